@@ -1,0 +1,33 @@
+namespace Engine;
+
+/// <summary>A colour with 8-bit channels, as UI vertices store it.</summary>
+public struct Color32 : IEquatable<Color32>
+{
+    public byte r;
+    public byte g;
+    public byte b;
+    public byte a;
+
+    public Color32(byte r, byte g, byte b, byte a) { this.r = r; this.g = g; this.b = b; this.a = a; }
+
+    public static Color32 white => new(255, 255, 255, 255);
+
+    public static Color32 Lerp(Color32 a, Color32 b, float t)
+    {
+        t = MathUtil.Clamp01(t);
+        return new Color32((byte)(a.r + (b.r - a.r) * t), (byte)(a.g + (b.g - a.g) * t), (byte)(a.b + (b.b - a.b) * t), (byte)(a.a + (b.a - a.a) * t));
+    }
+
+    public static implicit operator Color(Color32 c) => new(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
+    public static implicit operator Color32(Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+    static byte ToByte(float f) => (byte)MathF.Round(MathUtil.Clamp01(f) * 255f);
+
+    public readonly string ToHtml() => $"{r:X2}{g:X2}{b:X2}{a:X2}";
+
+    public static bool operator ==(Color32 a, Color32 b) => a.Equals(b);
+    public static bool operator !=(Color32 a, Color32 b) => !a.Equals(b);
+    public readonly bool Equals(Color32 other) => r == other.r && g == other.g && b == other.b && a == other.a;
+    public override readonly bool Equals(object? obj) => obj is Color32 c && Equals(c);
+    public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
+    public override readonly string ToString() => $"RGBA({r}, {g}, {b}, {a})";
+}

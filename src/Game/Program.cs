@@ -1,0 +1,1 @@
+return Game.Cli.Run(args);
