@@ -1,0 +1,1 @@
+namespace Shell; internal static class Placeholder { }
