@@ -39,6 +39,19 @@ public sealed class OpsLogUploadTests : IDisposable
     }
 
     [Fact]
+    public async Task AnUploadOverTheSizeLimitIsRefusedAsTooLarge()
+    {
+        await using var server = new OpsServer();
+        Uri address = await server.StartAsync(new OpsServerOptions { DataFolder = dataFolder, MaxUploadBytes = 1024 });
+        using var client = new HttpClient();
+
+        var answer = await Post(client, address, Form(new byte[4096]));
+
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, answer.Status);
+        Assert.Empty(server.LogUploads!.List(_ => { }));
+    }
+
+    [Fact]
     public async Task UploadsSurviveARestartAndFieldsNeverChooseWhereTheyAreStored()
     {
         using var client = new HttpClient();

@@ -2,7 +2,6 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Logging;
-using Microsoft.AspNetCore.Http.Features;
 
 namespace DevServer.Ops;
 
@@ -20,7 +19,8 @@ public static class LogUploadEndpoint
             try { form = await request.ReadFormAsync(cancel); }
             catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException)
             {
-                return OpsAnswer.Fail(400, $"the form sent to {Path} cannot be read: {e.Message}");
+                int status = e is BadHttpRequestException bad ? bad.StatusCode : 400;
+                return OpsAnswer.Fail(status, $"the form sent to {Path} cannot be read: {e.Message}");
             }
             IFormFile? file = form.Files.GetFile("file");
             if (file is null) return OpsAnswer.Fail(400, $"the form sent to {Path} has no \"file\" part");
