@@ -227,7 +227,7 @@ public abstract class Motion
         }
         catch (Exception e)
         {
-            TweenFaults.Report(e, $"reading the start value of {Describe()}");
+            TweenFaults.ReportValueAccess(e, $"reading the start value of {Describe()}");
             KillAfterFault();
             return false;
         }

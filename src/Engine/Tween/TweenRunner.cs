@@ -15,6 +15,8 @@ internal sealed class TweenRunner
 
     internal void Register(Motion motion)
     {
+        if (_motions.Count == 0)
+            FrameHook.Attach();
         motion.isPlaying = true;
         motion.playPending = true;
         motion.delayLeft = motion.delay;
@@ -53,7 +55,7 @@ internal sealed class TweenRunner
                 }
                 catch (Exception e)
                 {
-                    TweenFaults.Report(e, $"advancing {motion.Describe()}");
+                    TweenFaults.ReportValueAccess(e, $"advancing {motion.Describe()}");
                     motion.KillAfterFault();
                 }
             }

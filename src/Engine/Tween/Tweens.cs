@@ -106,13 +106,20 @@ public static class Tweens
         return s_runner.Any(target, static (m, t) => ReferenceEquals(m.target, t));
     }
 
+    /// <summary>
+    /// Hooks the runner into the engine frame's animate stage (scaled and unscaled frame time). Done on its
+    /// own when the first motion is made; calling it again does no harm.
+    /// </summary>
+    public static void AttachToFrame() => FrameHook.Attach();
+
     /// <summary>Moves every playing motion by one frame; the engine's frame calls this in its animate stage.</summary>
     public static void Advance(float scaledDelta, float unscaledDelta) => s_runner.Advance(scaledDelta, unscaledDelta);
 
-    /// <summary>Drops every motion without callbacks, empties the pools and restores the defaults (tests and shutdown).</summary>
+    /// <summary>Drops every motion without callbacks, empties the pools, restores the defaults and leaves the frame (tests and shutdown).</summary>
     public static void Reset()
     {
         s_runner.Clear();
+        FrameHook.Detach();
         MotionPools.ClearAll();
         s_defaultEasing = Easing.Linear;
         DefaultAutoKill = true;
