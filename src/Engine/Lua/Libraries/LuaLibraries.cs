@@ -14,5 +14,6 @@ public static class LuaLibraries
         ("cjson", CJson.Open),
         ("cjson.safe", CJsonSafe.Open),
         ("bit", Bit.Open),
+        ("mime.core", MimeCore.Open),
     ];
 }

@@ -5,7 +5,21 @@ namespace Engine.Lua.Libraries;
 /// <summary>A growable byte buffer on pooled arrays, reused across calls to keep encoders allocation-light.</summary>
 internal sealed class ByteBuilder
 {
+    [ThreadStatic]
+    private static ByteBuilder? _scratch;
+
     private byte[] _buffer = ArrayPool<byte>.Shared.Rent(256);
+
+    /// <summary>
+    /// This thread's shared, emptied builder, for functions that fill it and push the result
+    /// before returning (nothing they call may use it in between).
+    /// </summary>
+    public static ByteBuilder Scratch()
+    {
+        var builder = _scratch ??= new ByteBuilder();
+        builder.Clear();
+        return builder;
+    }
 
     /// <summary>Number of bytes written.</summary>
     public int Length { get; private set; }
