@@ -15,5 +15,6 @@ public static class LuaLibraries
         ("cjson.safe", CJsonSafe.Open),
         ("bit", Bit.Open),
         ("mime.core", MimeCore.Open),
+        ("socket.core", SocketCore.Open),
     ];
 }
