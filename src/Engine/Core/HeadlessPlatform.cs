@@ -1,0 +1,26 @@
+using System.Net.NetworkInformation;
+
+namespace Engine.Core;
+
+/// <summary>Platform services without a desktop: reachability from the network interfaces, no browser.</summary>
+public sealed class HeadlessPlatform : IPlatformServices
+{
+    public void OpenUrl(string url) => Log.Warning($"open address {url}: no browser in a headless run");
+
+    public NetworkReachability InternetReachability
+    {
+        get
+        {
+            try
+            {
+                bool up = NetworkInterface.GetAllNetworkInterfaces().Any(n =>
+                    n.OperationalStatus == OperationalStatus.Up && n.NetworkInterfaceType != NetworkInterfaceType.Loopback);
+                return up ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+            }
+            catch (NetworkInformationException)
+            {
+                return NetworkReachability.NotReachable;
+            }
+        }
+    }
+}

@@ -1,0 +1,124 @@
+using System.Collections;
+
+namespace Engine.Scenes;
+
+/// <summary>
+/// A piece of behaviour or data on a <see cref="SceneObject"/>. Hooks run in this order over a component's life:
+/// <see cref="OnCreated"/> (first time its object is active), <see cref="OnEnabled"/>, <see cref="OnStarted"/> (before
+/// its first frame update, never in the frame it was created), then every frame <see cref="OnFixedStep"/>,
+/// <see cref="OnFrame"/>, <see cref="OnLateFrame"/>, <see cref="OnGui"/>; <see cref="OnDisabled"/> when it or its
+/// object is switched off; <see cref="OnDestroyed"/> last. A hook that throws is logged and the frame goes on.
+/// </summary>
+public abstract partial class Component : EngineObject
+{
+    bool enabledSelf = true;
+    internal SceneObject? owner;
+    internal bool created;
+    internal bool started;
+    /// <summary>True between OnEnabled and OnDisabled.</summary>
+    internal bool live;
+    internal readonly int[] slots = [-1, -1, -1, -1, -1];
+    internal List<Routine>? routines;
+
+    protected Component() : base("") { }
+
+    internal override string NameCore
+    {
+        get => owner?.NameCore ?? "";
+        set { if (owner is not null) owner.NameCore = value; }
+    }
+
+    /// <summary>The object this component is on.</summary>
+    public SceneObject sceneObject { get { ThrowIfDead(); return owner!; } }
+
+    /// <summary>The transform of the object this component is on.</summary>
+    public Transform transform { get { ThrowIfDead(); return owner!.transform; } }
+
+    /// <summary>Whether the component takes part in the frame. Switching it runs OnEnabled / OnDisabled when its object is active.</summary>
+    public bool enabled
+    {
+        get { ThrowIfDead(); return enabledSelf; }
+        set
+        {
+            ThrowIfDead();
+            if (enabledSelf == value) return;
+            enabledSelf = value;
+            if (owner!.activeInHierarchy)
+            {
+                if (value) Lifecycle.Activate(this);
+                else Lifecycle.Deactivate(this);
+            }
+        }
+    }
+
+    internal bool EnabledSelf => enabledSelf;
+
+    /// <summary>Sets the enabled switch of a copy before any of its hooks run.</summary>
+    internal bool enabledForClone { set => enabledSelf = value; }
+
+    /// <summary>True when the component is enabled and its object active in the hierarchy.</summary>
+    public bool isActiveAndEnabled => !isDead && live;
+
+    /// <summary>Called once, the first time the component's object is active (right away for components added to an active object).</summary>
+    protected internal virtual void OnCreated() { }
+    /// <summary>Called each time the component becomes enabled and active.</summary>
+    protected internal virtual void OnEnabled() { }
+    /// <summary>Called once, at the start of the frame after the component was first enabled, before its first frame update.</summary>
+    protected internal virtual void OnStarted() { }
+    /// <summary>Called once per frame.</summary>
+    protected internal virtual void OnFrame() { }
+    /// <summary>Called on every fixed step.</summary>
+    protected internal virtual void OnFixedStep() { }
+    /// <summary>Called once per frame after every component's frame update and the animation stage.</summary>
+    protected internal virtual void OnLateFrame() { }
+    /// <summary>Called in the immediate-mode GUI pass of each frame.</summary>
+    protected internal virtual void OnGui() { }
+    /// <summary>Called each time the component stops being enabled and active.</summary>
+    protected internal virtual void OnDisabled() { }
+    /// <summary>Called once when the component or its object is destroyed.</summary>
+    protected internal virtual void OnDestroyed() { }
+    /// <summary>Called when the application is paused (true) or resumed (false).</summary>
+    protected internal virtual void OnAppPause(bool paused) { }
+    /// <summary>Called when the application loses (false) or regains (true) focus.</summary>
+    protected internal virtual void OnAppFocus(bool focused) { }
+    /// <summary>Called once when the application quits.</summary>
+    protected internal virtual void OnAppQuit() { }
+
+    /// <summary>Starts a routine on this component; it runs to its first yield now and ends when the component is disabled or destroyed.</summary>
+    public Routine StartRoutine(IEnumerator routine)
+    {
+        ThrowIfDead();
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!live)
+            throw new InvalidOperationException(
+                $"cannot start a routine on {GetType().Name} of \"{NameCore}\": the component is disabled or its object is inactive");
+        var r = new Routine(this, routine);
+        (routines ??= []).Add(r);
+        r.Resume();
+        return r;
+    }
+
+    /// <summary>Stops one routine of this component; a finished or foreign routine is ignored.</summary>
+    public void StopRoutine(Routine? routine)
+    {
+        ThrowIfDead();
+        if (routine is not null && routine.Owner == this) routine.Stop();
+    }
+
+    /// <summary>Stops every routine of this component.</summary>
+    public void StopAllRoutines()
+    {
+        ThrowIfDead();
+        StopRoutinesCore();
+    }
+
+    internal void StopRoutinesCore()
+    {
+        if (routines is null) return;
+        for (int i = routines.Count - 1; i >= 0; i--) routines[i].Stop();
+        routines.Clear();
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on the same object, or null.</summary>
+    public T? GetComponent<T>() where T : class => sceneObject.GetComponent<T>();
+}

@@ -1,0 +1,102 @@
+using Engine.Core;
+
+namespace Engine.Scenes;
+
+/// <summary>Runs component hooks in the documented order and keeps the per-frame call lists.</summary>
+internal static class Lifecycle
+{
+    internal const int FrameSlot = 0, FixedSlot = 1, LateSlot = 2, GuiSlot = 3, AppSlot = 4;
+
+    internal static readonly HookList Frame = new(FrameSlot);
+    internal static readonly HookList Fixed = new(FixedSlot);
+    internal static readonly HookList Late = new(LateSlot);
+    internal static readonly HookList Gui = new(GuiSlot);
+    internal static readonly HookList AppEvents = new(AppSlot);
+
+    static List<Component> pendingStart = [];
+    static List<Component> startingNow = [];
+
+    /// <summary>Creates (once) and enables a component whose object is active in the hierarchy.</summary>
+    internal static void Activate(Component c)
+    {
+        if (c.isDead) return;
+        if (!c.created)
+        {
+            c.created = true;
+            Invoke(c, static x => x.OnCreated(), "OnCreated");
+            if (c.isDead || !c.owner!.activeInHierarchy) return;
+        }
+        if (!c.EnabledSelf || c.live) return;
+        c.live = true;
+        HookMask mask = HookMasks.Of(c.GetType());
+        if ((mask & HookMask.Frame) != 0) Frame.Add(c);
+        if ((mask & HookMask.FixedStep) != 0) Fixed.Add(c);
+        if ((mask & HookMask.LateFrame) != 0) Late.Add(c);
+        if ((mask & HookMask.Gui) != 0) Gui.Add(c);
+        if ((mask & HookMask.AppEvents) != 0) AppEvents.Add(c);
+        if (!c.started) pendingStart.Add(c);
+        Invoke(c, static x => x.OnEnabled(), "OnEnabled");
+    }
+
+    /// <summary>Disables a live component: it leaves the call lists, its routines end, OnDisabled runs.</summary>
+    internal static void Deactivate(Component c)
+    {
+        if (!c.live) return;
+        c.live = false;
+        Frame.Remove(c);
+        Fixed.Remove(c);
+        Late.Remove(c);
+        Gui.Remove(c);
+        AppEvents.Remove(c);
+        c.StopRoutinesCore();
+        Invoke(c, static x => x.OnDisabled(), "OnDisabled");
+    }
+
+    /// <summary>Final teardown of one component: disabled first when live, then OnDestroyed (only if it was ever created).</summary>
+    internal static void Destroy(Component c)
+    {
+        if (c.isDead) return;
+        Deactivate(c);
+        if (c.created) Invoke(c, static x => x.OnDestroyed(), "OnDestroyed");
+        c.isDead = true;
+    }
+
+    /// <summary>Starts the components that became live before this call; those enabled during it wait for the next call.</summary>
+    internal static void RunPendingStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        (startingNow, pendingStart) = (pendingStart, startingNow);
+        foreach (Component c in startingNow)
+        {
+            if (c.isDead || c.started) continue;
+            // A component switched off before its start keeps waiting; it starts when enabled again.
+            if (!c.live) continue;
+            c.started = true;
+            Invoke(c, static x => x.OnStarted(), "OnStarted");
+        }
+        startingNow.Clear();
+    }
+
+    internal static void Invoke(Component c, Action<Component> hook, string hookName)
+    {
+        try { hook(c); }
+        catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.{hookName} on \"{c.NameCore}\""); }
+    }
+
+    internal static void Invoke<TState>(Component c, TState state, Action<Component, TState> hook)
+    {
+        try { hook(c, state); }
+        catch (Exception e) { Log.Exception(e, $"{c.GetType().Name} hook on \"{c.NameCore}\""); }
+    }
+
+    internal static void Reset()
+    {
+        Frame.Clear();
+        Fixed.Clear();
+        Late.Clear();
+        Gui.Clear();
+        AppEvents.Clear();
+        pendingStart.Clear();
+        startingNow.Clear();
+    }
+}

@@ -1,0 +1,92 @@
+using System.Globalization;
+
+namespace Game;
+
+/// <summary>The game's command-line options.</summary>
+public sealed record GameOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public float? Seconds { get; init; }
+    public float? FixedDelta { get; init; }
+    public bool Unpaced { get; init; }
+    public string? DataFolder { get; init; }
+    public bool LogToStdout { get; init; }
+    public bool Help { get; init; }
+    public string Scene { get; init; } = "empty";
+
+    public const string Usage = """
+        usage: Game [options]
+          --headless        run without a window (null renderer); frames paced in real time
+          --frames N        stop after N frames (quit hooks run, exit code 0)
+          --seconds S       stop after S seconds
+          --fixed-dt S      every frame advances game time by exactly S seconds
+          --unpaced         headless frames run back to back (fast, deterministic with --fixed-dt)
+          --data DIR        persistent data folder (settings, logs, download cache)
+          --log-stdout      print each engine log message on standard output: level, a blank, the message
+          --help            show this text
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on failure returns null and says why in <paramref name="error"/>.</summary>
+    public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new GameOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--headless": o = o with { Headless = true }; break;
+                case "--unpaced": o = o with { Unpaced = true }; break;
+                case "--log-stdout": o = o with { LogToStdout = true }; break;
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--frames":
+                    if (!TryValue(args, ref i, a, out string? frames, out error)) return null;
+                    if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                        return Fail($"--frames needs a whole number of at least 1, not \"{frames}\"", out error);
+                    o = o with { Frames = n };
+                    break;
+                case "--seconds":
+                    if (!TryValue(args, ref i, a, out string? seconds, out error)) return null;
+                    if (!TryPositive(seconds!, out float s)) return Fail($"--seconds needs a number greater than 0, not \"{seconds}\"", out error);
+                    o = o with { Seconds = s };
+                    break;
+                case "--fixed-dt":
+                    if (!TryValue(args, ref i, a, out string? dt, out error)) return null;
+                    if (!TryPositive(dt!, out float d)) return Fail($"--fixed-dt needs a number of seconds greater than 0, not \"{dt}\"", out error);
+                    o = o with { FixedDelta = d };
+                    break;
+                case "--data":
+                    if (!TryValue(args, ref i, a, out string? dir, out error)) return null;
+                    o = o with { DataFolder = dir };
+                    break;
+                default:
+                    return Fail($"unknown option \"{a}\"; see --help", out error);
+            }
+        }
+        return o;
+    }
+
+    static bool TryPositive(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value > 0f && float.IsFinite(value);
+
+    static bool TryValue(IReadOnlyList<string> args, ref int i, string option, out string? value, out string? error)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = null;
+            error = $"{option} needs a value";
+            return false;
+        }
+        value = args[++i];
+        error = null;
+        return true;
+    }
+
+    static GameOptions? Fail(string message, out string? error)
+    {
+        error = message;
+        return null;
+    }
+}
