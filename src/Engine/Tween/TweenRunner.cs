@@ -15,7 +15,7 @@ internal sealed class TweenRunner
 
     internal void Register(Motion motion)
     {
-        if (_motions.Count == 0)
+        if (_motions.Count == 0 || FrameHook.Missed)
             FrameHook.Attach();
         motion.isPlaying = true;
         motion.playPending = true;
