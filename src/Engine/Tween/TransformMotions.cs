@@ -74,25 +74,34 @@ public static class TransformMotions
     public static ValueMotion<float> ScaleZTo(this Transform transform, float end, float duration) =>
         Axis(transform, TransformChannel.LocalScale, 2, end, duration);
 
-    /// <summary>
-    /// Turns the world rotation to the Euler angles <paramref name="end"/> (degrees). With
-    /// <see cref="RotationPath.AngleByAngle"/> the motion may be made <see cref="ValueMotion{T}.Relative"/>
-    /// to add the angles to the current ones.
-    /// </summary>
-    public static Motion RotateTo(this Transform transform, Vector3 end, float duration, RotationPath path = RotationPath.Shortest)
+    /// <summary>Turns the world rotation to the Euler angles <paramref name="end"/> (degrees) along the shortest arc.</summary>
+    public static ValueMotion<Quaternion> RotateTo(this Transform transform, Vector3 end, float duration)
     {
         Check(transform);
-        if (path == RotationPath.Shortest)
-            return Tweens.To(() => transform.rotation, q => transform.rotation = q, Quaternion.Euler(end), duration).WithTarget(transform);
+        return Tweens.To(() => transform.rotation, q => transform.rotation = q, Quaternion.Euler(end), duration).WithTarget(transform);
+    }
+
+    /// <summary>Turns the local rotation to the Euler angles <paramref name="end"/> (degrees) along the shortest arc.</summary>
+    public static ValueMotion<Quaternion> LocalRotateTo(this Transform transform, Vector3 end, float duration)
+    {
+        Check(transform);
+        return Tweens.To(() => transform.localRotation, q => transform.localRotation = q, Quaternion.Euler(end), duration).WithTarget(transform);
+    }
+
+    /// <summary>
+    /// Turns the world Euler angles to <paramref name="end"/> angle by angle, so 360 on an axis is a full turn
+    /// and -90 turns the other way; <see cref="ValueMotion{T}.Relative"/> adds the angles to the current ones.
+    /// </summary>
+    public static ValueMotion<Vector3> RotateAnglesTo(this Transform transform, Vector3 end, float duration)
+    {
+        Check(transform);
         return Tweens.To(() => transform.eulerAngles, v => transform.eulerAngles = v, end, duration).WithTarget(transform);
     }
 
-    /// <summary>Turns the local rotation to the Euler angles <paramref name="end"/> (degrees); see <see cref="RotateTo"/>.</summary>
-    public static Motion LocalRotateTo(this Transform transform, Vector3 end, float duration, RotationPath path = RotationPath.Shortest)
+    /// <summary>Turns the local Euler angles to <paramref name="end"/> angle by angle; see <see cref="RotateAnglesTo"/>.</summary>
+    public static ValueMotion<Vector3> LocalRotateAnglesTo(this Transform transform, Vector3 end, float duration)
     {
         Check(transform);
-        if (path == RotationPath.Shortest)
-            return Tweens.To(() => transform.localRotation, q => transform.localRotation = q, Quaternion.Euler(end), duration).WithTarget(transform);
         return Tweens.To(() => transform.localEulerAngles, v => transform.localEulerAngles = v, end, duration).WithTarget(transform);
     }
 

@@ -58,7 +58,7 @@ public class TransformMotionTests : TweenTest
         Transform shortWay = Node();
         Transform fullTurn = Node();
         shortWay.RotateTo(new Vector3(0f, 0f, 270f), 1f);
-        ((ValueMotion<Vector3>)fullTurn.LocalRotateTo(new Vector3(0f, 0f, 270f), 1f, RotationPath.AngleByAngle)).WithEase(Easing.Linear);
+        fullTurn.LocalRotateAnglesTo(new Vector3(0f, 0f, 270f), 1f);
         Step(0.5f);
         Assert.Equal(-45f, MathUtil.DeltaAngle(0f, shortWay.eulerAngles.z), 2);
         Assert.Equal(135f, MathUtil.DeltaAngle(0f, fullTurn.localEulerAngles.z), 2);
@@ -69,7 +69,7 @@ public class TransformMotionTests : TweenTest
     {
         Transform t = Node();
         t.localEulerAngles = new Vector3(0f, 30f, 0f);
-        ((ValueMotion<Vector3>)t.RotateTo(new Vector3(0f, 90f, 0f), 1f, RotationPath.AngleByAngle)).Relative();
+        t.RotateAnglesTo(new Vector3(0f, 90f, 0f), 1f).Relative();
         Step(1f);
         Assert.Equal(120f, t.eulerAngles.y, 2);
     }
