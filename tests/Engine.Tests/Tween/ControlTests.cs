@@ -230,4 +230,27 @@ public class ControlTests : TweenTest
         Step(0.5f);
         Assert.Equal(0.5f, other.value, 5);
     }
+
+    [Fact]
+    public void Kills_and_resets_from_inside_callbacks_leave_the_runner_sound()
+    {
+        var a = new Box();
+        var b = new Box();
+        var c = new Box();
+        Tweens.To(() => a.value, v => a.value = v, 1f, 1f).WithTarget(a)
+            .WhenCompleted(() => Tweens.KillId("b", complete: true));
+        Tweens.To(() => b.value, v => b.value = v, 1f, 1f).WithId("b")
+            .WhenCompleted(() => Tweens.KillTarget(c));
+        Tweens.To(() => c.value, v => c.value = v, 1f, 1f).WithTarget(c);
+        Step(0.5f);
+        Assert.Equal(1, Tweens.KillTarget(a, complete: true));
+        Assert.Equal((1f, 1f, 0.5f), (a.value, b.value, c.value));
+        Assert.Equal(0, Tweens.ActiveCount);
+
+        Tweens.To(() => a.value, v => a.value = v, 0f, 0.1f).WhenCompleted(Tweens.Reset);
+        Tweens.To(() => b.value, v => b.value = v, 0f, 1f);
+        Step(0.2f);
+        Assert.Equal(0, Tweens.ActiveCount);
+        Assert.Equal(1f, b.value);
+    }
 }
