@@ -305,7 +305,8 @@ public abstract class Motion
     // A timeline's child: shows local time `time` (all loops), forward or backward.
     internal void DriveTo(float time, bool callbacks)
     {
-        if (!hasStarted && !Begin(callbacks))
+        bool reached = !hasStarted;
+        if (reached && !Begin(callbacks))
             return;
         if (time >= TotalDuration)
         {
@@ -316,7 +317,7 @@ public abstract class Motion
         SplitTime(MathF.Max(0f, time), out int loop, out float local);
         if (isComplete || loop < completedLoops || (loop == completedLoops && local < loopTime))
             BackTo(loop, local, callbacks);
-        else if (loop != completedLoops || local != loopTime)
+        else if (reached || loop != completedLoops || local != loopTime)
             ForwardTo(loop, local, callbacks);
     }
 

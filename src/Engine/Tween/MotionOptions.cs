@@ -45,6 +45,8 @@ public static class MotionOptions
     public static TMotion WithLoops<TMotion>(this TMotion motion, int count, RepeatMode mode = RepeatMode.Restart) where TMotion : Motion
     {
         motion.ThrowIfPlaced("loops");
+        if (motion.hasStarted || motion.completedLoops > 0)
+            throw new InvalidOperationException($"Cannot set loops of {motion.Describe()}: it has already started; set them when making it.");
         if (count == 0 || count < -1)
             throw new ArgumentOutOfRangeException(nameof(count), count, "A loop count must be at least 1, or -1 for endless loops.");
         if (!Enum.IsDefined(mode))

@@ -8,6 +8,7 @@ internal sealed class TweenRunner
 {
     private readonly List<Motion> _motions = new(1024);
     private bool _advancing;
+    private int _passes;
 
     internal float timeScale = 1f;
 
@@ -15,7 +16,7 @@ internal sealed class TweenRunner
 
     internal void Register(Motion motion)
     {
-        if (_motions.Count == 0)
+        if (_motions.Count == 0 || FrameHook.Missed)
             FrameHook.Attach();
         motion.isPlaying = true;
         motion.playPending = true;
@@ -36,10 +37,11 @@ internal sealed class TweenRunner
         float scaled = scaledDelta > 0f && float.IsFinite(scaledDelta) ? scaledDelta * timeScale : 0f;
         float unscaled = unscaledDelta > 0f && float.IsFinite(unscaledDelta) ? unscaledDelta * timeScale : 0f;
         _advancing = true;
+        _passes++;
         try
         {
             int count = _motions.Count;
-            for (int i = 0; i < count; i++)
+            for (int i = 0; i < count && i < _motions.Count; i++)
             {
                 Motion motion = _motions[i];
                 if (motion.isKilled || motion.parent is not null || !motion.isPlaying)
@@ -63,6 +65,7 @@ internal sealed class TweenRunner
         finally
         {
             _advancing = false;
+            _passes--;
         }
         Compact();
     }
@@ -71,17 +74,24 @@ internal sealed class TweenRunner
     internal int KillWhere<TKey>(TKey key, Func<Motion, TKey, bool> match, bool complete)
     {
         int killed = 0;
-        int count = _motions.Count;
-        for (int i = 0; i < count; i++)
+        _passes++;
+        try
         {
-            Motion motion = _motions[i];
-            if (motion.isKilled || motion.parent is not null || !match(motion, key))
-                continue;
-            motion.Kill(complete);
-            killed++;
+            int count = _motions.Count;
+            for (int i = 0; i < count && i < _motions.Count; i++)
+            {
+                Motion motion = _motions[i];
+                if (motion.isKilled || motion.parent is not null || !match(motion, key))
+                    continue;
+                motion.Kill(complete);
+                killed++;
+            }
         }
-        if (!_advancing)
-            Compact();
+        finally
+        {
+            _passes--;
+        }
+        Compact();
         return killed;
     }
 
@@ -112,8 +122,12 @@ internal sealed class TweenRunner
         timeScale = 1f;
     }
 
+    // The list only shrinks when no pass walks it, so a callback that kills motions inside a pass cannot
+    // shift the entries under that pass.
     private void Compact()
     {
+        if (_passes > 0)
+            return;
         int write = 0;
         int count = _motions.Count;
         for (int read = 0; read < count; read++)
