@@ -66,7 +66,7 @@ public sealed partial class SocketManager
     void StartHeartBeat()
     {
         Thread? heartBeat = heartBeatThreadField;
-        if (heartBeat is null || heartBeat.ThreadState != ThreadState.Unstarted) return;
+        if (heartBeat is null || (heartBeat.ThreadState & ThreadState.Unstarted) == 0) return;
         isHeartBeatLoopField = true;
         heartBeat.Start();
     }

@@ -27,9 +27,10 @@ public sealed partial class SocketManager : Component, IPacketSink
     public const int HEART_BEAT_CMD = 100000;
 
     const int HeartBeatPeriodMs = 10_000;
-    const int ReceivePollMs = 5;
     const float ReconnectPause = 0.1f;
 
+    /// <summary>Sleep of the receive thread between framing steps; only a soak test shortens it, to run in seconds.</summary>
+    internal static int receivePollMs = 5;
     /// <summary>
     /// Serialises framing, key counting and the socket write of every send, and the receive thread's unscrambling,
     /// so each packet's key follows the previous one and packets never interleave on the socket.
@@ -245,16 +246,17 @@ public sealed partial class SocketManager : Component, IPacketSink
             }
             else
             {
-                curState = SOCKET_STATE.FAIL;
+                // Logged before the state changes, so the lines precede the frame loop's report.
                 Log.Error("socket连接失败");
                 Log.Warning($"connect to {endPoint} failed: {connect.Exception?.GetBaseException().Message ?? "the socket is not connected"}");
+                curState = SOCKET_STATE.FAIL;
             }
         }
         catch (Exception e)
         {
-            curState = SOCKET_STATE.FAIL;
             Log.Error("socket连接失败");
             Log.Warning($"connect to {endPoint} failed while starting its threads: {e.Message}");
+            curState = SOCKET_STATE.FAIL;
         }
     }
 
@@ -267,7 +269,7 @@ public sealed partial class SocketManager : Component, IPacketSink
                 if (generation != receiveGeneration) return;
                 if (zuSocket is not null) Receive.OnReceive(connection, this);
             }
-            Thread.Sleep(ReceivePollMs);
+            Thread.Sleep(receivePollMs);
         }
     }
 
