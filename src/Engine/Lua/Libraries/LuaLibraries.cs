@@ -2,6 +2,9 @@ using KeraLua;
 
 namespace Engine.Lua.Libraries;
 
+// Inside the namespace, so it wins over the runtime's own LuaFunction type.
+using LuaFunction = KeraLua.LuaFunction;
+
 /// <summary>The native Lua libraries the game's scripts require, by module name, with their openers.</summary>
 public static class LuaLibraries
 {

@@ -1,8 +1,10 @@
 using Engine.Lua.Libraries;
 using KeraLua;
-using LuaState = KeraLua.Lua;
 
 namespace Engine.Tests.Lua.Libraries;
+
+// Inside the namespace, so these win over the runtime's own types of the same names.
+using LuaState = KeraLua.Lua;
 
 /// <summary>A real Lua state with the standard libraries and every native library in package.preload.</summary>
 internal sealed class LuaScript : IDisposable

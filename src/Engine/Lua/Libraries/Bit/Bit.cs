@@ -1,9 +1,12 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using KeraLua;
-using LuaState = KeraLua.Lua;
 
 namespace Engine.Lua.Libraries;
+
+// Inside the namespace, so these win over the runtime's own types of the same names.
+using LuaState = KeraLua.Lua;
+using LuaFunction = KeraLua.LuaFunction;
 
 /// <summary>
 /// The "bit" module: bitwise operations on 32-bit integers. Arguments are reduced modulo 2^32

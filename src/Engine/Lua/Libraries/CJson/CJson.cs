@@ -1,7 +1,10 @@
 using KeraLua;
-using LuaState = KeraLua.Lua;
 
 namespace Engine.Lua.Libraries;
+
+// Inside the namespace, so these win over the runtime's own types of the same names.
+using LuaState = KeraLua.Lua;
+using LuaFunction = KeraLua.LuaFunction;
 
 /// <summary>
 /// The "cjson" module: fast JSON encoding and decoding with the configuration functions of the

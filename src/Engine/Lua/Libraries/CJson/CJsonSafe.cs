@@ -1,6 +1,8 @@
-using LuaState = KeraLua.Lua;
 
 namespace Engine.Lua.Libraries;
+
+// Inside the namespace, so these win over the runtime's own types of the same names.
+using LuaState = KeraLua.Lua;
 
 /// <summary>
 /// The "cjson.safe" module: the same as <see cref="CJson"/>, except that encode and decode

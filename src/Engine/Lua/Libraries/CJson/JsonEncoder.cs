@@ -1,7 +1,9 @@
 using KeraLua;
-using LuaState = KeraLua.Lua;
 
 namespace Engine.Lua.Libraries;
+
+// Inside the namespace, so these win over the runtime's own types of the same names.
+using LuaState = KeraLua.Lua;
 
 /// <summary>Serialises a Lua value to JSON text, following the module's configuration.</summary>
 internal static class JsonEncoder

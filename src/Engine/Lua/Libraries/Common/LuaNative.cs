@@ -1,9 +1,12 @@
 using System.Runtime.InteropServices;
 using System.Text;
 using KeraLua;
-using LuaState = KeraLua.Lua;
 
 namespace Engine.Lua.Libraries;
+
+// Inside the namespace, so these win over the runtime's own types of the same names.
+using LuaState = KeraLua.Lua;
+using LuaFunction = KeraLua.LuaFunction;
 
 /// <summary>
 /// Stack helpers shared by the native libraries: guarded C functions, byte-exact string access

@@ -1,8 +1,11 @@
 using System.Runtime.InteropServices;
 using KeraLua;
-using LuaState = KeraLua.Lua;
 
 namespace Engine.Lua.Libraries;
+
+// Inside the namespace, so these win over the runtime's own types of the same names.
+using LuaState = KeraLua.Lua;
+using LuaFunction = KeraLua.LuaFunction;
 
 /// <summary>
 /// Keeps a .NET object alive inside a Lua full userdata. The userdata holds a GC handle that its

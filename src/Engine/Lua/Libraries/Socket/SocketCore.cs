@@ -1,9 +1,12 @@
 using System.Net;
 using System.Net.Sockets;
 using KeraLua;
-using LuaState = KeraLua.Lua;
 
 namespace Engine.Lua.Libraries;
+
+// Inside the namespace, so these win over the runtime's own types of the same names.
+using LuaState = KeraLua.Lua;
+using LuaFunction = KeraLua.LuaFunction;
 
 /// <summary>
 /// The "socket.core" module: wall-clock time, sleeping and a TCP client object
