@@ -13,6 +13,9 @@ public sealed class Timeline : Motion
     private float _lastStart;
     private float _head = -1f;
 
+    // Timelines come from Tweens.NewTimeline, which hooks them to the runner.
+    internal Timeline() { }
+
     /// <summary>Number of children and callbacks placed.</summary>
     public int Count => _entries.Count;
 
