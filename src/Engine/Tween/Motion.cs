@@ -418,7 +418,7 @@ public abstract class Motion
             return;
         }
         Fire(onComplete, "complete");
-        if (autoKill && !isKilled)
+        if (autoKill && !isKilled && isComplete)
             MarkKilled(true);
     }
 
@@ -444,7 +444,7 @@ public abstract class Motion
         loopTime = duration;
         isComplete = true;
         Fire(onComplete, "complete");
-        if (parent is null && autoKill && !isKilled)
+        if (parent is null && autoKill && !isKilled && isComplete)
             MarkKilled(true);
     }
 
