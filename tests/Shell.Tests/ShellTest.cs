@@ -14,6 +14,7 @@ public abstract class ShellTest : IDisposable
     {
         EngineLoop.Reset();
         GlobalManager.Reset();
+        GameManager.Reset();
         App.persistentDataPath = DataFolder;
         Log.MessageLogged += (m, _, l) => Logged.Add($"{l}: {m}");
     }
