@@ -14,10 +14,17 @@ public sealed record GameOptions
     public bool LogToStdout { get; init; }
     public bool Help { get; init; }
     public string Scene { get; init; } = "empty";
+    public string? Screenshot { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
 
     public const string Usage = """
         usage: Game [options]
           --headless        run without a window (null renderer); frames paced in real time
+          --scene NAME      the first built-in scene to load (default "empty"; "smoke" draws the renderer's test picture)
+          --screenshot FILE save the last frame as a PNG file, then quit (window runs)
+          --width W         window width in pixels (default 1280)
+          --height H        window height in pixels (default 720)
           --frames N        stop after N frames (quit hooks run, exit code 0)
           --seconds S       stop after S seconds
           --fixed-dt S      every frame advances game time by exactly S seconds
@@ -56,6 +63,20 @@ public sealed record GameOptions
                     if (!TryValue(args, ref i, a, out string? dt, out error)) return null;
                     if (!TryPositive(dt!, out float d)) return Fail($"--fixed-dt needs a number of seconds greater than 0, not \"{dt}\"", out error);
                     o = o with { FixedDelta = d };
+                    break;
+                case "--scene":
+                    if (!TryValue(args, ref i, a, out string? scene, out error)) return null;
+                    o = o with { Scene = scene! };
+                    break;
+                case "--screenshot":
+                    if (!TryValue(args, ref i, a, out string? shot, out error)) return null;
+                    o = o with { Screenshot = shot };
+                    break;
+                case "--width" or "--height":
+                    if (!TryValue(args, ref i, a, out string? size, out error)) return null;
+                    if (!int.TryParse(size, NumberStyles.None, CultureInfo.InvariantCulture, out int px) || px < 16 || px > 16384)
+                        return Fail($"{a} needs a whole number of pixels from 16 to 16384, not \"{size}\"", out error);
+                    o = a == "--width" ? o with { Width = px } : o with { Height = px };
                     break;
                 case "--data":
                     if (!TryValue(args, ref i, a, out string? dir, out error)) return null;
