@@ -16,8 +16,11 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     public RaylibAudio()
     {
         RaylibLog.Quiet();
-        Raylib.InitAudioDevice();
-        HasDevice = Raylib.IsAudioDeviceReady();
+        if (SoundDeviceProbe.Likely())
+        {
+            Raylib.InitAudioDevice();
+            HasDevice = Raylib.IsAudioDeviceReady();
+        }
         if (!HasDevice) Log.Warning("audio: no sound device could be opened; the game runs silently");
     }
 

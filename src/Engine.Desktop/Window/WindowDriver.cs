@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Engine.Core;
 using Engine.Rendering;
-using Raylib_cs;
 
 namespace Engine.Desktop.Window;
 
@@ -13,6 +12,9 @@ namespace Engine.Desktop.Window;
 /// </summary>
 public sealed class WindowDriver(DesktopWindow window, FrameLimits? limits = null, float? fixedFrameDelta = null, string? screenshotPath = null) : IFrameDriver
 {
+    /// <summary>Where the window's state is read; tests replace it to produce what a virtual display cannot (minimising).</summary>
+    internal IWindowEvents Events { get; init; } = new RaylibWindowEvents();
+
     public float? FixedFrameDelta { get; } = fixedFrameDelta;
     public int FramesRun { get; private set; }
 
@@ -26,7 +28,7 @@ public sealed class WindowDriver(DesktopWindow window, FrameLimits? limits = nul
         double frameSeconds = 1.0 / rate;
         var clock = Stopwatch.StartNew();
         double last = 0, next = 0;
-        bool focused = Raylib.IsWindowFocused(), minimised = Raylib.IsWindowMinimized();
+        bool focused = Events.Focused, minimised = Events.Minimised;
         try
         {
             while (!EngineLoop.QuitRequested)
@@ -56,11 +58,11 @@ public sealed class WindowDriver(DesktopWindow window, FrameLimits? limits = nul
 
     void ForwardWindowEvents(ref bool focused, ref bool minimised)
     {
-        if (Raylib.WindowShouldClose()) { EngineLoop.RequestQuit("window closed"); return; }
-        if (Raylib.IsWindowResized()) DesktopWindow.UpdateScreen();
-        bool f = Raylib.IsWindowFocused();
+        if (Events.CloseRequested) { EngineLoop.RequestQuit("window closed"); return; }
+        if (Events.Resized) DesktopWindow.UpdateScreen();
+        bool f = Events.Focused;
         if (f != focused) { focused = f; EngineLoop.NotifyFocus(f); }
-        bool m = Raylib.IsWindowMinimized();
+        bool m = Events.Minimised;
         if (m != minimised) { minimised = m; EngineLoop.NotifyPause(m); }
     }
 
