@@ -59,6 +59,7 @@ public sealed unsafe class LuaState : IDisposable
             LuaNative.lua_setmetatable(L, -2);
             Handles.CacheRef = RefTop(L);
             Binder = new LuaBinder(this, L);
+            foreach (var (name, open) in Libraries.LuaLibraries.All) Preload(name, open);
         }
         catch
         {
@@ -134,6 +135,41 @@ public sealed unsafe class LuaState : IDisposable
         lua.SetField(-2, module);
         LuaNative.lua_settop(L, top);
     }
+
+    /// <summary>
+    /// Opens the native library <paramref name="module"/> of <see cref="Libraries.LuaLibraries"/> and records it as loaded;
+    /// false (and an error in the log) when the runtime has no library of that name.
+    /// </summary>
+    public bool OpenLibrary(string module)
+    {
+        foreach (var (name, open) in Libraries.LuaLibraries.All)
+        {
+            if (name != module) continue;
+            OpenLibrary(name, open);
+            return true;
+        }
+        Log.Error($"native Lua library \"{module}\" is not available in this runtime");
+        return false;
+    }
+
+    /// <summary>Makes the native library <paramref name="module"/> loadable by <c>require</c> without opening it now.</summary>
+    public bool PreloadLibrary(string module)
+    {
+        foreach (var (name, open) in Libraries.LuaLibraries.All)
+        {
+            if (name != module) continue;
+            Preload(name, open);
+            return true;
+        }
+        Log.Error($"native Lua library \"{module}\" is not available in this runtime");
+        return false;
+    }
+
+    /// <summary>
+    /// Folders a host names as homes of its scripts. Reading goes through <see cref="FileReader"/> alone, which may
+    /// consult them; the state itself never touches the file system.
+    /// </summary>
+    public List<string> SearchFolders { get; } = [];
 
     /// <summary>Runs the script <paramref name="fileName"/> read through <see cref="FileReader"/>; returns its results.</summary>
     public object?[] DoFile(string fileName)
