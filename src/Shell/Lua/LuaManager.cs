@@ -78,6 +78,9 @@ public sealed class LuaManager : Component
         }
     }
 
+    /// <summary>The state while the manager runs (tests and diagnostics).</summary>
+    internal static LuaState? luaState => m_luaState;
+
     public static bool IfLuaStart() => m_luaState is not null;
 
     public static void LuaGC() => m_luaState?.FullGc();
