@@ -14,6 +14,7 @@ public static class LuaLibraries
         ("cjson", CJson.Open),
         ("cjson.safe", CJsonSafe.Open),
         ("bit", Bit.Open),
+        ("pb", Pb.Open),
         ("lpeg", Lpeg.Open),
         ("mime.core", MimeCore.Open),
         ("socket.core", SocketCore.Open),
