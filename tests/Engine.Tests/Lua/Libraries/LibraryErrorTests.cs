@@ -27,6 +27,22 @@ public sealed class LibraryErrorTests : IDisposable
             """));
 
     [Fact]
+    public void Libraries_work_inside_coroutines() =>
+        Assert.Equal("true,3,2,false,yielded", _lua.Run("""
+            local bit, lpeg = require('bit'), require('lpeg')
+            local co = coroutine.create(function()
+                local band = bit.band(7, 3)
+                local pos = lpeg.match(lpeg.Cmt(1, function(s, i) return i end), 'ab')
+                local ok = pcall(bit.band, {})
+                coroutine.yield(band, pos, ok)
+                return 'yielded'
+            end)
+            local ok, band, pos, caught = coroutine.resume(co)
+            local _, last = coroutine.resume(co)
+            return ok, band, pos, caught, last
+            """));
+
+    [Fact]
     public void Error_messages_carry_no_position_like_native_functions() =>
         Assert.Equal("bad argument #1 to 'tobit' (number expected, got table)",
             _lua.Run("local ok, e = pcall(require('bit').tobit, {}) return e"));

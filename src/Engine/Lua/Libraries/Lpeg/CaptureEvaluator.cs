@@ -266,7 +266,7 @@ internal readonly ref struct CaptureEvaluator
         if (found < 0)
         {
             _lua.RawGetInteger(_matcher.ValuesIndex, Records[reference].Node!.ValueIds[0]);
-            var name = _lua.ToString(-1);
+            var name = _lua.Type(-1) is LuaType.String or LuaType.Number ? _lua.ToString(-1, false) : LuaNative.TypeName(_lua, -1);
             _lua.Pop(1);
             throw new LuaLibraryException($"back reference '{name}' not found");
         }

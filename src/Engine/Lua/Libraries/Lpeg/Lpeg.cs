@@ -309,8 +309,10 @@ public static unsafe class Lpeg
     private static int Group(LuaState lua)
     {
         var p = ToNode(lua, 1, "Cg");
-        if (lua.IsNone(2))
+        if (lua.IsNoneOrNil(2))
             return Push(lua, Capture(NodeKind.Group, p), [1]);
+        if (lua.Type(2) == LuaType.Number && double.IsNaN(lua.ToNumber(2)))
+            throw LuaNative.ArgError(2, "Cg", "group name cannot be NaN");
         var id = NewValueId();
         return Push(lua, Capture(NodeKind.Group, p, 0, id), [1], (id, 2));
     }
@@ -410,8 +412,9 @@ public static unsafe class Lpeg
             var set = new bool[256];
             for (var c = 0; c < 128; c++)
                 set[c] = test((char)c);
+            LuaNative.PushText(lua, name);
             Push(lua, PatternNode.CharSet(set), []);
-            lua.SetField(1, name);
+            lua.RawSet(1);
         }
         return 1;
     }
