@@ -189,7 +189,9 @@ public sealed partial class SocketManager : Component, IPacketSink
                 NoDelay = true,
                 SendTimeout = sockTimeOut,
             };
-            Volatile.Write(ref socket, created);
+            // Only a failed or still pending socket can be left here (open ones were closed above); its
+            // completion, if any, finds itself replaced and reports nothing.
+            Interlocked.Exchange(ref socket, created)?.Close();
             var endPoint = new IPEndPoint(address, port);
             created.ConnectAsync(endPoint).ContinueWith(t => OnConnectCompleted(created, endPoint, t), TaskScheduler.Default);
             Log.Info("开始连接ip:" + address + "->port:" + port);
