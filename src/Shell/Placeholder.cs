@@ -1,1 +1,0 @@
-namespace Shell; internal static class Placeholder { }
