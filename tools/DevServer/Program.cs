@@ -5,7 +5,7 @@ namespace DevServer;
 /// <summary>The dev servers: the game server (TCP) and the operations server (HTTP), both on 127.0.0.1.</summary>
 internal static class Program
 {
-    static int Main(string[] args)
+    static async Task<int> Main(string[] args)
     {
         if (!GameServerArgs.TryParse(args, out GameServerOptions gameOptions, out List<string> rest, out string? error))
         {
@@ -14,7 +14,8 @@ internal static class Program
             return 2;
         }
 
-        // Operations server (HTTP, tools/DevServer/Ops): parse its arguments from `rest` and start it here.
+        // Operations server (HTTP, tools/DevServer/Ops): take its arguments out of `rest` and start it here
+        // (await ops.StartAsync(...)); whatever is left in `rest` afterwards is refused below.
 
         if (rest.Count > 0)
         {
@@ -40,7 +41,7 @@ internal static class Program
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
         AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
         Console.WriteLine($"dev servers running (game server on 127.0.0.1:{game.Port}); Ctrl+C stops");
-        stop.Wait();
+        await Task.Run(stop.Wait);
         return 0;
     }
 }
