@@ -11,7 +11,7 @@ public sealed partial class SocketManager
     /// The socket client's one door into Lua: a Lua function name and its arguments. Tests observe it; the game
     /// points it at the Lua runtime manager.
     /// </summary>
-    internal static Func<string, object[], object[]?> callLua = static (_, _) => null;
+    internal static Func<string, object?[], object?[]?> callLua = static (_, _) => null;
 
     /// <summary>Hands at most one packet to Lua per frame and reports connect outcomes and lost connections.</summary>
     protected internal override void OnFrame()

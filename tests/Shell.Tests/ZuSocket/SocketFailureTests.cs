@@ -115,7 +115,7 @@ public sealed class SocketFailureTests : SocketTest
     {
         ConnectAndShakeHands();
         int calls = 0;
-        Func<string, object[], object[]?> record = SocketManager.callLua;
+        Func<string, object?[], object?[]?> record = SocketManager.callLua;
         SocketManager.callLua = (name, args) =>
         {
             record(name, args);

@@ -18,10 +18,10 @@ public abstract class SocketTest : IDisposable
     readonly List<LuaCall> luaCalls = [];
     readonly List<string> logLines = [];
 
-    protected sealed record LuaCall(int Frame, string Name, object[] Args)
+    protected sealed record LuaCall(int Frame, string Name, object?[] Args)
     {
-        public int Cmd => (int)Args[0];
-        public byte[] Payload => (byte[])Args[1];
+        public int Cmd => (int)Args[0]!;
+        public byte[] Payload => (byte[])Args[1]!;
     }
 
     protected SocketTest()
