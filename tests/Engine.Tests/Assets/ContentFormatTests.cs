@@ -178,7 +178,7 @@ public class ContentFormatTests : IDisposable
         Assert.All(handles, h => Assert.False(h.isDone));
         while (handles.Any(h => !h.isDone)) { _driver.Step(); Thread.Sleep(1); }
         Assert.Equal(12, order.Count);
-        Assert.True(order.IndexOf("11") < 5, $"high priority load finished at {order.IndexOf("11")}");
+        Assert.True(order.IndexOf("11") < 4, $"the high-priority load finished as number {order.IndexOf("11") + 1}: {string.Join(",", order)}");
         Assert.True(_package.HasAsset("Assets/data/n3.txt"));
         Assert.False(_package.HasAsset("Assets/data/../data/n3.txt/.."));
         Assert.False(_package.HasAsset("../outside.txt"));
