@@ -1,8 +1,10 @@
 using KeraLua;
 using static Engine.Lua.Libraries.PatternNode;
-using LuaState = KeraLua.Lua;
 
 namespace Engine.Lua.Libraries;
+
+// Inside the namespace, so these win over the runtime's own types of the same names.
+using LuaState = KeraLua.Lua;
 
 /// <summary>Pushes the Lua values of recorded captures, following each capture kind's rules.</summary>
 internal readonly ref struct CaptureEvaluator

@@ -1,9 +1,12 @@
 using System.Text;
 using KeraLua;
 using static Engine.Lua.Libraries.PatternNode;
-using LuaState = KeraLua.Lua;
 
 namespace Engine.Lua.Libraries;
+
+// Inside the namespace, so these win over the runtime's own types of the same names.
+using LuaState = KeraLua.Lua;
+using LuaFunction = KeraLua.LuaFunction;
 
 /// <summary>
 /// The "lpeg" module: parsing expression grammars. Patterns are userdata holding an immutable

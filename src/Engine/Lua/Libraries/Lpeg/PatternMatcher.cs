@@ -1,9 +1,11 @@
 using System.Runtime.CompilerServices;
 using KeraLua;
 using static Engine.Lua.Libraries.PatternNode;
-using LuaState = KeraLua.Lua;
 
 namespace Engine.Lua.Libraries;
+
+// Inside the namespace, so these win over the runtime's own types of the same names.
+using LuaState = KeraLua.Lua;
 
 /// <summary>
 /// Backtracking matcher over a pattern tree. It records captures while matching and runs

@@ -1,8 +1,11 @@
 using Google.Protobuf;
 using KeraLua;
-using LuaState = KeraLua.Lua;
 
 namespace Engine.Lua.Libraries;
+
+// Inside the namespace, so these win over the runtime's own types of the same names.
+using LuaState = KeraLua.Lua;
+using LuaFunction = KeraLua.LuaFunction;
 
 /// <summary>
 /// The "pb" module: protocol buffers driven by binary descriptor sets loaded at run time.

@@ -1,9 +1,11 @@
 using Google.Protobuf;
 using KeraLua;
-using LuaState = KeraLua.Lua;
 using FieldType = Google.Protobuf.Reflection.FieldDescriptorProto.Types.Type;
 
 namespace Engine.Lua.Libraries;
+
+// Inside the namespace, so these win over the runtime's own types of the same names.
+using LuaState = KeraLua.Lua;
 
 /// <summary>
 /// Encodes a Lua table as a protobuf message: fields are taken by name in field-number order,
