@@ -1,4 +1,5 @@
 using DevServer.Game;
+using DevServer.Ops;
 
 namespace DevServer;
 
@@ -14,14 +15,29 @@ internal static class Program
             return 2;
         }
 
-        // Operations server (HTTP, tools/DevServer/Ops): take its arguments out of `rest` and start it here
-        // (await ops.StartAsync(...)); whatever is left in `rest` afterwards is refused below.
-
+        if (!OpsServerArgs.TryParse(rest, out OpsServerOptions opsOptions, out rest, out error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(OpsServerArgs.Usage);
+            return 2;
+        }
         if (rest.Count > 0)
         {
             Console.Error.WriteLine($"unknown argument \"{rest[0]}\"");
             Console.Error.WriteLine(GameServerArgs.Usage);
+            Console.Error.WriteLine(OpsServerArgs.Usage);
             return 2;
+        }
+
+        await using var ops = new OpsServer();
+        try
+        {
+            await ops.StartAsync(opsOptions);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"the operations server cannot listen on 127.0.0.1:{opsOptions.Port}: {e.Message}");
+            return 1;
         }
 
         using var game = new GameServer(gameOptions);
@@ -40,7 +56,8 @@ internal static class Program
         var stop = new ManualResetEventSlim();
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
         AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
-        Console.WriteLine($"dev servers running (game server on 127.0.0.1:{game.Port}); Ctrl+C stops");
+        Console.WriteLine($"dev servers running: game server on 127.0.0.1:{game.Port}, operations server at {ops.Address}" +
+            (ops.CertificateFile is null ? "" : $" (certificate {ops.CertificateFile})") + "; Ctrl+C stops");
         await Task.Run(stop.Wait);
         return 0;
     }
