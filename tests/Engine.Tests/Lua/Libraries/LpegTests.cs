@@ -58,6 +58,7 @@ public sealed class LpegTests : IDisposable
     [InlineData("match(Carg(1) * Carg(2), '', 1, 'x', 'y')", "x,y")]
     [InlineData("match(P(function(s, i) return i + 1 end) * Cp(), 'abc')", "2")]
     [InlineData("match(Cg(C(1), 'n') / 0 * Cp(), 'a')", "2")]
+    [InlineData("match(#C(1) * C(1), 'ab'), match(-C'x' * C(1), 'ab')", "a,a")]
     public void Captures_produce_documented_values(string expression, string expected) =>
         Assert.Equal(expected, Run($"return {expression}"));
 

@@ -90,11 +90,11 @@ internal sealed unsafe class PatternMatcher
             }
             case NodeKind.And:
             {
+                // Like the not-predicate, the and-predicate keeps no captures of its pattern.
                 var mark = CaptureCount;
-                if (Match(node.Left!, position) >= 0)
-                    return position;
+                var end = Match(node.Left!, position);
                 CaptureCount = mark;
-                return -1;
+                return end >= 0 ? position : -1;
             }
             case NodeKind.Repeat:
                 return Repeat(node, position);
