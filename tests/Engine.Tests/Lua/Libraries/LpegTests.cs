@@ -76,6 +76,19 @@ public sealed class LpegTests : IDisposable
             return table.concat(split('a,b,,c', ','), '|'), match(sum, '10,30,43')
             """));
 
+    [Fact]
+    public void Documented_example_name_value_lists_fold_into_a_table() =>
+        Assert.Equal("b,hi,pi", Run("""
+            lpeg.locale(lpeg)
+            local space = lpeg.space^0
+            local name = C(lpeg.alpha^1) * space
+            local sep = S(',;') * space
+            local pair = Cg(name * '=' * space * name) * sep^-1
+            local list = Cf(Ct('') * pair^0, rawset)
+            local t = list:match('a=b, c = hi; next = pi')
+            return t.a, t.c, t.next
+            """));
+
     [Theory]
     [InlineData("P({})", "initial rule '1' is not defined in given grammar")]
     [InlineData("P{ V'x' }", "rule 'x' undefined in given grammar")]

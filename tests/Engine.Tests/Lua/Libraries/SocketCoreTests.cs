@@ -30,7 +30,7 @@ public sealed class SocketCoreTests : IDisposable
         local socket = require('socket.core')
         local c = socket.tcp()
         c:settimeout(10)
-        assert(c:connect('127.0.0.1', {{Port}}))
+        assert(c:connect('localhost', {{Port}}))
         {{body}}
         """);
 
