@@ -59,6 +59,8 @@ public sealed class LpegTests : IDisposable
     [InlineData("match(P(function(s, i) return i + 1 end) * Cp(), 'abc')", "2")]
     [InlineData("match(Cg(C(1), 'n') / 0 * Cp(), 'a')", "2")]
     [InlineData("match(#C(1) * C(1), 'ab'), match(-C'x' * C(1), 'ab')", "a,a")]
+    [InlineData("match(Cg(P'ab'), 'ab'), match(P'ab' / 1, 'ab'), match(Cg(P'a', 'k') * Cb'k', 'a')", "ab,ab,a")]
+    [InlineData("match(Cmt(P'ab', function(s, i, whole) return i, whole end), 'ab')", "ab")]
     public void Captures_produce_documented_values(string expression, string expected) =>
         Assert.Equal(expected, Run($"return {expression}"));
 
@@ -101,6 +103,7 @@ public sealed class LpegTests : IDisposable
     [InlineData("match(print, 'a')", "from print")]
     [InlineData("P({})", "initial rule")]
     [InlineData("P(print, 1) + {}", "initial rule")]
+    [InlineData("match(Cg(Cc(), 'x') * Cb'x' / '%1', 'a')", "no values in capture index 1")]
     [InlineData("lpeg.R('abc')", "bad argument #1 to 'R' (range must have two characters)")]
     [InlineData("P(nil)", "bad argument #1 to 'P' (pattern expected, got nil)")]
     public void Errors_are_catchable_with_clear_messages(string expression, string message)

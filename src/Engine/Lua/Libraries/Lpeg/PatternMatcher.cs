@@ -155,8 +155,9 @@ internal sealed unsafe class PatternMatcher
     }
 
     /// <summary>
-    /// Runs a match-time capture: its pattern's captures are evaluated now and handed, with the
-    /// subject and the position, to the function, whose answer decides the match.
+    /// Runs a match-time capture: its pattern's captures (or, without any, its whole match) are
+    /// evaluated now and handed, with the subject and the position, to the function, whose
+    /// answer decides the match.
     /// </summary>
     private int MatchTime(PatternNode node, int position)
     {
@@ -172,6 +173,11 @@ internal sealed unsafe class PatternMatcher
         var count = 0;
         for (var i = mark; i < CaptureCount; i += 1 + _captures[i].Descendants)
             count += evaluator.Push(i);
+        if (count == 0)
+        {
+            LuaNative.PushBytes(_lua, Subject[position..end]);
+            count = 1;
+        }
         CaptureCount = mark;
         LuaNative.ProtectedCall(_lua, 2 + count, -1);
         var results = _lua.GetTop() - top;
