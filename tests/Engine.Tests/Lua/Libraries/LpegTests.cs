@@ -139,6 +139,19 @@ public sealed class LpegTests : IDisposable
         Assert.StartsWith("false,", Run("return pcall(match, P{ V(1) * 'a' }, 'aaa')"));
 
     [Fact]
+    public void Very_long_operator_chains_match_or_fail_cleanly()
+    {
+        var result = Run("""
+            local p = P'a'
+            for i = 2, 200000 do p = p * 'a' end
+            local ok, r = pcall(match, p, string.rep('a', 200000))
+            return ok and r or 'error'
+            """);
+        Assert.True(result is "200001" or "error", result);
+        Assert.Equal("101", Run("local p = P'a' for i = 2, 100 do p = p * 'a' end return match(B(p), string.rep('a', 100), 101)"));
+    }
+
+    [Fact]
     public void Deep_input_on_a_recursive_grammar_matches() =>
         Assert.Equal("2001", Run("""
             local nested = P{ '(' * V(1)^-1 * ')' }

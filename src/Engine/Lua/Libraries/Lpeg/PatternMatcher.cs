@@ -70,10 +70,13 @@ internal sealed unsafe class PatternMatcher
             case NodeKind.False:
                 return -1;
             case NodeKind.Sequence:
+                // Trees grow as deep as scripts chain operators, so every inner node checks the stack.
+                RuntimeHelpers.EnsureSufficientExecutionStack();
                 var middle = Match(node.Left!, position);
                 return middle < 0 ? -1 : Match(node.Right!, middle);
             case NodeKind.Choice:
             {
+                RuntimeHelpers.EnsureSufficientExecutionStack();
                 var mark = CaptureCount;
                 var end = Match(node.Left!, position);
                 if (end >= 0)
@@ -121,6 +124,7 @@ internal sealed unsafe class PatternMatcher
                 return MatchTime(node, position);
             default:
             {
+                RuntimeHelpers.EnsureSufficientExecutionStack();
                 var index = Add(new CaptureRecord { Node = node, Start = position });
                 var end = Match(node.Left!, position);
                 if (end < 0)
