@@ -134,9 +134,15 @@ public sealed class LpegTests : IDisposable
             return a, b, c
             """));
 
+    [Theory]
+    [InlineData("P{ V(1) * 'a' }", "rule '1' may be left recursive")]
+    [InlineData("P{ 'x', x = V'y' + 'a', y = P'b'^0 * V'x' }", "rule 'x' may be left recursive")]
+    public void Left_recursion_is_rejected_when_the_grammar_is_made(string grammar, string message) =>
+        Assert.Equal($"false,{message}", Run($"return pcall(function() return {grammar} end)"));
+
     [Fact]
-    public void Left_recursion_fails_with_an_error_instead_of_crashing() =>
-        Assert.StartsWith("false,", Run("return pcall(match, P{ V(1) * 'a' }, 'aaa')"));
+    public void Right_recursion_and_guarded_rules_are_accepted() =>
+        Assert.Equal("4,3", Run("return match(P{ 'a' * V(1) + 'b' }, 'aab'), match(P{ 'x', x = -P'q' * 'a' * V'x'^-1 }, 'aa')"));
 
     [Fact]
     public void Very_long_operator_chains_match_or_fail_cleanly()

@@ -194,10 +194,10 @@ public static unsafe class Lpeg
         var index = new Dictionary<object, int>();
         for (var i = 0; i < keys.Count; i++)
             index[keys[i]] = i;
-        grammar.Rules = nodes.Select(n => n.Bind(open => index.TryGetValue(open.RuleKey!, out var i)
+        grammar.SetRules(nodes.Select(n => n.Bind(open => index.TryGetValue(open.RuleKey!, out var i)
                 ? Rule(grammar, i, open.RuleKey!)
                 : throw new LuaLibraryException($"rule '{open.RuleKey}' undefined in given grammar")))
-            .ToArray();
+            .ToArray(), keys);
         var result = Rule(grammar, 0, initial);
         ManagedHandle.Push(lua, result, PatternMetaTable);
         lua.NewTable();
