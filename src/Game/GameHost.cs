@@ -24,8 +24,7 @@ public static class GameHost
 
         RunReport? report = null;
         if (options.ReportFile is not null) { report = new RunReport(); report.Attach(); }
-        if (script is not null)
-            new ScriptPlayer(script, e => Log.Warning($"input script line {e.Line}: {e.Kind} needs an input device, which this run does not have")).Attach();
+        if (script is not null) new ScriptPlayer(script).Attach();
 
         var limits = new FrameLimits(options.Frames, options.Seconds);
         IFrameDriver driver = options.Unpaced

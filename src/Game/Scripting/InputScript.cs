@@ -63,10 +63,12 @@ public static class InputScript
                 return Make(ScriptedEventKind.Wheel, args.Count == 2 ? Number(args[1], "DX") : 0, Number(args[0], "DY"));
             case "key":
                 Expect(args, 2, 2, "key takes down or up and a key name");
+                if (!Enum.TryParse(args[1], ignoreCase: true, out Engine.Input.Key key) || key == Engine.Input.Key.None || int.TryParse(args[1], out _))
+                    throw new FormatException($"\"{args[1]}\" is not a key name (A-Z, Digit0-Digit9, Enter, Space, Escape, Left, F1...)");
                 return args[0].ToLowerInvariant() switch
                 {
-                    "down" => Make(ScriptedEventKind.KeyDown, text: args[1]),
-                    "up" => Make(ScriptedEventKind.KeyUp, text: args[1]),
+                    "down" => Make(ScriptedEventKind.KeyDown, text: key.ToString()),
+                    "up" => Make(ScriptedEventKind.KeyUp, text: key.ToString()),
                     _ => throw new FormatException($"key takes down or up, not \"{args[0]}\""),
                 };
             case "text":

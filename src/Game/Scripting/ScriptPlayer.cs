@@ -1,28 +1,28 @@
+using Engine;
 using Engine.Core;
+using Engine.Input;
 
 namespace Game.Scripting;
 
 /// <summary>
 /// Plays an input script: at the input stage of each frame it hands the events due in that frame to the same paths
-/// real input and application events take.
+/// real input and application events take. Pointer, wheel, key and text events go to a simulated input source that
+/// takes the devices' place, so the frame's input poll reports them exactly as it reports a player's.
 /// </summary>
-public sealed class ScriptPlayer
+public sealed class ScriptPlayer(IEnumerable<ScriptedEvent> events)
 {
-    readonly List<ScriptedEvent> pending;
-    readonly Action<ScriptedEvent> deviceInput;
-
-    /// <param name="events">the script's events, in order</param>
-    /// <param name="deviceInput">delivers pointer, wheel, key and text events to the input source</param>
-    public ScriptPlayer(IEnumerable<ScriptedEvent> events, Action<ScriptedEvent> deviceInput)
-    {
-        pending = [.. events];
-        this.deviceInput = deviceInput;
-    }
+    readonly List<ScriptedEvent> pending = [.. events];
+    readonly SimulatedInput device = new();
 
     /// <summary>Events not yet played.</summary>
     public int Remaining => pending.Count;
 
-    public void Attach() => EngineLoop.AddStage(FrameStage.PollInput, PlayDue);
+    /// <summary>Plays from the next frame on; installs the simulated device after the player, so a frame's events are polled in that frame.</summary>
+    public void Attach()
+    {
+        EngineLoop.AddStage(FrameStage.PollInput, PlayDue);
+        InputState.Install(device);
+    }
 
     void PlayDue()
     {
@@ -50,7 +50,13 @@ public sealed class ScriptPlayer
             case ScriptedEventKind.Pause: EngineLoop.NotifyPause(true); break;
             case ScriptedEventKind.Resume: EngineLoop.NotifyPause(false); break;
             case ScriptedEventKind.Quit: EngineLoop.RequestQuit("input script"); break;
-            default: deviceInput(e); break;
+            case ScriptedEventKind.PointerDown: device.Press(e.PointerId, new Vector2(e.X, e.Y)); break;
+            case ScriptedEventKind.PointerMove: device.Move(e.PointerId, new Vector2(e.X, e.Y)); break;
+            case ScriptedEventKind.PointerUp: device.Release(e.PointerId, new Vector2(e.X, e.Y)); break;
+            case ScriptedEventKind.Wheel: device.Scroll(new Vector2(e.X, e.Y)); break;
+            case ScriptedEventKind.KeyDown: device.KeyDown(Enum.Parse<Key>(e.Text)); break;
+            case ScriptedEventKind.KeyUp: device.KeyUp(Enum.Parse<Key>(e.Text)); break;
+            case ScriptedEventKind.Text: device.Type(e.Text); break;
         }
     }
 }

@@ -54,6 +54,21 @@ public sealed class ScriptedRunTests : IDisposable
     }
 
     [Fact]
+    public void Pointer_key_and_text_events_reach_the_frame_s_input_in_their_frames_and_nowhere_else()
+    {
+        string script = Write("input.input", "10 down 100 50\n10 move 100 50 id=1\n11 up 100 50\n12 down 30 40 id=1\n13 up 30 40 id=1\n14 key down Enter\n15 text \"你好 ok\"\n");
+        var r = RunProbe("--frames", "20", "--input", script);
+        Assert.Equal(0, r.ExitCode);
+        string[] probe = r.Stdout.Split('\n').Where(l => l.Contains("probe: ") && !l.Contains("SDKHint") && !l.Contains("quit")).ToArray();
+        Assert.Equal(
+        [
+            "Log probe: pointer 0 down at (100, 50) frame 10", "Log probe: pointer 0 up at (100, 50) frame 11",
+            "Log probe: pointer 1 down at (30, 40) frame 12", "Log probe: pointer 1 up at (30, 40) frame 13",
+            "Log probe: key Enter pressed at frame 14", "Log probe: typed \"你好 ok\" at frame 15",
+        ], probe);
+    }
+
+    [Fact]
     public void A_script_with_a_bad_line_stops_the_run_before_it_starts()
     {
         string script = Write("bad.input", "1 focus lost\n2 fly away\n");
