@@ -20,7 +20,6 @@ public sealed class Canvas : Component
     float planeDistanceValue = 100f;
     float referencePixelsPerUnitValue = 100f;
     IViewCamera? cameraValue;
-    [NonSerialized] internal bool dirty = true;
     [NonSerialized] internal readonly CanvasBatcher batcher = new();
     [NonSerialized] Vector2 appliedScreen;
     [NonSerialized] float appliedScale;
@@ -84,13 +83,13 @@ public sealed class Canvas : Component
 
     Canvas? ParentCanvas() => transform.parent?.sceneObject.GetComponentInParent<Canvas>();
 
-    /// <summary>Asks for the batches to be rebuilt in this frame's UI pass.</summary>
+    /// <summary>
+    /// Makes sure this frame's UI pass runs. The pass compares every canvas's graphics with the last frame's, so a
+    /// change is found wherever it came from; this only keeps the pass registered.
+    /// </summary>
     public void MarkDirty()
     {
-        if (!IsAlive) return;
-        dirty = true;
-        if (!drawsOnItsOwn) ParentCanvas()?.MarkDirty();
-        CanvasSystem.Ensure();
+        if (IsAlive) CanvasSystem.Ensure();
     }
 
     /// <summary>
@@ -136,7 +135,6 @@ public sealed class Canvas : Component
             node.localScale = size;
             node.position = position;
         }
-        if (sized || moved) dirty = true;
         return sized || moved;
     }
 

@@ -96,9 +96,7 @@ public static class CanvasSystem
         {
             Canvas c = drawOrder[i];
             if (!c.IsAlive || !c.isActiveAndEnabled) continue;
-            bool force = c.dirty;
-            c.dirty = false;
-            c.batcher.Update(c, force);
+            c.batcher.Update(c);
             batchCount += c.batcher.Batches.Count;
         }
         lastBatchCount = batchCount;

@@ -42,6 +42,7 @@ public sealed class UIBatch
 
     [NonSerialized] Mesh? renderMesh;
     [NonSerialized] internal bool renderStale = true;
+    [NonSerialized] internal int refilledAt;
 
     /// <summary>The batch as a renderer mesh (texture v counted from the top), rebuilt only after the batch changed.</summary>
     public Mesh RenderMesh()
