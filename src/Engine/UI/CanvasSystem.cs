@@ -76,16 +76,7 @@ public static class CanvasSystem
 
         LayoutPass.RunPending();
 
-        int rebuilt = 0;
-        for (int i = 0; i < pending.Count; i++)
-        {
-            Graphic g = pending[i];
-            int before = g.IsAlive ? g.meshBuildCount : 0;
-            g.RebuildIfDirty();
-            if (g.IsAlive && g.meshBuildCount != before) rebuilt++;
-        }
-        pending.Clear();
-        lastRebuildCount = rebuilt;
+        RebuildPendingMeshes();
 
         for (int i = fades.Count - 1; i >= 0; i--)
             if (!fades[i].StepFade()) fades.RemoveAt(i);
@@ -102,6 +93,21 @@ public static class CanvasSystem
             batchCount += c.batcher.Batches.Count;
         }
         lastBatchCount = batchCount;
+    }
+
+    /// <summary>Builds the meshes of every graphic marked dirty since the last pass, and nothing else.</summary>
+    public static void RebuildPendingMeshes()
+    {
+        int rebuilt = 0;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            Graphic g = pending[i];
+            int before = g.IsAlive ? g.meshBuildCount : 0;
+            g.RebuildIfDirty();
+            if (g.IsAlive && g.meshBuildCount != before) rebuilt++;
+        }
+        pending.Clear();
+        lastRebuildCount = rebuilt;
     }
 
     static void SortDrawOrder()
