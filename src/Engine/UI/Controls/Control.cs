@@ -1,6 +1,5 @@
 using Engine.Events;
 using Engine.Layout;
-using Engine.Rendering;
 using Engine.Scenes;
 
 namespace Engine.UI.Controls;
@@ -19,7 +18,7 @@ public abstract class Control : Component,
     Graphic? target;
     ControlTransition transitionValue = ControlTransition.ColorTint;
     [NonSerialized] bool pointerInside, pointerDown, hasSelection;
-    [NonSerialized] Sprite? normalSprite;
+    [NonSerialized] SpriteGeometry? normalSprite;
     [NonSerialized] bool normalSpriteKnown;
     [NonSerialized] ControlState shownState = (ControlState)(-1);
 
@@ -96,7 +95,7 @@ public abstract class Control : Component,
             case ControlTransition.ColorTint:
                 target.CrossFadeColor(colors.For(s), instant ? 0f : colors.fadeDuration, true, true);
                 break;
-            case ControlTransition.SpriteSwap when target is ISpriteDisplay d:
+            case ControlTransition.SpriteSwap when target is Image d:
                 if (!normalSpriteKnown) { normalSprite = d.sprite; normalSpriteKnown = true; }
                 d.sprite = sprites.For(s, normalSprite);
                 break;
@@ -197,7 +196,7 @@ public abstract class Control : Component,
         if (!EngineObject.Alive(target)) return;
         // A disabled control leaves its graphic as it found it.
         if (transitionValue == ControlTransition.ColorTint) target.CrossFadeColor(Color.white, 0f, true, true);
-        else if (transitionValue == ControlTransition.SpriteSwap && target is ISpriteDisplay d && normalSpriteKnown) d.sprite = normalSprite;
+        else if (transitionValue == ControlTransition.SpriteSwap && target is Image d && normalSpriteKnown) d.sprite = normalSprite;
         shownState = (ControlState)(-1);
     }
 

@@ -7,6 +7,6 @@ public enum ControlTransition
     None,
     /// <summary>Fades a tint over the graphic's colour (<see cref="ControlColors"/>).</summary>
     ColorTint,
-    /// <summary>Shows another sprite per state (<see cref="ControlSprites"/>); the graphic must be an <see cref="ISpriteDisplay"/>.</summary>
+    /// <summary>Shows another sprite per state (<see cref="ControlSprites"/>); the graphic must be an <see cref="Image"/>.</summary>
     SpriteSwap,
 }
