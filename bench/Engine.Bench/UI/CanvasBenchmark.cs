@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using BenchmarkDotNet.Attributes;
 using Engine.Core;
 using Engine.Layout;
@@ -5,6 +6,9 @@ using Engine.Scenes;
 using Engine.UI;
 
 namespace Engine.Bench.UI;
+
+// The engine also has a namespace named Text; inside Engine.* namespaces the component needs this alias.
+using Text = Engine.UI.Text;
 
 /// <summary>
 /// A 1280 x 720 canvas of 2,000 graphics (1,500 images over four textures, 500 texts), one of them changed per
@@ -30,7 +34,7 @@ public class CanvasBenchmark
         Screen.height = 720;
         canvas = SceneObject.Create<RectNode>("Canvas").AddComponent<Canvas>();
         var root = (RectNode)canvas.transform;
-        UITexture[] textures = [.. Enumerable.Range(0, 4).Select(i => new UITexture("t" + i, 64, 64))];
+        Texture[] textures = [.. Enumerable.Range(0, 4).Select(i => new Texture("t" + i, 64, 64))];
         // A grid of 25 x 20 pixel cells: 51 columns by 36 rows, every cell its own spot (no overlaps).
         for (int i = 0; i < Graphics; i++)
         {

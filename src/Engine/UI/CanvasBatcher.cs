@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.Scenes;
 
 namespace Engine.UI;
@@ -23,7 +24,7 @@ internal sealed class CanvasBatcher
         public int depth;
     }
 
-    readonly record struct Key(UITexture? Texture, UIMaterial Material, bool HasClip, Rect Clip, int Stencil);
+    readonly record struct Key(Texture? Texture, Material Material, bool HasClip, Rect Clip, int Stencil);
 
     struct WalkState
     {

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.Layout;
 using Engine.Scenes;
 
@@ -12,7 +13,7 @@ namespace Engine.UI;
 public abstract partial class Graphic : Component, IRectChangeHandler, IPlacementHandler
 {
     Color colorValue = Color.white;
-    UIMaterial? materialValue;
+    Material? materialValue;
     bool raycastTargetValue = true;
     [NonSerialized] readonly MeshBuilder meshValue = new();
     [NonSerialized] internal bool verticesDirty = true;
@@ -37,14 +38,14 @@ public abstract partial class Graphic : Component, IRectChangeHandler, IPlacemen
     }
 
     /// <summary>The material drawn with; the default UI material when none is set.</summary>
-    public virtual UIMaterial material
+    public virtual Material material
     {
-        get => materialValue ?? UIMaterial.Default;
+        get => materialValue ?? Material.Default;
         set { if (materialValue == value) return; materialValue = value; SetMaterialDirty(); }
     }
 
     /// <summary>The texture the mesh samples; null draws untextured (white).</summary>
-    public virtual UITexture? mainTexture => null;
+    public virtual Texture? mainTexture => null;
 
     /// <summary>Whether the graphic takes pointer hits.</summary>
     public bool raycastTarget { get => raycastTargetValue; set => raycastTargetValue = value; }

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>Face variants a glyph source may supply.</summary>
@@ -40,5 +41,5 @@ public interface IGlyphMetrics
     float GetKerning(int left, int right, int size, FontStyle style);
 
     /// <summary>The texture the glyph uvs point into; null when glyphs are drawn untextured.</summary>
-    UITexture? atlas { get; }
+    Texture? atlas { get; }
 }

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.Layout;
 
 namespace Engine.UI;
@@ -50,7 +51,7 @@ public class Text : Graphic, ILayoutElement
     public int resizeTextMinSize { get => minSize; set => Change(ref minSize, value); }
     public int resizeTextMaxSize { get => maxSize; set => Change(ref maxSize, value); }
 
-    public override UITexture? mainTexture => fontValue?.atlas;
+    public override Texture? mainTexture => fontValue?.atlas;
 
     /// <summary>The layout of the last mesh build: lines, characters, visible character count.</summary>
     public TextLayout cachedLayout => meshLayout ??= new TextLayout();

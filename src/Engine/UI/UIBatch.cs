@@ -1,3 +1,4 @@
+using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>What a batch does to the stencil buffer.</summary>
@@ -21,8 +22,8 @@ public sealed class UIBatch
     internal int[] indexStore = new int[96];
 
     public BatchKind kind { get; internal set; }
-    public UITexture? texture { get; internal set; }
-    public UIMaterial material { get; internal set; } = UIMaterial.Default;
+    public Texture? texture { get; internal set; }
+    public Material material { get; internal set; } = Material.Default;
     /// <summary>True when <see cref="clipRect"/> limits drawing.</summary>
     public bool hasClip { get; internal set; }
     /// <summary>The clip rectangle in the canvas's space.</summary>

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.Layout;
 using Engine.Scenes;
 
@@ -34,7 +35,7 @@ public sealed class WorldText : Component
     public bool richText { get => rich; set { rich = value; dirty = true; } }
 
     /// <summary>The texture the mesh samples.</summary>
-    public UITexture? mainTexture => fontValue?.atlas;
+    public Texture? mainTexture => fontValue?.atlas;
 
     /// <summary>The layout of the current mesh.</summary>
     public TextLayout cachedLayout { get { _ = mesh; return layout; } }

@@ -5,6 +5,9 @@ using Engine.UI;
 
 namespace Engine.Tests.Layout;
 
+// The engine also has a namespace named Text; inside Engine.* namespaces the component needs this alias.
+using Text = Engine.UI.Text;
+
 public class LayoutGroupTests : UITest
 {
     // Left edge and bottom edge of a child in its parent's space, measured from the parent's left and top edges.

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.Core;
 using Engine.Layout;
 using Engine.Scenes;
@@ -7,9 +8,9 @@ namespace Engine.Tests.UI;
 
 public class CanvasTests : UITest
 {
-    static readonly UITexture A = new("a", 64, 64), B = new("b", 64, 64);
+    static readonly Texture A = new("a", 64, 64), B = new("b", 64, 64);
 
-    Image Img(Transform parent, float x, float y, UITexture tex, float size = 50)
+    Image Img(Transform parent, float x, float y, Texture tex, float size = 50)
     {
         var img = Add<Image>(Node("img", parent, size, size, x, y));
         img.sprite = SpriteGeometry.Whole(tex);
