@@ -19,8 +19,11 @@ public class ScrollArea : Component, IPotentialDragTarget, IDragStartTarget, IDr
     /// <summary>Speeds below this many units per second count as stopped.</summary>
     public const float StopSpeed = 1f;
 
-    /// <summary>Offsets past an edge smaller than this many units count as back in bounds.</summary>
+    /// <summary>Differences of position smaller than this many units are ignored (normalized positions, bar visibility).</summary>
     public const float SettleDistance = 0.01f;
+
+    /// <summary>A spring back that has come this close (in units) to the edge lands on it and stops.</summary>
+    public const float LandingDistance = 0.1f;
 
     RectNode? contentValue, viewportValue;
     ScrollBar? hBar, vBar;
@@ -312,7 +315,7 @@ public class ScrollArea : Component, IPotentialDragTarget, IDragStartTarget, IDr
                 position[a] = MathUtil.SmoothDamp(position[a], target, ref speed, smooth, dt);
                 if (MathF.Abs(speed) < StopSpeed) speed = 0f;
                 // The spring only nears its target; close enough, it lands on it and stops.
-                if (MathF.Abs(target - position[a]) < SettleDistance) { position[a] = target; speed = 0f; }
+                if (MathF.Abs(target - position[a]) < LandingDistance) { position[a] = target; speed = 0f; }
                 velocityValue[a] = speed;
             }
             else if (inertia)
@@ -389,6 +392,7 @@ public class ScrollArea : Component, IPotentialDragTarget, IDragStartTarget, IDr
         if (field == value) return;
         if (EngineObject.Alive(field)) field.valueChanged.Remove(listener);
         field = value;
+        hasPrevious = false;
         if (EngineObject.Alive(value) && isActiveAndEnabled) value.valueChanged.Add(listener);
     }
 

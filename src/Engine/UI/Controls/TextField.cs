@@ -368,6 +368,7 @@ public class TextField : Control, IClickTarget, ISubmitTarget, ISelectedUpdateTa
         bool show = isCaretVisible;
         if (caret.enabled != show) caret.enabled = show;
         if (!show || display is not { IsAlive: true } d || caret.transform is not RectNode node) return;
+        d.RebuildIfDirty();
         IReadOnlyList<TextCharInfo> chars = d.cachedLayout.characters;
         int shown = ShownIndex(focus);
         Vector2 local = chars.Count == 0 ? Vector2.zero
@@ -394,6 +395,8 @@ public class TextField : Control, IClickTarget, ISubmitTarget, ISelectedUpdateTa
     {
         if (display is not { IsAlive: true } d) return null;
         if (!ScreenGeometry.ScreenPointToLocalPoint(d.rectNode, data.position, data.pressCamera, out Vector2 local)) return null;
+        // The text may have changed since the last UI pass; its character positions must be current.
+        d.RebuildIfDirty();
         TextLayout layout = d.cachedLayout;
         IReadOnlyList<TextCharInfo> chars = layout.characters;
         if (chars.Count == 0) return 0;
