@@ -1,6 +1,7 @@
 namespace Engine.UI.Controls;
 
 /// <summary>The tint of each control state, the factor all tints are multiplied by, and the fade time.</summary>
+[Serializable]
 public sealed class ControlColors
 {
     public Color normal { get; set; } = Color.white;

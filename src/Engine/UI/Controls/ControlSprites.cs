@@ -1,6 +1,7 @@
 namespace Engine.UI.Controls;
 
 /// <summary>The sprite of each control state for sprite swaps; the normal state shows the graphic's own sprite.</summary>
+[Serializable]
 public sealed class ControlSprites
 {
     public SpriteGeometry? highlighted { get; set; }
