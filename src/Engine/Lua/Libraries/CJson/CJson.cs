@@ -50,6 +50,7 @@ public static class CJson
             AddClosure(lua, config, name, function);
         lua.Pop(1);
         lua.PushCFunction(safe ? SafeNewFunction : NewFunction);
+        LuaNative.PushWrapped(lua);
         lua.SetField(-2, "new");
         lua.PushLightUserData(IntPtr.Zero);
         lua.SetField(-2, "null");
@@ -64,6 +65,7 @@ public static class CJson
     {
         lua.PushCopy(config);
         lua.PushCClosure(function, 1);
+        LuaNative.PushWrapped(lua);
         lua.SetField(-3, name);
     }
 

@@ -23,28 +23,104 @@ internal static unsafe class LuaNative
     private static extern IntPtr lua_pushlstring(IntPtr state, byte* bytes, UIntPtr length);
 
     /// <summary>
-    /// Wraps a library function so that any exception it throws becomes a Lua error. The error
-    /// is raised after the managed handlers have finished, because raising unwinds the C stack
-    /// past this frame.
+    /// Marks a failed call: a guarded function returns it followed by the error value, and the
+    /// Lua wrapper made by <see cref="PushWrapped"/> raises that value. A light userdata never
+    /// equals a value of another kind, so the comparison runs no metamethod.
+    /// </summary>
+    private static readonly IntPtr FailureMarker = unchecked((IntPtr)0x4C69624661696C);
+
+    private const string WrapperKey = "Engine.Lua.Libraries.wrap";
+
+    /// <summary>
+    /// Raising a Lua error unwinds with longjmp, and unwinding through .NET frames corrupts the
+    /// runtime's view of the thread (the process aborts at a later collection). So a library
+    /// function never raises: it returns the failure marker and the error value, and a small Lua
+    /// function around it raises the error from Lua, where unwinding is safe.
+    /// </summary>
+    private const string WrapperSource = """
+        local FAILURE, error = ...
+        local function check(first, ...)
+            if first == FAILURE then error((...), 0) end
+            return first, ...
+        end
+        return function(f)
+            return function(...) return check(f(...)) end
+        end
+        """;
+
+    /// <summary>
+    /// Wraps a library function so that any exception it throws becomes the failure marker plus
+    /// the message; <see cref="PushWrapped"/> turns that into a Lua error on the Lua side.
     /// </summary>
     public static LuaFunction Guard(string name, Func<LuaState, int> body) => state =>
     {
         var lua = LuaState.FromIntPtr(state);
-        string message;
         try
         {
             return body(lua);
         }
+        catch (LuaErrorOnStack)
+        {
+            return Fail(lua, null);
+        }
         catch (LuaLibraryException e)
         {
-            message = e.Message;
+            return Fail(lua, e.Message);
         }
         catch (Exception e)
         {
-            message = $"{name}: {e.Message}";
+            return Fail(lua, $"{name}: {e.Message}");
         }
-        return Raise(lua, message);
     };
+
+    /// <summary>Returns the failure marker and the message, or the error value already on top when message is null.</summary>
+    private static int Fail(LuaState lua, string? message)
+    {
+        if (message != null)
+            PushText(lua, message);
+        lua.PushLightUserData(FailureMarker);
+        lua.Insert(-2);
+        return 2;
+    }
+
+    /// <summary>Replaces the guarded C function on top of the stack by its raising Lua wrapper.</summary>
+    public static void PushWrapped(LuaState lua)
+    {
+        if (lua.GetField((int)LuaRegistry.Index, WrapperKey) != LuaType.Function)
+        {
+            lua.Pop(1);
+            if (lua.LoadString(WrapperSource, "=library") != LuaStatus.OK)
+                throw new InvalidOperationException("the library wrapper does not compile: " + lua.ToString(-1));
+            lua.PushLightUserData(FailureMarker);
+            lua.GetGlobal("error");
+            lua.Call(2, 1);
+            lua.PushCopy(-1);
+            lua.SetField((int)LuaRegistry.Index, WrapperKey);
+        }
+        lua.Insert(-2);
+        lua.Call(1, 1);
+    }
+
+    /// <summary>
+    /// Calls the function below <paramref name="arguments"/> arguments on the stack in protected
+    /// mode; a Lua error is left on the stack and returned to Lua by the guard, keeping its value.
+    /// </summary>
+    public static void ProtectedCall(LuaState lua, int arguments, int results)
+    {
+        if (lua.PCall(arguments, results, 0) != LuaStatus.OK)
+            throw new LuaErrorOnStack();
+    }
+
+    /// <summary>Registers <paramref name="functions"/>, wrapped, into the table on top of the stack.</summary>
+    public static void SetFunctions(LuaState lua, IEnumerable<(string Name, LuaFunction Function)> functions)
+    {
+        foreach (var (name, function) in functions)
+        {
+            lua.PushCFunction(function);
+            PushWrapped(lua);
+            lua.SetField(-2, name);
+        }
+    }
 
     /// <summary>Pushes text as a UTF-8 Lua string, whatever encoding the state object was given.</summary>
     public static void PushText(LuaState lua, string text)
@@ -59,23 +135,6 @@ internal static unsafe class LuaNative
         else
         {
             PushBytes(lua, Encoding.UTF8.GetBytes(text));
-        }
-    }
-
-    /// <summary>Raises a Lua error with the given message; never returns normally.</summary>
-    public static int Raise(LuaState lua, string message)
-    {
-        PushText(lua, message);
-        return lua.Error();
-    }
-
-    /// <summary>Registers <paramref name="functions"/> into the table on top of the stack.</summary>
-    public static void SetFunctions(LuaState lua, IEnumerable<(string Name, LuaFunction Function)> functions)
-    {
-        foreach (var (name, function) in functions)
-        {
-            lua.PushCFunction(function);
-            lua.SetField(-2, name);
         }
     }
 

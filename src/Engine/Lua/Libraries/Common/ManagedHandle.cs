@@ -58,7 +58,14 @@ internal static class ManagedHandle
             return 0;
         Marshal.WriteIntPtr(block, IntPtr.Zero);
         var gcHandle = GCHandle.FromIntPtr(handle);
-        (gcHandle.Target as IDisposable)?.Dispose();
+        try
+        {
+            (gcHandle.Target as IDisposable)?.Dispose();
+        }
+        catch (Exception)
+        {
+            // A finaliser has nobody to report to; the object is released either way.
+        }
         gcHandle.Free();
         return 0;
     }

@@ -79,6 +79,7 @@ public static class SocketCore
             LuaNative.SetFunctions(lua, Methods);
             lua.SetField(-2, "__index");
             lua.PushCFunction(ToText);
+            LuaNative.PushWrapped(lua);
             lua.SetField(-2, "__tostring");
         }
         lua.Pop(1);
@@ -89,7 +90,7 @@ public static class SocketCore
         lua.PushBoolean(false);
         lua.SetField(-2, "_DEBUG");
         if (lua.LoadString(ProtectionSource, "=socket.core") != LuaStatus.OK)
-            return lua.Error();
+            throw new InvalidOperationException("socket.core helpers do not compile: " + lua.ToString(-1));
         lua.PushCopy(-2);
         lua.Call(1, 0);
         return 1;
