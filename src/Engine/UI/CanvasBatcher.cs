@@ -22,6 +22,7 @@ internal sealed class CanvasBatcher
         public Color tint;
         public bool showMask;
         public int depth;
+        public int meshVersion;
     }
 
     readonly record struct Key(Texture? Texture, Material Material, bool HasClip, Rect Clip, int Stencil);
@@ -38,7 +39,8 @@ internal sealed class CanvasBatcher
 
     List<Entry> entries = [];
     List<Entry> previous = [];
-    readonly List<Key> keys = [];
+    List<Key> keys = [];
+    List<Key> previousKeys = [];
     readonly List<UIBatch> batches = [];
     readonly List<UIBatch> pool = [];
     readonly List<int>[] cells = new List<int>[GridSize * GridSize];
@@ -46,6 +48,8 @@ internal sealed class CanvasBatcher
     int[] order = new int[64];
     int[] depthCounts = new int[64];
     int[] batchOfEntry = new int[64];
+    int[] entryBatch = new int[64];
+    int refillStamp;
     readonly List<int> openAtDepth = [];
     int stamp;
     int segment;
@@ -60,10 +64,11 @@ internal sealed class CanvasBatcher
         for (int i = 0; i < cells.Length; i++) cells[i] = [];
     }
 
-    /// <summary>Collects the canvas's graphics and rebuilds the batches when anything changed; true when it did.</summary>
-    public bool Update(Canvas canvas, bool force)
+    /// <summary>Collects the canvas's graphics and rebuilds what changed since the last call; true when anything did.</summary>
+    public bool Update(Canvas canvas)
     {
         (previous, entries) = (entries, previous);
+        (previousKeys, keys) = (keys, previousKeys);
         entries.Clear();
         keys.Clear();
         segment = 0;
@@ -71,18 +76,53 @@ internal sealed class CanvasBatcher
         canvasFromWorld = rootTransform.worldToLocalMatrix;
         var start = new WalkState { alpha = rootTransform.parent is { } p ? CanvasGroup.AlphaAt(p) : 1f };
         Walk(rootTransform, start);
-        if (!force && SameAsBefore()) return false;
-        Build();
+        if (!SameLayoutAsBefore())
+        {
+            Build();
+            return true;
+        }
+        // The same graphics with the same keys in the same places batch the same way: only batches holding a graphic
+        // that was re-meshed, moved or re-tinted are filled again.
+        bool any = false;
+        refillStamp++;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            Entry e = entries[i], before = previous[i];
+            if (e.meshVersion == before.meshVersion && e.tint == before.tint && e.toCanvas == before.toCanvas) continue;
+            Refill(entryBatch[i]);
+            any = true;
+        }
+        return any;
+    }
+
+    bool SameLayoutAsBefore()
+    {
+        if (entries.Count != previous.Count || keys.Count != previousKeys.Count) return false;
+        for (int i = 0; i < keys.Count; i++)
+            if (keys[i] != previousKeys[i]) return false;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            Entry e = entries[i], p = previous[i];
+            if (e.graphic != p.graphic || e.kind != p.kind || e.key != p.key || e.segment != p.segment || e.bounds != p.bounds || e.showMask != p.showMask) return false;
+        }
         return true;
     }
 
-    bool SameAsBefore()
+    void Refill(int batchIndex)
     {
-        if (entries.Count != previous.Count) return false;
+        UIBatch b = batches[batchIndex];
+        if (b.refilledAt == refillStamp) return;
+        b.refilledAt = refillStamp;
+        b.Reset();
         for (int i = 0; i < entries.Count; i++)
-            if (entries[i].graphic != previous[i].graphic || entries[i].kind != previous[i].kind) return false;
-        return true;
+        {
+            if (entryBatch[i] != batchIndex) continue;
+            Entry e = entries[i];
+            b.Append(e.graphic.mesh, e.toCanvas, AppendTint(e));
+        }
     }
+
+    static Color AppendTint(in Entry e) => e.kind == BatchKind.Draw || e.showMask ? e.tint : new Color(1, 1, 1, 1);
 
     void Walk(Transform t, WalkState s)
     {
@@ -153,7 +193,7 @@ internal sealed class CanvasBatcher
         var key = new Key(kind == BatchKind.Draw || showMask ? g.mainTexture : null, g.material, s.hasClip, s.hasClip ? s.clip : default, s.stencil);
         int k = keys.IndexOf(key);
         if (k < 0) { k = keys.Count; keys.Add(key); }
-        entries.Add(new Entry { graphic = g, toCanvas = toCanvas, bounds = bounds, key = k, segment = segment, kind = kind, tint = tint, showMask = showMask });
+        entries.Add(new Entry { graphic = g, toCanvas = toCanvas, bounds = bounds, key = k, segment = segment, kind = kind, tint = tint, showMask = showMask, meshVersion = g.meshBuildCount });
     }
 
     void Build()
@@ -162,7 +202,7 @@ internal sealed class CanvasBatcher
         batches.Clear();
         int n = entries.Count;
         DrawnCount = 0;
-        if (visitStamp.Length < n) { visitStamp = new int[n * 2]; order = new int[n * 2]; }
+        if (visitStamp.Length < n) { visitStamp = new int[n * 2]; order = new int[n * 2]; entryBatch = new int[n * 2]; }
         int segStart = 0;
         while (segStart < n)
         {
@@ -179,7 +219,8 @@ internal sealed class CanvasBatcher
         {
             Entry e = entries[from];
             UIBatch b = Open(e);
-            b.Append(e.graphic.mesh, e.toCanvas, e.kind == BatchKind.StencilPush && e.showMask ? e.tint : new Color(1, 1, 1, 1));
+            entryBatch[from] = batches.Count - 1;
+            b.Append(e.graphic.mesh, e.toCanvas, AppendTint(e));
             return;
         }
         int maxDepth = AssignDepths(from, to);
@@ -196,21 +237,22 @@ internal sealed class CanvasBatcher
         {
             Entry e = entries[order[j]];
             if (e.depth != currentDepth) { currentDepth = e.depth; openAtDepth.Clear(); }
-            UIBatch? target = null;
+            int targetIndex = -1;
             for (int b = 0; b < openAtDepth.Count; b++)
-                if (entries[openAtDepth[b]].key == e.key) { target = batches[BatchIndexOf(openAtDepth[b])]; break; }
-            if (target is null)
+                if (entries[openAtDepth[b]].key == e.key) { targetIndex = batchOfEntry[openAtDepth[b]]; break; }
+            if (targetIndex < 0)
             {
-                target = Open(e);
+                Open(e);
+                targetIndex = batches.Count - 1;
                 openAtDepth.Add(order[j]);
-                batchOfEntry[order[j]] = batches.Count - 1;
+                batchOfEntry[order[j]] = targetIndex;
             }
+            UIBatch target = batches[targetIndex];
+            entryBatch[order[j]] = targetIndex;
             target.Append(e.graphic.mesh, e.toCanvas, e.tint);
             DrawnCount++;
         }
     }
-
-    int BatchIndexOf(int entryIndex) => batchOfEntry[entryIndex];
 
     int AssignDepths(int from, int to)
     {

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Layout;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -16,6 +17,13 @@ public static class CanvasSystem
     static readonly List<Canvas> drawOrder = [];
     static readonly FrameHook hook = new(FrameStage.Layout, RunNow);
     static bool orderDirty = true;
+    static readonly DrawSource drawSource = new();
+
+    sealed class DrawSource : IDrawSource
+    {
+        public void CollectDrawItems(DrawList world, DrawList overlay) => CanvasSystem.CollectDrawItems(world, overlay);
+        public override string ToString() => "UI canvases";
+    }
 
     /// <summary>Graphics whose meshes were built in the last pass.</summary>
     public static int lastRebuildCount { get; private set; }
@@ -37,6 +45,7 @@ public static class CanvasSystem
 
     internal static void Register(Canvas c)
     {
+        RenderHost.AddSource(drawSource);
         if (!canvases.Contains(c)) canvases.Add(c);
         orderDirty = true;
         Ensure();
@@ -87,9 +96,7 @@ public static class CanvasSystem
         {
             Canvas c = drawOrder[i];
             if (!c.IsAlive || !c.isActiveAndEnabled) continue;
-            bool force = c.dirty;
-            c.dirty = false;
-            c.batcher.Update(c, force);
+            c.batcher.Update(c);
             batchCount += c.batcher.Batches.Count;
         }
         lastBatchCount = batchCount;
@@ -108,6 +115,57 @@ public static class CanvasSystem
         }
         pending.Clear();
         lastRebuildCount = rebuilt;
+    }
+
+    /// <summary>
+    /// Hands every canvas's batches to the renderer as draw items, in draw order: screen-space canvases as overlay
+    /// items (pixels from the screen's top-left, clip rectangles converted likewise), camera canvases with a camera
+    /// and world canvases as world items. The render stage calls it through the registered draw source.
+    /// </summary>
+    public static void CollectDrawItems(DrawList world, DrawList overlay)
+    {
+        if (orderDirty) SortDrawOrder();
+        for (int i = 0; i < drawOrder.Count; i++)
+        {
+            Canvas c = drawOrder[i];
+            if (!c.IsAlive || !c.isActiveAndEnabled) continue;
+            Canvas root = c.rootCanvas;
+            bool onScreen = root.renderMode == CanvasRenderMode.ScreenSpaceOverlay ||
+                root.renderMode == CanvasRenderMode.ScreenSpaceCamera && root.worldCamera is not CameraView;
+            Matrix4x4 m = c.transform.localToWorldMatrix;
+            if (onScreen)
+            {
+                Matrix4x4 flip = Matrix4x4.identity;
+                flip.m11 = -1f;
+                flip.m13 = Screen.height;
+                m = flip * m;
+            }
+            IReadOnlyList<UIBatch> batches = c.batches;
+            for (int b = 0; b < batches.Count; b++)
+            {
+                UIBatch batch = batches[b];
+                var item = new DrawItem(batch.RenderMesh(), batch.material, batch.texture)
+                {
+                    transform = m,
+                    sortingOrder = c.effectiveSortingOrder,
+                    layer = c.sceneObject.layer,
+                    stencil = batch.kind switch
+                    {
+                        BatchKind.StencilPush => new StencilMode(StencilOp.WriteMask, (byte)Math.Min(255, batch.stencilDepth + 1), batch.showMask),
+                        BatchKind.StencilPop => new StencilMode(StencilOp.WriteMask, (byte)Math.Min(255, batch.stencilDepth), false),
+                        _ => batch.stencilDepth > 0 ? new StencilMode(StencilOp.TestEqual, (byte)Math.Min(255, batch.stencilDepth)) : StencilMode.None,
+                    },
+                };
+                if (onScreen && batch.hasClip) item.clip = ToPixels(batch.clipRect, m);
+                (onScreen ? overlay : world).Add(item);
+            }
+        }
+    }
+
+    static Rect ToPixels(Rect r, in Matrix4x4 m)
+    {
+        Vector3 a = m.MultiplyPoint3x4(new Vector3(r.xMin, r.yMin)), b = m.MultiplyPoint3x4(new Vector3(r.xMax, r.yMax));
+        return Rect.MinMaxRect(MathF.Min(a.x, b.x), MathF.Min(a.y, b.y), MathF.Max(a.x, b.x), MathF.Max(a.y, b.y));
     }
 
     static void SortDrawOrder()

@@ -4,7 +4,7 @@ using Engine.Layout;
 namespace Engine.UI;
 
 /// <summary>
-/// A UI text. Its mesh follows the glyph numbering of <see cref="TextLayout"/>: one quad per character of
+/// A UI text. Its mesh follows the glyph numbering of <see cref="UITextLayout"/>: one quad per character of
 /// <see cref="text"/> as given, so character i owns vertices 4i to 4i + 3 (tags and line breaks are empty quads).
 /// Its preferred width is the unwrapped width, its preferred height the wrapped height at the current width.
 /// </summary>
@@ -21,8 +21,8 @@ public class Text : Graphic, ILayoutElement
     VerticalWrap vertical;
     bool bestFit;
     int minSize = 10, maxSize = 40;
-    [NonSerialized] TextLayout? meshLayout;
-    [NonSerialized] TextLayout? sizeLayout;
+    [NonSerialized] UITextLayout? meshLayout;
+    [NonSerialized] UITextLayout? sizeLayout;
 
     /// <summary>The string shown; rich-text tags in it are read when <see cref="supportRichText"/> is on.</summary>
     public virtual string text
@@ -38,7 +38,7 @@ public class Text : Graphic, ILayoutElement
         }
     }
 
-    /// <summary>The font; null uses the built-in <see cref="BoxFont"/>.</summary>
+    /// <summary>The font; null uses <see cref="GlyphSourceFont.Default"/> (the game's default font, else <see cref="BoxFont"/>).</summary>
     public IGlyphMetrics? font { get => fontValue; set { if (fontValue == value) return; fontValue = value; SetAllDirty(); } }
     public int fontSize { get => size; set => Change(ref size, Math.Max(1, value)); }
     public FontStyle fontStyle { get => style; set => Change(ref style, value); }
@@ -51,10 +51,10 @@ public class Text : Graphic, ILayoutElement
     public int resizeTextMinSize { get => minSize; set => Change(ref minSize, value); }
     public int resizeTextMaxSize { get => maxSize; set => Change(ref maxSize, value); }
 
-    public override Texture? mainTexture => fontValue?.atlas;
+    public override Texture? mainTexture => (fontValue ?? GlyphSourceFont.Default).atlas;
 
     /// <summary>The layout of the last mesh build: lines, characters, visible character count.</summary>
-    public TextLayout cachedLayout => meshLayout ??= new TextLayout();
+    public UITextLayout cachedLayout => meshLayout ??= new UITextLayout();
 
     /// <summary>The settings the text is laid out with in an area of the given size.</summary>
     public TextSettings GetGenerationSettings(Vector2 extents)
@@ -78,7 +78,7 @@ public class Text : Graphic, ILayoutElement
     protected override void OnPopulateMesh(MeshBuilder mesh)
     {
         Rect r = GetPixelAdjustedRect();
-        TextLayout layout = cachedLayout;
+        UITextLayout layout = cachedLayout;
         layout.Populate(textValue, GetGenerationSettings(r.size));
         ReadOnlySpan<UIVertex> v = layout.vertices;
         for (int i = 0; i < v.Length; i++) mesh.AddVertex(v[i]);
@@ -97,10 +97,10 @@ public class Text : Graphic, ILayoutElement
     public virtual float flexibleHeight => -1f;
     public virtual int layoutPriority => 0;
 
-    public virtual float preferredWidth => (sizeLayout ??= new TextLayout()).GetPreferredWidth(textValue, GetGenerationSettings(Vector2.zero));
+    public virtual float preferredWidth => (sizeLayout ??= new UITextLayout()).GetPreferredWidth(textValue, GetGenerationSettings(Vector2.zero));
 
     public virtual float preferredHeight =>
-        (sizeLayout ??= new TextLayout()).GetPreferredHeight(textValue, GetGenerationSettings(new Vector2(rectNode.rect.width, 0f)));
+        (sizeLayout ??= new UITextLayout()).GetPreferredHeight(textValue, GetGenerationSettings(new Vector2(rectNode.rect.width, 0f)));
 
     void Change<T>(ref T field, T value)
     {

@@ -40,8 +40,34 @@ public sealed class UIBatch
     public ReadOnlySpan<UIVertex> vertices => vertexStore.AsSpan(0, vertexCount);
     public ReadOnlySpan<int> indices => indexStore.AsSpan(0, indexCount);
 
+    [NonSerialized] Mesh? renderMesh;
+    [NonSerialized] internal bool renderStale = true;
+    [NonSerialized] internal int refilledAt;
+
+    /// <summary>The batch as a renderer mesh (texture v counted from the top), rebuilt only after the batch changed.</summary>
+    public Mesh RenderMesh()
+    {
+        renderMesh ??= new Mesh("ui batch", Math.Max(16, vertexCount));
+        if (!renderStale) return renderMesh;
+        renderStale = false;
+        renderMesh.Clear();
+        for (int i = 0; i < vertexCount; i++)
+        {
+            ref readonly UIVertex v = ref vertexStore[i];
+            renderMesh.AddVertex(new MeshVertex(v.position, v.color, new Vector2(v.uv0.x, 1f - v.uv0.y))
+            {
+                uv1 = new Vector2(v.uv1.x, v.uv1.y),
+                uv2 = new Vector2(v.uv2.x, v.uv2.y),
+                uv3 = new Vector2(v.uv3.x, v.uv3.y),
+            });
+        }
+        for (int i = 0; i < indexCount; i += 3) renderMesh.AddTriangle(indexStore[i], indexStore[i + 1], indexStore[i + 2]);
+        return renderMesh;
+    }
+
     internal void Reset()
     {
+        renderStale = true;
         vertexCount = 0;
         indexCount = 0;
         graphicCount = 0;

@@ -7,7 +7,7 @@ namespace Engine.UI;
 /// <summary>
 /// Text placed in the world on its own (a name over a head, a damage number), outside any canvas. It lays out
 /// unwrapped around its anchor and scales pixels to world units by <see cref="unitsPerPixel"/>; the mesh keeps the
-/// glyph numbering of <see cref="TextLayout"/>.
+/// glyph numbering of <see cref="UITextLayout"/>.
 /// </summary>
 public sealed class WorldText : Component
 {
@@ -19,7 +19,7 @@ public sealed class WorldText : Component
     Alignment anchorValue = Alignment.MiddleCenter;
     Color colorValue = Color.white;
     bool rich = true;
-    [NonSerialized] readonly TextLayout layout = new();
+    [NonSerialized] readonly UITextLayout layout = new();
     [NonSerialized] readonly MeshBuilder meshValue = new();
     [NonSerialized] bool dirty = true;
 
@@ -35,10 +35,10 @@ public sealed class WorldText : Component
     public bool richText { get => rich; set { rich = value; dirty = true; } }
 
     /// <summary>The texture the mesh samples.</summary>
-    public Texture? mainTexture => fontValue?.atlas;
+    public Texture? mainTexture => (fontValue ?? GlyphSourceFont.Default).atlas;
 
     /// <summary>The layout of the current mesh.</summary>
-    public TextLayout cachedLayout { get { _ = mesh; return layout; } }
+    public UITextLayout cachedLayout { get { _ = mesh; return layout; } }
 
     /// <summary>The mesh in the object's space, rebuilt when something changed.</summary>
     public MeshBuilder mesh

@@ -119,6 +119,7 @@ public class LayoutGroupTests : UITest
     {
         RectNode label = Node("label", Root, 10, 10);
         var text = Add<Text>(label);
+        text.font = BoxFont.Instance;
         text.fontSize = 10;
         text.text = "aaaa";
         var fit = Add<ContentSizeFitter>(label);
