@@ -397,7 +397,7 @@ public class TextField : Control, IClickTarget, ISubmitTarget, ISelectedUpdateTa
         if (!ScreenGeometry.ScreenPointToLocalPoint(d.rectNode, data.position, data.pressCamera, out Vector2 local)) return null;
         // The text may have changed since the last UI pass; its character positions must be current.
         d.RebuildIfDirty();
-        TextLayout layout = d.cachedLayout;
+        UITextLayout layout = d.cachedLayout;
         IReadOnlyList<TextCharInfo> chars = layout.characters;
         if (chars.Count == 0) return 0;
         int line = 0;
