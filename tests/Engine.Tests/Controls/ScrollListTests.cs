@@ -152,6 +152,9 @@ public class ScrollListTests : PointerTest
         Frames(1);
         Assert.Equal(0.3f, bar.size, 3);
         Assert.Equal(1f, bar.value, 3);
+        // Turned upright, the handle spans the track's width and covers the top 30 % of its height.
+        Assert.Equal((0f, 1f), (handle.anchorMin.x, handle.anchorMax.x));
+        Assert.Equal((0.7f, 1f), (MathF.Round(handle.anchorMin.y, 3), MathF.Round(handle.anchorMax.y, 3)));
         bar.value = 0f;
         Assert.Equal(700f, content.anchoredPosition.y, 2);
         area.verticalBarVisibility = ScrollBarVisibility.AutoHide;

@@ -23,7 +23,18 @@ public class ScrollBar : Control, IPotentialDragTarget, IDragStartTarget, IDragM
 
     public RectNode? handleRect { get => handle; set { handle = value; UpdateVisuals(); } }
 
-    public SliderDirection direction { get => directionValue; set { directionValue = value; UpdateVisuals(); } }
+    /// <summary>Which way the value grows; turning to the other axis spans the handle across the whole track again.</summary>
+    public SliderDirection direction
+    {
+        get => directionValue;
+        set
+        {
+            int before = Axis;
+            directionValue = value;
+            if (Axis != before) SliderGeometry.SpanCrossAxis(handle, Axis);
+            UpdateVisuals();
+        }
+    }
 
     /// <summary>Where the handle is, 0 to 1; setting it reports a change.</summary>
     public float value { get => Stepped(current); set => Set(value, true); }

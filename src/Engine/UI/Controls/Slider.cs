@@ -26,7 +26,22 @@ public class Slider : Control, IPotentialDragTarget, IDragMoveTarget
     /// <summary>Rounds the value to whole numbers.</summary>
     public bool wholeNumbers { get => whole; set { whole = value; Set(current, true); UpdateVisuals(); } }
 
-    public SliderDirection direction { get => directionValue; set { directionValue = value; UpdateVisuals(); } }
+    /// <summary>Which way the value grows; turning to the other axis spans the fill and handle across the whole track again.</summary>
+    public SliderDirection direction
+    {
+        get => directionValue;
+        set
+        {
+            int before = Axis;
+            directionValue = value;
+            if (Axis != before)
+            {
+                SliderGeometry.SpanCrossAxis(fill, Axis);
+                SliderGeometry.SpanCrossAxis(handle, Axis);
+            }
+            UpdateVisuals();
+        }
+    }
 
     /// <summary>The node stretched from the start to the value.</summary>
     public RectNode? fillRect { get => fill; set { fill = value; UpdateVisuals(); } }
