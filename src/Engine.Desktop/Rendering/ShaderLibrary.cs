@@ -30,21 +30,27 @@ internal sealed class ShaderLibrary
         [ShaderNames.RadialBlur] = [("_Center", new Vector4(0.5f, 0.5f, 0f, 0f))],
     };
 
-    readonly Dictionary<string, Program> programs = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Program?> programs = new(StringComparer.Ordinal);
     readonly HashSet<string> unknownLogged = new(StringComparer.Ordinal);
-    readonly Program unlit;
+    readonly string vertex = Source("common.vs.glsl");
+    Program? fallback;
 
-    public unsafe ShaderLibrary()
+    // Each shader compiles when first drawn with, so start-up does not wait for shaders a scene never uses.
+    Program? Compile(string name)
     {
-        string vertex = Source("common.vs.glsl");
-        foreach (string name in ShaderNames.All)
+        if (programs.TryGetValue(name, out Program? known)) return known;
+        Program? p = null;
+        if (ShaderNames.All.Contains(name))
         {
             Shader s = Raylib.LoadShaderFromMemory(vertex, Source($"{name}.fs.glsl"));
-            if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault()) { Log.Error($"shader \"{name}\": it did not compile on this graphics device; items using it draw unlit"); continue; }
-            programs[name] = new Program(s);
+            if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault()) Log.Error($"shader \"{name}\": it did not compile on this graphics device; items using it draw unlit");
+            else p = new Program(s);
         }
-        unlit = programs.TryGetValue(ShaderNames.Unlit, out Program? u) ? u : new Program(new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() });
+        programs[name] = p;
+        return p;
     }
+
+    unsafe Program Unlit => fallback ??= Compile(ShaderNames.Unlit) ?? new Program(new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() });
 
     static string Source(string file)
     {
@@ -56,9 +62,10 @@ internal sealed class ShaderLibrary
 
     Program For(string shader)
     {
-        if (programs.TryGetValue(shader, out Program? p)) return p;
-        if (unknownLogged.Add(shader)) Log.Warning($"shader \"{shader}\" is not one of the engine's ({string.Join(", ", ShaderNames.All)}); drawing it unlit");
-        return unlit;
+        if (Compile(shader) is { } p) return p;
+        if (!ShaderNames.All.Contains(shader) && unknownLogged.Add(shader))
+            Log.Warning($"shader \"{shader}\" is not one of the engine's ({string.Join(", ", ShaderNames.All)}); drawing it unlit");
+        return Unlit;
     }
 
     /// <summary>Makes <paramref name="material"/>'s shader current and loads its uniforms; extra textures go to units 1 and up.</summary>
@@ -102,7 +109,7 @@ internal sealed class ShaderLibrary
 
     public void Dispose()
     {
-        foreach (Program p in programs.Values) Raylib.UnloadShader(p.shader);
+        foreach (Program? p in programs.Values) if (p is not null) Raylib.UnloadShader(p.shader);
         programs.Clear();
     }
 }
