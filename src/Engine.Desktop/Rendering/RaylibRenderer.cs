@@ -27,6 +27,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     readonly Dictionary<(int w, int h), EngineRenderTexture> postTargets = [];
     int screenWidth, screenHeight, targetHeight;
     int drawCalls, items, vertices, cameras;
+    Color32? lastColor;
 
     public RaylibRenderer()
     {
@@ -61,11 +62,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         BeginTarget(target);
         int th = target?.height ?? screenHeight;
         Rlgl.Viewport((int)drawViewport.x, th - (int)(drawViewport.y + drawViewport.height), (int)drawViewport.width, (int)drawViewport.height);
-        if (camera.clearFlags == CameraClear.Color)
+        if (camera.clearFlags != CameraClear.Nothing)
         {
             Scissor(drawViewport);
             Color c = camera.backgroundColor;
-            Raylib.ClearBackground(new Raylib_cs.Color(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a)));
+            if (camera.clearFlags == CameraClear.Color) Raylib.ClearBackground(new Raylib_cs.Color(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a)));
+            else DepthBuffer.Clear();
             Rlgl.DisableScissorTest();
         }
         System.Numerics.Matrix4x4 oldProjection = Rlgl.GetMatrixProjection(), oldView = Rlgl.GetMatrixModelview();
@@ -228,6 +230,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             if (openMode >= 0) { Rlgl.End(); drawCalls++; }
             Rlgl.Begin(mode);
+            lastColor = null;
         }
         Color tint = item.material.color;
         bool tinted = tint.r != 1f || tint.g != 1f || tint.b != 1f || tint.a != 1f;
@@ -237,20 +240,25 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         bool transform = item.hasTransform;
         if (quads)
         {
-            for (int i = 0; i < vs.Length; i++) Vertex(vs[i], tinted, tint, flipV, lightMapped, transform, m);
+            for (int i = 0; i < vs.Length; i++) Vertex(vs[i], tinted, tint, flipV, lightMapped, transform, m, ref lastColor);
         }
         else
         {
-            foreach (int index in mesh.Indices) Vertex(vs[index], tinted, tint, flipV, lightMapped, transform, m);
+            foreach (int index in mesh.Indices) Vertex(vs[index], tinted, tint, flipV, lightMapped, transform, m, ref lastColor);
         }
         return mode;
     }
 
-    static void Vertex(in MeshVertex v, bool tinted, Color tint, bool flipV, bool lightMapped, bool transform, in Matrix4x4 m)
+    // The library keeps the colour as state and stamps it on each vertex, so it is sent only when it changes.
+    static void Vertex(in MeshVertex v, bool tinted, Color tint, bool flipV, bool lightMapped, bool transform, in Matrix4x4 m, ref Color32? lastColor)
     {
         Color32 c = v.color;
         if (tinted) c = new Color32(ToByte(c.r / 255f * tint.r), ToByte(c.g / 255f * tint.g), ToByte(c.b / 255f * tint.b), ToByte(c.a / 255f * tint.a));
-        Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+        if (lastColor != c)
+        {
+            Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+            lastColor = c;
+        }
         Rlgl.TexCoord2f(v.uv0.x, flipV ? 1f - v.uv0.y : v.uv0.y);
         if (lightMapped) Rlgl.Normal3f(v.uv2.x, v.uv2.y, 0f);
         Vector3 p = transform ? m.MultiplyPoint3x4(v.position) : v.position;
