@@ -17,8 +17,8 @@ namespace Desktop.Bench;
 internal static class SpriteBench
 {
     const int Width = 1280, Height = 720;
-    const double WarmupSeconds = 1.0;
-    const double MeasureSeconds = 2.0;
+    const double WarmupSeconds = 0.5, MeasureSeconds = 1.0;
+    const int Rounds = 3;
 
     sealed class Source(List<DrawItem> items) : IDrawSource
     {
@@ -100,13 +100,14 @@ internal static class SpriteBench
             items.Add(new DrawItem(mesh, null, texture));
         }
         var source = new Source(items);
-        RenderHost.AddSource(source);
-        double engineFps = Measure(() => EngineLoop.RunFrame(1f / 60f));
-        int engineCalls = RenderHost.Renderer.Stats.DrawCalls;
-        RenderHost.RemoveSource(source);
-
+        Action engine = () =>
+        {
+            RenderHost.AddSource(source);
+            EngineLoop.RunFrame(1f / 60f);
+            RenderHost.RemoveSource(source);
+        };
         var white = Raylib_cs.Color.White;
-        double plainFps = Measure(() =>
+        Action plain = () =>
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -116,7 +117,17 @@ internal static class SpriteBench
                 Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(p.rect.x, p.rect.y, p.rect.width, p.rect.height), System.Numerics.Vector2.Zero, 0f, white);
             }
             Raylib.EndDrawing();
-        });
+        };
+        // Rounds alternate between the two loops and the best round of each counts, so that load from other
+        // processes on the machine does not land on one side only.
+        double engineFps = 0, plainFps = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            engineFps = Math.Max(engineFps, Measure(engine));
+            plainFps = Math.Max(plainFps, Measure(plain));
+        }
+        engine();
+        int engineCalls = RenderHost.Renderer.Stats.DrawCalls;
         // The plain loop's draw calls: one per texture change, plus one per full vertex buffer (8192 quads).
         int changes = 1;
         for (int i = 1; i < sprites.Count; i++) if (sprites[i].texture != sprites[i - 1].texture) changes++;
