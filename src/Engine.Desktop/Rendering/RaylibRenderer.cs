@@ -29,14 +29,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     uint program;
     int mvpLocation, extraUnits;
 
+    /// <inheritdoc/>
     public RaylibRenderer()
     {
         DeviceName = GlInfo.Describe();
     }
 
+    /// <inheritdoc/>
     public string DeviceName { get; }
+    /// <inheritdoc/>
     public RenderStats Stats { get; private set; }
 
+    /// <inheritdoc/>
     public void BeginFrame(int width, int height)
     {
         screenWidth = width;
@@ -50,6 +54,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Stencil.Clear();
     }
 
+    /// <inheritdoc/>
     public void DrawCamera(Camera camera, DrawList list)
     {
         cameras++;
@@ -92,8 +97,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public void DrawOverlay(DrawList list) => DrawList(list, true);
 
+    /// <inheritdoc/>
     public void Blit(EngineTexture source, EngineRenderTexture? target, Material? material)
     {
         BeginTarget(target);
@@ -111,6 +118,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         blitList.Clear();
     }
 
+    /// <inheritdoc/>
     public ImageData? CaptureScreen()
     {
         Rlgl.DrawRenderBatchActive();
@@ -129,6 +137,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public void EndFrame()
     {
         Rlgl.DrawRenderBatchActive();
@@ -136,6 +145,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Stats = new RenderStats(drawCalls, items, vertices, cameras);
     }
 
+    /// <inheritdoc/>
     public void Release(EngineTexture texture) => textures.Release(texture);
 
     void BeginTarget(EngineRenderTexture? target)
@@ -255,6 +265,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
+    /// <inheritdoc/>
     public void Dispose()
     {
         foreach (EngineRenderTexture t in postTargets.Values) textures.Release(t);

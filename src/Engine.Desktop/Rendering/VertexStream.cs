@@ -41,7 +41,7 @@ internal sealed unsafe class VertexStream : IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    /// <summary>Whether <paramref name="vertexCount"/> more vertices and <paramref name="indexCount"/> indices fit before a flush.</summary>
+    /// <summary>Whether <paramref name="moreVertices"/> more vertices and <paramref name="moreIndices"/> indices fit before a flush.</summary>
     public bool Fits(int moreVertices, int moreIndices) => vertexCount + moreVertices <= MaxVertices && indexCount + moreIndices <= MaxIndices;
 
     /// <summary>Index the next written vertex will have.</summary>

@@ -32,11 +32,13 @@ public sealed class RaylibGlyphSource : IGlyphSource
     /// <summary>A chain of faces read now from <paramref name="fontFiles"/>; throws naming a file that is missing or not a font.</summary>
     public RaylibGlyphSource(params string[] fontFiles) : this(fontFiles, true) { }
 
+    /// <inheritdoc/>
     public string Name { get; }
 
     /// <summary>Atlas pages made so far at <paramref name="size"/> (for tests and debugging views).</summary>
     public IReadOnlyList<Texture> PagesOf(int size) => atlases.TryGetValue(size, out SizeAtlas? a) ? a.Pages : [];
 
+    /// <inheritdoc/>
     public FontMetrics GetMetrics(int size)
     {
         CheckSize(size);
@@ -45,6 +47,7 @@ public sealed class RaylibGlyphSource : IGlyphSource
         return new FontMetrics(size, t.Ascender * s, -t.Descender * s, (t.Ascender - t.Descender + t.LineGap) * s);
     }
 
+    /// <inheritdoc/>
     public float GetKerning(int left, int right, int size)
     {
         foreach (FontFace f in faces)
@@ -55,6 +58,7 @@ public sealed class RaylibGlyphSource : IGlyphSource
         return 0f;
     }
 
+    /// <inheritdoc/>
     public bool TryGetGlyph(int codepoint, int size, out Glyph glyph)
     {
         CheckSize(size);
