@@ -12,12 +12,13 @@ public static class DesktopBackend
 {
     /// <summary>
     /// Installs what works with or without a window: image decoding, the platform services and, from
-    /// <paramref name="fontFiles"/> (first to last in the fallback chain), the default font.
+    /// <paramref name="fontFiles"/> (first to last in the fallback chain), the default font, whose files are read
+    /// when text first needs them.
     /// </summary>
     public static void InstallServices(params string[] fontFiles)
     {
         ImageCodec.Decoder = new StbImageDecoder();
         App.Platform = new DesktopPlatform();
-        if (fontFiles.Length > 0) Fonts.Default = new RaylibGlyphSource(fontFiles);
+        if (fontFiles.Length > 0) Fonts.Default = new RaylibGlyphSource(fontFiles, loadNow: false);
     }
 }

@@ -39,8 +39,11 @@ public class Texture
     /// <summary>A process-wide unique number; backends and batching compare textures by it.</summary>
     public int id { get; }
 
+    /// <summary>Name for logs.</summary>
     public string name { get; set; }
+    /// <summary>Width in pixels.</summary>
     public int width { get; }
+    /// <summary>Height in pixels.</summary>
     public int height { get; }
 
     /// <summary>RGBA pixels, rows from the top; null for render textures.</summary>
@@ -55,7 +58,9 @@ public class Texture
     /// <summary>True once <see cref="Release"/> was called; a released texture draws as nothing.</summary>
     public bool isReleased { get; private set; }
 
+    /// <summary>Sampling between pixels.</summary>
     public TextureFilter filterMode { get => filter; set { if (filter != value) { filter = value; samplerVersion++; } } }
+    /// <summary>Sampling outside 0..1.</summary>
     public TextureWrap wrapMode { get => wrap; set { if (wrap != value) { wrap = value; samplerVersion++; } } }
 
     /// <summary>The backend's own data for this texture (its GPU handle); engine code leaves it alone.</summary>
@@ -93,5 +98,6 @@ public class Texture
         backendData = null;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"Texture \"{name}\" {width}x{height}";
 }
