@@ -1,4 +1,5 @@
 using Engine.Scenes;
+using Game.Scenes;
 
 namespace Game;
 
@@ -8,5 +9,7 @@ public static class BuiltinScenes
     public static void Register()
     {
         SceneManager.RegisterSource("empty", static _ => { });
+        SceneManager.RegisterSource(ProbeScene.Name, ProbeScene.Build);
+        SceneManager.RegisterSource(SmokeScene.Name, SmokeScene.Build);
     }
 }

@@ -1,0 +1,19 @@
+namespace Engine.Audio;
+
+/// <summary>The audio backend in use: <see cref="SilentAudio"/> until a backend installs its own.</summary>
+public static class AudioSystem
+{
+    public static IAudioBackend Backend { get; set; } = new SilentAudio();
+
+    /// <summary>Decodes a WAV or OGG file into a clip named after the file.</summary>
+    public static AudioClip LoadClip(string path)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"sound {path}: cannot read the file: {e.Message}", e);
+        }
+        return Backend.LoadClip(bytes, Path.GetFileName(path));
+    }
+}

@@ -1,0 +1,29 @@
+namespace Engine.Input;
+
+/// <summary>
+/// A device layer that reports input once per frame. <see cref="InputState"/> calls <see cref="Poll"/> first
+/// thing in the frame and reads the rest afterwards, so every reader in one frame sees the same state.
+/// </summary>
+public interface IInputSource
+{
+    /// <summary>Reads the devices; what follows describes the frame since the previous call.</summary>
+    void Poll();
+
+    /// <summary>Pointers pressed, moving, or (the mouse) hovering, plus those that ended this frame.</summary>
+    IReadOnlyList<Pointer> Pointers { get; }
+
+    /// <summary>Wheel movement this frame (y positive away from the user).</summary>
+    Vector2 Wheel { get; }
+
+    bool IsKeyDown(Key key);
+    bool WasKeyPressed(Key key);
+    bool WasKeyReleased(Key key);
+
+    /// <summary>Characters typed this frame, as text (with the layout and input method applied).</summary>
+    string TypedText { get; }
+
+    /// <summary>The system clipboard's text ("" when empty or not text).</summary>
+    string GetClipboard();
+
+    void SetClipboard(string text);
+}

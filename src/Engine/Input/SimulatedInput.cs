@@ -1,0 +1,79 @@
+namespace Engine.Input;
+
+/// <summary>
+/// The input source of headless runs: tests and tools press, move and lift pointers, hold keys and type text; each
+/// change shows in the next frame, as from a device.
+/// </summary>
+public sealed class SimulatedInput : IInputSource
+{
+    readonly Dictionary<int, (Vector2 position, bool down)> state = [];
+    readonly Dictionary<int, Vector2> lastPosition = [];
+    readonly List<(int id, Vector2 position, bool? down)> queued = [];
+    readonly List<Pointer> pointers = [];
+    readonly HashSet<Key> held = [], pressed = [], released = [], pendingDown = [], pendingUp = [];
+    string pendingText = "", clipboard = "";
+    Vector2 pendingWheel;
+
+    public IReadOnlyList<Pointer> Pointers => pointers;
+    public Vector2 Wheel { get; private set; }
+    public string TypedText { get; private set; } = "";
+
+    /// <summary>Presses pointer <paramref name="id"/> (0: mouse) at <paramref name="position"/>.</summary>
+    public void Press(int id, Vector2 position) => queued.Add((id, position, true));
+
+    /// <summary>Moves pointer <paramref name="id"/>, pressed or not.</summary>
+    public void Move(int id, Vector2 position) => queued.Add((id, position, null));
+
+    /// <summary>Lifts pointer <paramref name="id"/> where it is, or at <paramref name="position"/>.</summary>
+    public void Release(int id, Vector2? position = null) =>
+        queued.Add((id, position ?? (state.TryGetValue(id, out var s) ? s.position : default), false));
+
+    public void Scroll(Vector2 delta) => pendingWheel += delta;
+    public void KeyDown(Key key) => pendingDown.Add(key);
+    public void KeyUp(Key key) => pendingUp.Add(key);
+    public void Type(string text) => pendingText += text;
+
+    public void Poll()
+    {
+        pointers.Clear();
+        pressed.Clear();
+        released.Clear();
+        var began = new HashSet<int>();
+        var ended = new HashSet<int>();
+        foreach (var (id, position, down) in queued)
+        {
+            bool wasDown = state.TryGetValue(id, out var s) && s.down;
+            bool nowDown = down ?? wasDown;
+            if (nowDown && !wasDown) began.Add(id);
+            if (!nowDown && wasDown) ended.Add(id);
+            state[id] = (position, nowDown);
+        }
+        queued.Clear();
+        foreach (var (id, (position, down)) in state.OrderBy(p => p.Key))
+        {
+            Vector2 delta = lastPosition.TryGetValue(id, out Vector2 last) ? position - last : default;
+            lastPosition[id] = position;
+            PointerPhase phase = began.Contains(id) ? PointerPhase.Began
+                : ended.Contains(id) ? PointerPhase.Ended
+                : down ? (delta.sqrMagnitude > 0 ? PointerPhase.Moved : PointerPhase.Stationary)
+                : PointerPhase.Hover;
+            if (phase == PointerPhase.Hover && id != 0) continue;
+            pointers.Add(new Pointer(id, position, delta, phase, id == 0));
+        }
+        foreach (int id in state.Where(p => !p.Value.down && p.Key != 0).Select(p => p.Key).ToList()) { state.Remove(id); lastPosition.Remove(id); }
+        foreach (Key k in pendingDown) if (held.Add(k)) pressed.Add(k);
+        foreach (Key k in pendingUp) if (held.Remove(k)) released.Add(k);
+        pendingDown.Clear();
+        pendingUp.Clear();
+        TypedText = pendingText;
+        pendingText = "";
+        Wheel = pendingWheel;
+        pendingWheel = default;
+    }
+
+    public bool IsKeyDown(Key key) => held.Contains(key);
+    public bool WasKeyPressed(Key key) => pressed.Contains(key);
+    public bool WasKeyReleased(Key key) => released.Contains(key);
+    public string GetClipboard() => clipboard;
+    public void SetClipboard(string text) => clipboard = text ?? "";
+}
