@@ -13,5 +13,9 @@ public static class BuiltinScenes
         SceneManager.RegisterSource(SmokeScene.Name, SmokeScene.Build);
         SceneManager.RegisterSource(ButtonTestScene.Name, ButtonTestScene.Build);
         SceneManager.RegisterSource(ControlsScene.Name, ControlsScene.Build);
+        SceneManager.RegisterSource(LaunchScene.Name, LaunchScene.Build);
+        SceneManager.RegisterSource(HotfixScene.Name, HotfixScene.Build);
+        SceneManager.RegisterSource(StartScene.Name, StartScene.Build);
+        SceneManager.RegisterSource(IndexScene.Name, IndexScene.Build);
     }
 }
