@@ -23,8 +23,6 @@ public sealed class HotFixUI : Component
     public Text? barText;
     public Text? proText;
 
-    bool checkedChannel;
-
     protected internal override void OnEnabled()
     {
         CheckHotFix.HotUpdate += HotUpdate;
@@ -33,11 +31,11 @@ public sealed class HotFixUI : Component
         PakManager.ShowLoadInfo += ShowLoadInfo;
         PakManager.LoadProgress += LoadProgress;
         PakManager.LoadFinish += StartGame;
-        // Checked once, right after the handlers are attached, so that an answer given at once (no address) is heard.
-        if (checkedChannel) return;
-        checkedChannel = true;
-        CheckHotFix.CheckChannel(GameManager.Instantce.verUrl);
     }
+
+    // Checked once the scene is built and the handlers are attached, so that an answer given at once (no address)
+    // is heard and its scene load does not run inside the build of this scene.
+    protected internal override void OnStarted() => CheckHotFix.CheckChannel(GameManager.Instantce.verUrl);
 
     protected internal override void OnDisabled()
     {

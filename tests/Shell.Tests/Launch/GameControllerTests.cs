@@ -43,7 +43,8 @@ public sealed class GameControllerTests : BootWorld
         FramesUntil(() => Lua("run") is not null, "Startup.Run");
         Assert.Equal("SceneRoot|UIRoot|start|true", Lua("run"));
         Assert.True((long)Lua("runFrame")! >= 3, "Lua starts no earlier than the frame of step 3 without a prior update");
-        Assert.Contains(Logged, l => l.Contains("找不到特效：Meishu/Effects/Prefabs/vfx_ui_click_once.prefab"));
+        // The tap effect loads after Lua has started; this package has no effect template.
+        FramesUntil(() => Logged.Contains("Error: 找不到特效：Meishu/Effects/Prefabs/vfx_ui_click_once.prefab"), "the tap effect's load");
     }
 
     [Fact]
