@@ -9,6 +9,7 @@ public static class BuiltinScenes
     public static void Register()
     {
         SceneManager.RegisterSource("empty", static _ => { });
+        SceneManager.RegisterSource(ProbeScene.Name, ProbeScene.Build);
         SceneManager.RegisterSource(SmokeScene.Name, SmokeScene.Build);
     }
 }

@@ -2,16 +2,25 @@ using Engine.Core;
 using Engine.Desktop;
 using Engine.Desktop.Window;
 using Engine.Scenes;
+using Game.Scripting;
+using Game.Settings;
 
 namespace Game;
 
-/// <summary>Sets the engine up for a run and drives its frames: in a window by default, headless on request.</summary>
+/// <summary>Sets the engine up for a run from the options and drives its frames: in a window by default, headless on request.</summary>
 public static class GameHost
 {
     public static int Run(GameOptions options)
     {
+        if (!Prepare(options, out GameSettings? settings, out IReadOnlyList<ScriptedEvent>? script, out List<PreferenceSeed> seeds))
+            return 2;
+
         Log.ConsoleOutput = options.LogToStdout;
+        Log.MinimumLevel = settings!.MinimumLogLevel;
         if (options.DataFolder is not null) App.persistentDataPath = options.DataFolder;
+        foreach (PreferenceSeed seed in seeds) seed.Apply();
+        if (seeds.Count > 0) Preferences.Save();
+
         BuiltinResources.AddAssembly(typeof(GameHost).Assembly);
         try
         {
@@ -23,34 +32,80 @@ public static class GameHost
             return 1;
         }
         BuiltinScenes.Register();
+        Sdk.DesktopSdkLayer.Install();
 
-        var limits = new FrameLimits(options.Frames, options.Seconds);
-        IFrameDriver driver;
+        RunReport? report = null;
+        if (options.ReportFile is not null) { report = new RunReport(); report.Attach(); }
+
+        IFrameDriver? driver = CreateDriver(options, new FrameLimits(options.Frames, options.Seconds));
+        if (driver is null) return 1;
+        // After the window, so that a script's simulated device takes the place of the window's input.
+        if (script is not null) new ScriptPlayer(script).Attach();
+
+        int exitCode = 0;
+        if (SceneManager.LoadScene(options.Scene) is null) exitCode = 1;
+        else
+        {
+            Log.Info($"run started: scene \"{options.Scene}\", data folder {App.persistentDataPath}");
+            driver.Run();
+            Log.Info($"run ended: {EngineLoop.QuitReason}, {Time.frameCount} frames");
+        }
+        if (options.Screenshot is not null && File.Exists(options.Screenshot)) report?.AddScreenshot(options.Screenshot);
+        report?.Write(options.ReportFile!);
+        return exitCode;
+    }
+
+    static IFrameDriver? CreateDriver(GameOptions options, FrameLimits limits)
+    {
         if (options.Headless)
         {
-            driver = options.Unpaced
+            return options.Unpaced
                 ? new DeterministicDriver(options.FixedDelta ?? 1f / 60f, limits)
                 : new RealTimeDriver(60, limits, options.FixedDelta);
         }
-        else
+        try
         {
-            DesktopWindow window;
-            try
-            {
-                window = new DesktopWindow(new WindowOptions { Title = "Game", Width = options.Width, Height = options.Height });
-            }
-            catch (InvalidOperationException e)
-            {
-                Console.Error.WriteLine($"error: {e.Message}; use --headless to run without a window");
-                return 1;
-            }
-            driver = new WindowDriver(window, limits, options.FixedDelta, options.Screenshot);
+            var window = new DesktopWindow(new WindowOptions { Title = "Game", Width = options.Width, Height = options.Height });
+            return new WindowDriver(window, limits, options.FixedDelta, options.Screenshot);
         }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}; use --headless to run without a window");
+            return null;
+        }
+    }
 
-        if (SceneManager.LoadScene(options.Scene) is null) return 1;
-        Log.Info($"run started: scene \"{options.Scene}\", data folder {App.persistentDataPath}");
-        driver.Run();
-        Log.Info($"run ended: {EngineLoop.QuitReason}, {Time.frameCount} frames");
-        return 0;
+    // Everything that can be wrong with the command line is found before the first frame.
+    static bool Prepare(GameOptions options, out GameSettings? settings, out IReadOnlyList<ScriptedEvent>? script, out List<PreferenceSeed> seeds)
+    {
+        script = null;
+        seeds = [];
+        settings = new GameSettings();
+        string? error = null;
+        if (options.SettingsFile is not null) settings = GameSettings.Load(options.SettingsFile, out error);
+        if (settings is null) return Fail(error!);
+        foreach (string text in options.Prefs)
+        {
+            PreferenceSeed? seed = PreferenceSeed.Parse(text, out error);
+            if (seed is null) return Fail(error!);
+            seeds.Add(seed);
+        }
+        if (options.InputFile is not null)
+        {
+            script = InputScript.Load(options.InputFile, out List<string> errors);
+            if (script is null)
+            {
+                foreach (string e in errors) Console.Error.WriteLine($"error: {e}");
+                Console.Error.WriteLine("error: the input script has errors; the run does not start");
+                return false;
+            }
+        }
+        return true;
+    }
+
+    static bool Fail(string message)
+    {
+        Console.Error.WriteLine($"error: {message}");
+        return false;
     }
 }

@@ -14,6 +14,10 @@ public sealed record GameOptions
     public bool LogToStdout { get; init; }
     public bool Help { get; init; }
     public string Scene { get; init; } = "empty";
+    public string? SettingsFile { get; init; }
+    public IReadOnlyList<string> Prefs { get; init; } = [];
+    public string? ReportFile { get; init; }
+    public string? InputFile { get; init; }
     public string? Screenshot { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
@@ -21,7 +25,8 @@ public sealed record GameOptions
     public const string Usage = """
         usage: Game [options]
           --headless        run without a window (null renderer); frames paced in real time
-          --scene NAME      the first built-in scene to load (default "empty"; "smoke" draws the renderer's test picture)
+          --scene NAME      the first built-in scene to load (default "empty"; "smoke" draws the renderer's test picture,
+                            "probe" logs settings, input and application events)
           --screenshot FILE save the last frame as a PNG file, then quit (window runs)
           --width W         window width in pixels (default 1280)
           --height H        window height in pixels (default 720)
@@ -31,6 +36,10 @@ public sealed record GameOptions
           --unpaced         headless frames run back to back (fast, deterministic with --fixed-dt)
           --data DIR        persistent data folder (settings, logs, download cache)
           --log-stdout      print each engine log message on standard output: level, a blank, the message
+          --settings FILE   the game's settings (JSON); see docs/settings.md
+          --pref KEY=VALUE  seed a persistent setting before the first frame (repeatable)
+          --input FILE      play a script of timed input and application events (docs/cli.md)
+          --report FILE     write a JSON report of the run when it ends
           --help            show this text
         """;
 
@@ -81,6 +90,22 @@ public sealed record GameOptions
                 case "--data":
                     if (!TryValue(args, ref i, a, out string? dir, out error)) return null;
                     o = o with { DataFolder = dir };
+                    break;
+                case "--settings":
+                    if (!TryValue(args, ref i, a, out string? settings, out error)) return null;
+                    o = o with { SettingsFile = settings };
+                    break;
+                case "--pref":
+                    if (!TryValue(args, ref i, a, out string? pref, out error)) return null;
+                    o = o with { Prefs = [.. o.Prefs, pref!] };
+                    break;
+                case "--report":
+                    if (!TryValue(args, ref i, a, out string? report, out error)) return null;
+                    o = o with { ReportFile = report };
+                    break;
+                case "--input":
+                    if (!TryValue(args, ref i, a, out string? input, out error)) return null;
+                    o = o with { InputFile = input };
                     break;
                 default:
                     return Fail($"unknown option \"{a}\"; see --help", out error);

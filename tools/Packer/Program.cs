@@ -1,1 +1,3 @@
-Console.WriteLine("packer: not yet");
+using Packer;
+
+return PackerCli.Run(args, Console.Out, Console.Error);

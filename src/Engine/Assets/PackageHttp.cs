@@ -1,0 +1,46 @@
+using System.Net.Http.Headers;
+
+namespace Engine.Assets;
+
+/// <summary>The HTTP client that packages download with; time-outs are applied per request by the callers.</summary>
+internal static class PackageHttp
+{
+    public static readonly HttpClient Client = new(new SocketsHttpHandler { AutomaticDecompression = System.Net.DecompressionMethods.None })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    /// <summary>GETs a small file; the time-out covers the whole request.</summary>
+    public static async Task<byte[]> GetBytesAsync(string url, TimeSpan timeout, long maxBytes)
+    {
+        using var cts = new CancellationTokenSource(timeout);
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, url);
+            request.Headers.CacheControl = new CacheControlHeaderValue { NoCache = true };
+            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode) throw new HttpRequestException($"{url} answered HTTP {(int)response.StatusCode}");
+            if (response.Content.Headers.ContentLength > maxBytes) throw new HttpRequestException($"{url} is larger than {maxBytes} bytes");
+            var bytes = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+            if (bytes.Length > maxBytes) throw new HttpRequestException($"{url} is larger than {maxBytes} bytes");
+            return bytes;
+        }
+        catch (OperationCanceledException) when (cts.IsCancellationRequested)
+        {
+            throw new TimeoutException($"{url} gave no answer within {timeout.TotalSeconds:0} s");
+        }
+    }
+
+    /// <summary>Tries the main address, then the fallback when it differs.</summary>
+    public static async Task<byte[]> GetWithFallbackAsync(IRemoteServices remote, string fileName, string query, TimeSpan timeout, long maxBytes)
+    {
+        string main = remote.GetRemoteMainURL(fileName) + query;
+        try { return await GetBytesAsync(main, timeout, maxBytes).ConfigureAwait(false); }
+        catch (Exception e) when (e is HttpRequestException or TimeoutException or IOException)
+        {
+            string fallback = remote.GetRemoteFallbackURL(fileName) + query;
+            if (fallback == main) throw;
+            return await GetBytesAsync(fallback, timeout, maxBytes).ConfigureAwait(false);
+        }
+    }
+}

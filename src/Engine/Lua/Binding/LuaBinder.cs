@@ -1,0 +1,221 @@
+using System.Reflection;
+using Engine.Scenes;
+
+namespace Engine.Lua.Binding;
+
+/// <summary>
+/// The registered classes of one state: their tables under <c>Native</c> and the metatables of their handles.
+/// A handle of an unregistered class gets the metatable of its nearest registered base class, or an opaque one
+/// with no members at all.
+/// </summary>
+internal sealed class LuaBinder
+{
+    static readonly int gcId = LuaCallables.Add(ReleaseHandle);
+    static readonly int toStringId = LuaCallables.Add(HandleToString);
+
+    readonly LuaState state;
+    readonly IntPtr L;
+    readonly Dictionary<Type, int> metaRefs = [];
+    readonly HashSet<Type> registered = [];
+    int opaqueRef;
+
+    public readonly Dictionary<(object?, EventInfo, IntPtr), Delegate> EventHandlers = [];
+
+    public LuaBinder(LuaState state, IntPtr L)
+    {
+        this.state = state;
+        this.L = L;
+        LuaNative.lua_createtable(L, 0, 4);
+        LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, LuaNative.RidxGlobals);
+        LuaNative.lua_rotate(L, -2, 1);
+        LuaNative.SetField(L, -2, "Native");
+        LuaNative.lua_settop(L, 0);
+    }
+
+    /// <summary>True when <paramref name="type"/> was registered in this state.</summary>
+    public bool IsRegistered(Type type) => registered.Contains(type);
+
+    public void Register(LuaClassBinding binding)
+    {
+        Type type = binding.Type;
+        if (!registered.Add(type)) return;
+        LuaCompiledClass compiled = LuaTypeCompiler.Get(type, binding.Filter);
+        int top = LuaNative.lua_gettop(L);
+        try
+        {
+            if (!(type.IsAbstract && type.IsSealed) && !type.IsEnum)
+            {
+                metaRefs[type] = BuildMetatable(compiled, binding.LuaPath);
+                // Subclasses looked up before this registration must find it now.
+                foreach (Type t in metaRefs.Keys.Where(t => t != type && !registered.Contains(t)).ToList()) metaRefs.Remove(t);
+            }
+            PushClassTable(binding.LuaPath);
+            int cls = LuaNative.lua_gettop(L);
+            foreach (var (name, value) in compiled.EnumValues)
+            {
+                LuaNative.lua_pushinteger(L, value);
+                LuaNative.SetField(L, cls, name);
+            }
+            foreach (var (name, id) in compiled.StaticMethods) SetWrapped(cls, name, id);
+            if (compiled.Constructor >= 0) SetWrapped(cls, "New", compiled.Constructor);
+
+            LuaNative.lua_createtable(L, 0, 4);
+            PushAccessorTable(compiled.StaticGetters);
+            PushAccessorFactory(state.StaticIndexerRef, binding.LuaPath);
+            LuaNative.SetField(L, -2, "__index");
+            PushAccessorTable(compiled.StaticSetters);
+            PushAccessorFactory(state.StaticNewIndexerRef, binding.LuaPath);
+            LuaNative.SetField(L, -2, "__newindex");
+            LuaNative.PushString(L, "locked");
+            LuaNative.SetField(L, -2, "__metatable");
+            LuaNative.lua_setmetatable(L, cls);
+        }
+        finally
+        {
+            LuaNative.lua_settop(L, top);
+        }
+    }
+
+    int BuildMetatable(LuaCompiledClass compiled, string path)
+    {
+        LuaNative.lua_createtable(L, 0, 6);
+        int meta = LuaNative.lua_gettop(L);
+
+        LuaNative.lua_createtable(L, 0, compiled.Methods.Count);
+        foreach (var (name, id) in compiled.Methods) SetWrapped(-1, name, id);
+        PushAccessorTable(compiled.Getters);
+        // indexer(methods, getters, name)
+        LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, state.IndexerRef);
+        LuaNative.lua_rotate(L, -3, 1);
+        LuaNative.PushString(L, path);
+        state.Protected(3, 1);
+        LuaNative.SetField(L, meta, "__index");
+
+        PushAccessorTable(compiled.Setters);
+        PushAccessorFactory(state.NewIndexerRef, path);
+        LuaNative.SetField(L, meta, "__newindex");
+
+        AddCommon(meta, path);
+        return state.RefTop(L);
+    }
+
+    void AddCommon(int meta, string path)
+    {
+        LuaCallables.PushRaw(L, gcId);
+        LuaNative.SetField(L, meta, "__gc");
+        LuaCallables.PushRaw(L, toStringId);
+        LuaNative.SetField(L, meta, "__tostring");
+        LuaNative.PushString(L, path);
+        LuaNative.SetField(L, meta, "__name");
+        LuaNative.PushString(L, "locked");
+        LuaNative.SetField(L, meta, "__metatable");
+    }
+
+    /// <summary>Pushes the handle of <paramref name="value"/>.</summary>
+    public void PushHandle(IntPtr thread, object value)
+    {
+        Type type = value.GetType();
+        if (!metaRefs.TryGetValue(type, out int metaRef))
+        {
+            metaRef = 0;
+            for (Type? t = type.BaseType; t is not null && metaRef == 0; t = t.BaseType)
+                if (registered.Contains(t)) metaRef = metaRefs[t];
+            if (metaRef == 0) metaRef = OpaqueMetatable();
+            metaRefs[type] = metaRef;
+        }
+        state.Handles.Push(thread, value, metaRef, shared: !type.IsValueType);
+    }
+
+    int OpaqueMetatable()
+    {
+        if (opaqueRef != 0) return opaqueRef;
+        int top = LuaNative.lua_gettop(L);
+        LuaNative.lua_createtable(L, 0, 6);
+        int meta = LuaNative.lua_gettop(L);
+        LuaNative.lua_createtable(L, 0, 0);
+        LuaNative.lua_createtable(L, 0, 0);
+        LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, state.IndexerRef);
+        LuaNative.lua_rotate(L, -3, 1);
+        LuaNative.PushString(L, "a native object that is not visible to Lua");
+        state.Protected(3, 1);
+        LuaNative.SetField(L, meta, "__index");
+        LuaNative.lua_createtable(L, 0, 0);
+        PushAccessorFactory(state.NewIndexerRef, "a native object that is not visible to Lua");
+        LuaNative.SetField(L, meta, "__newindex");
+        AddCommon(meta, "native object");
+        opaqueRef = state.RefTop(L);
+        LuaNative.lua_settop(L, top);
+        return opaqueRef;
+    }
+
+    /// <summary>Calls factory(table at top, name), replacing the table with the function it makes.</summary>
+    void PushAccessorFactory(int factoryRef, string path)
+    {
+        LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, factoryRef);
+        LuaNative.lua_rotate(L, -2, 1);
+        LuaNative.PushString(L, path);
+        state.Protected(2, 1);
+    }
+
+    void PushAccessorTable(Dictionary<string, int> members)
+    {
+        LuaNative.lua_createtable(L, 0, members.Count);
+        foreach (var (name, id) in members)
+        {
+            LuaCallables.PushRaw(L, id);
+            LuaNative.SetField(L, -2, name);
+        }
+    }
+
+    void SetWrapped(int table, string name, int id)
+    {
+        table = LuaNative.lua_absindex(L, table);
+        LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, state.WrapRef);
+        LuaCallables.PushRaw(L, id);
+        state.Protected(1, 1);
+        LuaNative.SetField(L, table, name);
+    }
+
+    /// <summary>Pushes the table at <c>Native.&lt;path&gt;</c>, creating the tables along the way.</summary>
+    void PushClassTable(string path)
+    {
+        LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, LuaNative.RidxGlobals);
+        LuaNative.GetField(L, -1, "Native");
+        LuaNative.lua_rotate(L, -2, 1);
+        LuaNative.lua_settop(L, -2);
+        foreach (string part in path.Split('.'))
+        {
+            if (LuaNative.GetField(L, -1, part) != LuaNative.TTable)
+            {
+                LuaNative.lua_settop(L, -2);
+                LuaNative.lua_createtable(L, 0, 0);
+                LuaNative.lua_pushvalue(L, -1);
+                LuaNative.SetField(L, -3, part);
+            }
+            LuaNative.lua_rotate(L, -2, 1);
+            LuaNative.lua_settop(L, -2);
+        }
+    }
+
+
+    static int ReleaseHandle(IntPtr L)
+    {
+        int slot = LuaHandles.SlotAt(L, 1);
+        if (slot != 0) LuaState.Of(L).Handles.Release(slot);
+        return 0;
+    }
+
+    static int HandleToString(IntPtr L)
+    {
+        int slot = LuaHandles.SlotAt(L, 1);
+        object? value = slot == 0 ? null : LuaState.Of(L).Handles.Get(slot);
+        string text = value switch
+        {
+            null => "native object (released)",
+            EngineObject eo => eo.ToString(),
+            _ => LuaTypeNames.Of(value.GetType()) + ": " + value,
+        };
+        LuaNative.PushString(L, text);
+        return 1;
+    }
+}

@@ -1,0 +1,165 @@
+namespace Engine.Lua;
+
+/// <summary>
+/// The Lua half of the sandbox and of the binding protocol, run once in every new state. Native functions never
+/// raise Lua errors themselves (that would unwind native frames past managed ones); they return the sentinel
+/// <c>E</c> and a message, and the small Lua wrappers made here raise the error from Lua.
+/// </summary>
+internal static class LuaPrelude
+{
+    public const string Source = """
+local log, read, E = ...
+local error, select, tostring, type, rawload = error, select, tostring, type, load
+local concat, setmetatable, rawget = table.concat, setmetatable, rawget
+local traceback = debug.traceback
+
+local function unavailable(name, why)
+  return function() error(name .. " is not available: " .. why, 2) end
+end
+
+local function blocked(libname, why, keep)
+  local lib = {}
+  for k, v in pairs(keep) do lib[k] = v end
+  return setmetatable(lib, {
+    __index = function(_, k) error(libname .. "." .. tostring(k) .. " is not available: " .. why, 2) end,
+    __newindex = function(_, k) error(libname .. "." .. tostring(k) .. " cannot be set", 2) end,
+    __metatable = false,
+  })
+end
+
+print = function(...)
+  local n = select("#", ...)
+  local parts = {}
+  for i = 1, n do parts[i] = tostring((select(i, ...))) end
+  log(concat(parts, "\t"))
+end
+
+local function readfile(name)
+  local src, err = read(name)
+  if src == E then error(err, 3) end
+  return src
+end
+
+load = function(chunk, chunkname, mode, ...)
+  if mode ~= nil and mode ~= "t" and mode ~= "bt" then
+    return nil, "binary chunks are not allowed (mode '" .. tostring(mode) .. "')"
+  end
+  if select("#", ...) > 0 then return rawload(chunk, chunkname, "t", (...)) end
+  return rawload(chunk, chunkname, "t")
+end
+
+loadfile = function(name, mode, ...)
+  if type(name) ~= "string" then return nil, "loadfile needs a file name" end
+  if mode ~= nil and mode ~= "t" and mode ~= "bt" then
+    return nil, "binary chunks are not allowed (mode '" .. tostring(mode) .. "')"
+  end
+  local src = readfile(name)
+  if src == nil then return nil, "cannot open " .. name .. ": file not found" end
+  if select("#", ...) > 0 then return rawload(src, "@" .. name, "t", (...)) end
+  return rawload(src, "@" .. name, "t")
+end
+
+dofile = function(name)
+  local f, err = loadfile(name)
+  if not f then error(err, 2) end
+  return f()
+end
+
+package.loadlib = unavailable("package.loadlib", "native modules cannot be loaded from scripts")
+package.path = ""
+package.cpath = ""
+local searchers = package.searchers
+searchers[2] = function(name)
+  local path = (name:gsub("%.", "/"))
+  local src = readfile(path)
+  if src == nil then return "no script '" .. path .. "' in the script reader" end
+  local f, err = rawload(src, "@" .. path, "t")
+  if not f then error("error loading module '" .. name .. "': " .. err, 3) end
+  return f, path
+end
+searchers[3] = nil
+searchers[4] = nil
+
+string.dump = unavailable("string.dump", "binary chunks are not allowed")
+io = blocked("io", "scripts read files through the script reader", {})
+os = blocked("os", "scripts cannot reach the operating system", {
+  time = os.time, clock = os.clock, date = os.date, difftime = os.difftime,
+})
+debug = { traceback = traceback }
+package.loaded.io = io
+package.loaded.os = os
+package.loaded.debug = debug
+
+local function handler(e)
+  if type(e) ~= "string" then e = tostring(e) end
+  return { e, traceback("", 2) }
+end
+
+local function wrap(cf)
+  return function(...)
+    local r, e = cf(...)
+    if r == E then error(e, 2) end
+    return r
+  end
+end
+
+local function indexer(methods, getters, classname)
+  return function(self, k)
+    local m = methods[k]
+    if m ~= nil then return m end
+    local g = getters[k]
+    if g ~= nil then
+      local v, e = g(self)
+      if v == E then error(e, 2) end
+      return v
+    end
+    error("'" .. tostring(k) .. "' is not a member of " .. classname, 2)
+  end
+end
+
+local function newindexer(setters, classname)
+  return function(self, k, v)
+    local s = setters[k]
+    if s == nil then error("cannot set '" .. tostring(k) .. "' of " .. classname .. ": no such writable member", 2) end
+    local r, e = s(self, v)
+    if r == E then error(e, 2) end
+  end
+end
+
+local function staticindexer(getters, classname)
+  return function(_, k)
+    local g = getters[k]
+    if g ~= nil then
+      local v, e = g()
+      if v == E then error(e, 2) end
+      return v
+    end
+    error("'" .. tostring(k) .. "' is not a member of " .. classname, 2)
+  end
+end
+
+local function staticnewindexer(setters, classname)
+  return function(_, k, v)
+    local s = setters[k]
+    if s == nil then error("cannot set '" .. tostring(k) .. "' of " .. classname .. ": no such writable static member", 2) end
+    local r, e = s(v)
+    if r == E then error(e, 2) end
+  end
+end
+
+local function resolve(name)
+  local v = _G
+  for part in name:gmatch("[^%.]+") do
+    if type(v) ~= "table" then return nil end
+    v = v[part]
+  end
+  if type(v) == "function" then return v end
+  return nil
+end
+
+return {
+  handler = handler, wrap = wrap, indexer = indexer, newindexer = newindexer,
+  staticindexer = staticindexer, staticnewindexer = staticnewindexer, resolve = resolve,
+}
+""";
+}

@@ -1,0 +1,462 @@
+using System.Collections.Concurrent;
+using System.Text;
+using Engine.Core;
+using Engine.Lua.Binding;
+using Engine.Scenes;
+
+namespace Engine.Lua;
+
+/// <summary>
+/// One sandboxed Lua 5.4 state. Scripts see the standard libraries without the parts that reach the machine
+/// (<c>os.execute</c>, <c>io</c>, <c>package.loadlib</c>, binary chunks), read every file they run or require through
+/// <see cref="FileReader"/>, print to the engine log, and reach native code only through registered classes under
+/// the global <c>Native</c>. Used from the main thread only.
+/// </summary>
+public sealed unsafe class LuaState : IDisposable
+{
+    static readonly Dictionary<IntPtr, LuaState> states = [];
+    static LuaState? last;
+    static ReadOnlySpan<byte> Bom => [0xEF, 0xBB, 0xBF];
+    static readonly int logId = LuaCallables.Add(LogFromLua);
+    static readonly int readId = LuaCallables.Add(ReadFromLua);
+
+    readonly KeraLua.Lua lua;
+    readonly IntPtr L;
+    readonly ConcurrentQueue<int> lateUnrefs = new();
+    readonly List<KeraLua.LuaFunction> keptOpeners = [];
+    readonly int handlerRef, resolveRef;
+    internal readonly int WrapRef, IndexerRef, NewIndexerRef, StaticIndexerRef, StaticNewIndexerRef;
+
+    /// <summary>Creates a state with the sandboxed standard libraries, an empty <c>Native</c> table and no file reader.</summary>
+    public LuaState()
+    {
+        lua = new KeraLua.Lua(openLibs: true);
+        L = lua.Handle;
+        states[L] = this;
+        Handles = new LuaHandles();
+        try
+        {
+            LoadChunk(Encoding.UTF8.GetBytes(LuaPrelude.Source), "=runtime");
+            LuaCallables.PushRaw(L, logId);
+            LuaCallables.PushRaw(L, readId);
+            LuaNative.lua_pushlightuserdata(L, LuaCallables.Sentinel);
+            if (LuaNative.PCall(L, 3, 1, 0) != LuaNative.Ok)
+                throw new InvalidOperationException("the Lua runtime failed to start: " + LuaNative.ToString(L, -1));
+            handlerRef = RefField("handler");
+            resolveRef = RefField("resolve");
+            WrapRef = RefField("wrap");
+            IndexerRef = RefField("indexer");
+            NewIndexerRef = RefField("newindexer");
+            StaticIndexerRef = RefField("staticindexer");
+            StaticNewIndexerRef = RefField("staticnewindexer");
+            LuaNative.lua_settop(L, 0);
+
+            // Handles are cached weakly by slot so that the same object is the same userdata while Lua holds it.
+            LuaNative.lua_createtable(L, 0, 0);
+            LuaNative.lua_createtable(L, 0, 1);
+            LuaNative.PushString(L, "v");
+            LuaNative.SetField(L, -2, "__mode");
+            LuaNative.lua_setmetatable(L, -2);
+            Handles.CacheRef = RefTop(L);
+            Binder = new LuaBinder(this, L);
+            foreach (var (name, open) in Libraries.LuaLibraries.All) Preload(name, open);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    int RefField(string name)
+    {
+        LuaNative.GetField(L, -1, name);
+        return RefTop(L);
+    }
+
+    /// <summary>The native state pointer (what native library openers receive).</summary>
+    public IntPtr Handle => L;
+
+    internal LuaHandles Handles { get; }
+    internal LuaBinder Binder { get; } = null!;
+
+    /// <summary>True once disposed.</summary>
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>
+    /// Reads the text of a script by the name Lua asks for: the name given to <c>dofile</c>/<c>loadfile</c>/<see cref="DoFile"/>
+    /// as it is, and for <c>require("a.b.c")</c> the name "a/b/c". Returns null when there is no such script.
+    /// </summary>
+    public Func<string, byte[]?>? FileReader { get; set; }
+
+    /// <summary>The state that <paramref name="L"/> (the main thread or one of its coroutines) belongs to.</summary>
+    internal static LuaState Of(IntPtr L)
+    {
+        LuaState? s = last;
+        if (s is not null && s.L == L) return s;
+        LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, LuaNative.RidxMainThread);
+        IntPtr main = LuaNative.lua_tothread(L, -1);
+        LuaNative.lua_settop_nogc(L, -2);
+        if (!states.TryGetValue(main, out s)) throw new InvalidOperationException("a Lua state that this runtime did not create called native code");
+        if (main == L) last = s;
+        return s;
+    }
+
+    /// <summary>Registers the classes of <paramref name="list"/> under <c>Native</c>.</summary>
+    public void Register(LuaBindingList list)
+    {
+        ThrowIfDisposed();
+        foreach (LuaClassBinding binding in list) Binder.Register(binding);
+    }
+
+    /// <summary>Makes <c>require(<paramref name="module"/>)</c> open the module with <paramref name="opener"/> (no file is read).</summary>
+    public void Preload(string module, KeraLua.LuaFunction opener)
+    {
+        ThrowIfDisposed();
+        keptOpeners.Add(opener);
+        lua.GetGlobal("package");
+        lua.GetField(-1, "preload");
+        lua.PushCFunction(opener);
+        lua.SetField(-2, module);
+        LuaNative.lua_settop(L, 0);
+    }
+
+    /// <summary>Opens a native library now and records its table as loaded, so <c>require</c> returns that very table.</summary>
+    public void OpenLibrary(string module, KeraLua.LuaFunction opener)
+    {
+        ThrowIfDisposed();
+        keptOpeners.Add(opener);
+        int top = LuaNative.lua_gettop(L);
+        lua.PushCFunction(opener);
+        Protected(0, 1);
+        lua.GetGlobal("package");
+        lua.GetField(-1, "loaded");
+        lua.PushCopy(-3);
+        lua.SetField(-2, module);
+        LuaNative.lua_settop(L, top);
+    }
+
+    /// <summary>
+    /// Opens the native library <paramref name="module"/> of <see cref="Libraries.LuaLibraries"/> and records it as loaded;
+    /// false (and an error in the log) when the runtime has no library of that name.
+    /// </summary>
+    public bool OpenLibrary(string module)
+    {
+        foreach (var (name, open) in Libraries.LuaLibraries.All)
+        {
+            if (name != module) continue;
+            OpenLibrary(name, open);
+            return true;
+        }
+        Log.Error($"native Lua library \"{module}\" is not available in this runtime");
+        return false;
+    }
+
+    /// <summary>Makes the native library <paramref name="module"/> loadable by <c>require</c> without opening it now.</summary>
+    public bool PreloadLibrary(string module)
+    {
+        foreach (var (name, open) in Libraries.LuaLibraries.All)
+        {
+            if (name != module) continue;
+            Preload(name, open);
+            return true;
+        }
+        Log.Error($"native Lua library \"{module}\" is not available in this runtime");
+        return false;
+    }
+
+    /// <summary>
+    /// Folders a host names as homes of its scripts. Reading goes through <see cref="FileReader"/> alone, which may
+    /// consult them; the state itself never touches the file system.
+    /// </summary>
+    public List<string> SearchFolders { get; } = [];
+
+    /// <summary>Runs the script <paramref name="fileName"/> read through <see cref="FileReader"/>; returns its results.</summary>
+    public object?[] DoFile(string fileName)
+    {
+        ThrowIfDisposed();
+        byte[] text = ReadScript(fileName) ?? throw new LuaScriptException($"cannot open {fileName}: file not found", "");
+        return Run(text, "@" + fileName);
+    }
+
+    /// <summary>Runs Lua source text; <paramref name="chunkName"/> names it in error messages.</summary>
+    public object?[] DoString(string source, string chunkName = "chunk")
+    {
+        ThrowIfDisposed();
+        return Run(Encoding.UTF8.GetBytes(source), "=" + chunkName);
+    }
+
+    object?[] Run(byte[] text, string chunkName)
+    {
+        DrainLateUnrefs();
+        int top = LuaNative.lua_gettop(L);
+        LoadChunk(text, chunkName);
+        Protected(0, LuaNative.MultRet);
+        return TakeResults(top);
+    }
+
+    void LoadChunk(byte[] text, string chunkName)
+    {
+        ReadOnlySpan<byte> span = text;
+        if (span.StartsWith(Bom)) span = span[3..];
+        byte[] name = Encoding.UTF8.GetBytes(chunkName + "\0");
+        int status;
+        fixed (byte* p = span)
+        fixed (byte* n = name)
+        fixed (byte* mode = "t\0"u8)
+            status = LuaNative.luaL_loadbufferx(L, p, (nuint)span.Length, n, mode);
+        if (status != LuaNative.Ok)
+        {
+            string message = LuaNative.ToString(L, -1) ?? "unknown load error";
+            LuaNative.Pop(L, 1);
+            throw new LuaScriptException(message, "");
+        }
+    }
+
+    /// <summary>
+    /// The global function of a dotted name ("Startup.CallMethod"), or null when there is none; a missing function is
+    /// logged at error level when <paramref name="reportMissing"/> is set.
+    /// </summary>
+    public LuaFunction? GetFunction(string dottedName, bool reportMissing = false)
+    {
+        ThrowIfDisposed();
+        DrainLateUnrefs();
+        int top = LuaNative.lua_gettop(L);
+        LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, resolveRef);
+        LuaNative.PushString(L, dottedName);
+        Protected(1, 1);
+        LuaFunction? fn = LuaNative.lua_type(L, -1) == LuaNative.TFunction ? new LuaFunction(this, L, -1) : null;
+        LuaNative.lua_settop(L, top);
+        if (fn is null && reportMissing) Log.Error($"Lua function \"{dottedName}\" does not exist");
+        return fn;
+    }
+
+    /// <summary>
+    /// Lets Lua coroutines wait frames, seconds and asynchronous operations through <paramref name="host"/>'s routines
+    /// (the global <c>Routine</c> table). A later call moves new coroutines to another host.
+    /// </summary>
+    public void AttachRoutines(Component host)
+    {
+        ThrowIfDisposed();
+        ArgumentNullException.ThrowIfNull(host);
+        Routines = LuaRoutines.Install(this, host, L);
+    }
+
+    internal LuaRoutines? Routines { get; private set; }
+
+    /// <summary>Runs the looper's Lua part with the traceback handler and returns its dispatcher.</summary>
+    internal LuaFunction InstallLooper(byte[] source)
+    {
+        ThrowIfDisposed();
+        int top = LuaNative.lua_gettop(L);
+        LoadChunk(source, "=looper");
+        LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, handlerRef);
+        Protected(1, 1);
+        var fn = new LuaFunction(this, L, -1);
+        LuaNative.lua_settop(L, top);
+        return fn;
+    }
+
+    /// <summary>Loads <paramref name="text"/> and calls it with the arguments <paramref name="pushArgs"/> pushes (it returns their count).</summary>
+    internal void LoadAndRun(byte[] text, string chunkName, Func<int> pushArgs)
+    {
+        ThrowIfDisposed();
+        int top = LuaNative.lua_gettop(L);
+        LoadChunk(text, chunkName);
+        Protected(pushArgs(), 0);
+        LuaNative.lua_settop(L, top);
+    }
+
+    /// <summary>Runs a full garbage collection of the state.</summary>
+    public void FullGc()
+    {
+        ThrowIfDisposed();
+        DrainLateUnrefs();
+        lua.GarbageCollector(KeraLua.LuaGC.Collect, 0);
+    }
+
+    /// <summary>Kilobytes of memory the state uses.</summary>
+    public int MemoryKilobytes => IsDisposed ? 0 : lua.GarbageCollector(KeraLua.LuaGC.Count, 0);
+
+    internal object?[] CallFunction(LuaFunction fn, object?[]? args)
+    {
+        ThrowIfDisposed();
+        int top = LuaNative.lua_gettop(L);
+        fn.Push(L);
+        int n = PushArgs(args);
+        Protected(n, LuaNative.MultRet);
+        return TakeResults(top);
+    }
+
+    internal void CallFunctionDiscard(LuaFunction fn, object?[]? args)
+    {
+        ThrowIfDisposed();
+        int top = LuaNative.lua_gettop(L);
+        fn.Push(L);
+        Protected(PushArgs(args), 0);
+        LuaNative.lua_settop_nogc(L, top);
+    }
+
+    internal R CallTyped<R>(LuaFunction fn, object?[]? args)
+    {
+        ThrowIfDisposed();
+        int top = LuaNative.lua_gettop(L);
+        fn.Push(L);
+        Protected(PushArgs(args), 1);
+        try { return LuaValue<R>.Read(L, -1); }
+        finally { LuaNative.lua_settop(L, top); }
+    }
+
+    internal void CallVoid(LuaFunction fn)
+    {
+        ThrowIfDisposed();
+        fn.Push(L);
+        Protected(0, 0);
+    }
+
+    internal void CallVoid<T1>(LuaFunction fn, T1 a)
+    {
+        ThrowIfDisposed();
+        fn.Push(L);
+        LuaValue<T1>.Push(L, a);
+        Protected(1, 0);
+    }
+
+    internal void CallVoid<T1, T2>(LuaFunction fn, T1 a, T2 b)
+    {
+        ThrowIfDisposed();
+        fn.Push(L);
+        LuaValue<T1>.Push(L, a);
+        LuaValue<T2>.Push(L, b);
+        Protected(2, 0);
+    }
+
+    internal void CallVoid<T1, T2, T3>(LuaFunction fn, T1 a, T2 b, T3 c)
+    {
+        ThrowIfDisposed();
+        fn.Push(L);
+        LuaValue<T1>.Push(L, a);
+        LuaValue<T2>.Push(L, b);
+        LuaValue<T3>.Push(L, c);
+        Protected(3, 0);
+    }
+
+    int PushArgs(object?[]? args)
+    {
+        if (args is null) return 0;
+        if (LuaNative.lua_checkstack(L, args.Length + 4) == 0)
+            throw new LuaScriptException($"cannot pass {args.Length} arguments to Lua: no stack space left", "");
+        foreach (object? a in args) LuaMarshal.PushAny(L, a);
+        return args.Length;
+    }
+
+    object?[] TakeResults(int top)
+    {
+        int n = LuaNative.lua_gettop(L) - top;
+        if (n == 0) return [];
+        var results = new object?[n];
+        try
+        {
+            for (int i = 0; i < n; i++) results[i] = LuaMarshal.ReadAny(L, top + 1 + i);
+        }
+        finally { LuaNative.lua_settop(L, top); }
+        return results;
+    }
+
+    /// <summary>Calls the function below <paramref name="nargs"/> arguments with the traceback handler; a Lua error throws.</summary>
+    internal void Protected(int nargs, int nresults)
+    {
+        // Room for the handler and for what the caller reads back.
+        LuaNative.lua_checkstack(L, 8);
+        int fnIndex = LuaNative.lua_gettop(L) - nargs;
+        LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, handlerRef);
+        LuaNative.lua_rotate(L, fnIndex, 1);
+        int status = LuaNative.PCall(L, nargs, nresults, fnIndex);
+        if (status == LuaNative.Ok)
+        {
+            LuaNative.lua_rotate(L, fnIndex, -1);
+            LuaNative.lua_settop_nogc(L, -2);
+            return;
+        }
+        string message, traceback = "";
+        if (LuaNative.lua_type(L, -1) == LuaNative.TTable)
+        {
+            LuaNative.lua_rawgeti(L, -1, 1);
+            message = LuaNative.ToString(L, -1) ?? "";
+            LuaNative.lua_rawgeti(L, -2, 2);
+            traceback = (LuaNative.ToString(L, -1) ?? "").TrimStart('\n');
+        }
+        else message = LuaNative.ToString(L, -1) ?? "error object is not a string";
+        LuaNative.lua_settop(L, fnIndex - 1);
+        throw new LuaScriptException(message, traceback);
+    }
+
+    internal byte[]? ReadScript(string name)
+    {
+        Func<string, byte[]?> reader = FileReader
+            ?? throw new InvalidOperationException($"cannot read {name}: the Lua state has no file reader");
+        return reader(name);
+    }
+
+    static int LogFromLua(IntPtr L)
+    {
+        Log.Info(LuaNative.ToString(L, 1) ?? "");
+        return 0;
+    }
+
+    static int ReadFromLua(IntPtr L)
+    {
+        string name = LuaMarshal.ReadString(L, 1) ?? throw new LuaBindingException("the script name is nil");
+        byte[]? text = Of(L).ReadScript(name);
+        if (text is null) { LuaNative.lua_pushnil(L); return 1; }
+        ReadOnlySpan<byte> span = text;
+        if (span.StartsWith(Bom)) span = span[3..];
+        LuaNative.PushBytes(L, span);
+        return 1;
+    }
+
+    internal object? ReadTableField(LuaTable table, string key)
+    {
+        ThrowIfDisposed();
+        table.Push(L);
+        LuaNative.GetField(L, -1, key);
+        try { return LuaMarshal.ReadAny(L, -1); }
+        finally { LuaNative.lua_settop(L, -3); }
+    }
+
+    internal object? ReadTableIndex(LuaTable table, long index)
+    {
+        ThrowIfDisposed();
+        table.Push(L);
+        LuaNative.lua_rawgeti(L, -1, index);
+        try { return LuaMarshal.ReadAny(L, -1); }
+        finally { LuaNative.lua_settop(L, -3); }
+    }
+
+    internal int RefTop(IntPtr thread) => LuaNative.luaL_ref(thread, LuaNative.RegistryIndex);
+
+    internal void Unref(int reference)
+    {
+        if (!IsDisposed) LuaNative.luaL_unref(L, LuaNative.RegistryIndex, reference);
+    }
+
+    internal void UnrefLater(int reference) => lateUnrefs.Enqueue(reference);
+
+    internal void DrainLateUnrefs()
+    {
+        while (lateUnrefs.TryDequeue(out int r)) Unref(r);
+    }
+
+    internal void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(IsDisposed, this);
+
+    /// <summary>Closes the state; every handle and function taken from it stops working.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        // Finalizers of handles run during close and still need to find this state.
+        lua.Dispose();
+        IsDisposed = true;
+        states.Remove(L);
+        if (last == this) last = null;
+    }
+}

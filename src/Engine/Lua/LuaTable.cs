@@ -1,0 +1,15 @@
+namespace Engine.Lua;
+
+/// <summary>A Lua table handed to native code (for example a table returned by a Lua function).</summary>
+public sealed class LuaTable : LuaReference
+{
+    LuaTable(LuaState state, IntPtr L, int idx) : base(state, L, idx) { }
+
+    internal static LuaTable Read(IntPtr L, int idx) => new(LuaState.Of(L), L, idx);
+
+    /// <summary>The value under <paramref name="key"/> (raw access: metatables are not consulted).</summary>
+    public object? this[string key] => State.ReadTableField(this, key);
+
+    /// <summary>The value at array position <paramref name="index"/> (1-based, raw access).</summary>
+    public object? this[long index] => State.ReadTableIndex(this, index);
+}

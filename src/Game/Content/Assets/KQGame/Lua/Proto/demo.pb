@@ -1,0 +1,38 @@
+
+à
+
+demo.protodemo""
+LoginRequest
+name (	Rname"S
+
+LoginReply
+ok (Rok
+	player_id (RplayerId
+message (	Rmessage",
+Echo
+seq (Rseq
+data (Rdata"
+ChatSend
+text (	Rtext"R
+ChatMessage
+	player_id (RplayerId
+name (	Rname
+text (	Rtext"@
+Item
+id (Rid
+name (	Rname
+count (Rcount"
+
+BagRequest"'
+Bag 
+items (2
+.demo.ItemRitems"/
+UseItem
+id (Rid
+count (Rcount"1
+Burst
+count (Rcount
+data (Rdata"3
+Error
+cmd (Rcmd
+message (	RmessageBªDevServer.Game.Protobproto3

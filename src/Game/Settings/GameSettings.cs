@@ -1,0 +1,131 @@
+using System.Reflection;
+using System.Text.Json;
+using Engine.Core;
+
+namespace Game.Settings;
+
+/// <summary>
+/// The game's deployment settings. Every setting has a default; a settings file (JSON object) overrides any of them.
+/// Names and defaults are documented in docs/settings.md.
+/// </summary>
+public sealed record GameSettings
+{
+    /// <summary>Scheme of the operations server: "https" or "http".</summary>
+    public string opsScheme { get; init; } = "https";
+    /// <summary>Host name or address of the operations server.</summary>
+    public string opsHost { get; init; } = "127.0.0.1";
+    /// <summary>Port of the operations server.</summary>
+    public int opsPort { get; init; } = 8282;
+    /// <summary>Host (and optional port) of the terms pages.</summary>
+    public string termsHost { get; init; } = "127.0.0.1:8282";
+    /// <summary>Public address the local-address probe connects to.</summary>
+    public string ipProbeAddress { get; init; } = "127.0.0.1";
+    /// <summary>Certificate file (PEM or DER) the game trusts for the operations server; empty trusts the system's only.</summary>
+    public string trustCertificate { get; init; } = "";
+    /// <summary>Start the embedded operations and game servers on loopback.</summary>
+    public bool devServers { get; init; } = true;
+    /// <summary>Port of the game server (TCP).</summary>
+    public int gameServerPort { get; init; } = 7100;
+    /// <summary>One-byte key the bundles of the asset package are scrambled with.</summary>
+    public int bundleKey { get; init; } = 0x5A;
+    /// <summary>Key text the error-log upload scrambles its content with.</summary>
+    public string xlogKey { get; init; } = "pk_rolf";
+    /// <summary>Public key (PEM, or a file holding it) that package manifests must be signed with; empty uses the development key.</summary>
+    public string manifestPublicKey { get; init; } = "";
+    /// <summary>Largest packet the socket client accepts, in bytes.</summary>
+    public int maxPacketBytes { get; init; } = 16 * 1024 * 1024;
+    /// <summary>Lowest engine log level kept: "Log", "Warning", "Error", "Assert" or "Exception".</summary>
+    public string logLevel { get; init; } = "Log";
+
+    /// <summary>Base address of the operations server, such as "https://127.0.0.1:8282".</summary>
+    public string OpsBaseAddress => $"{opsScheme}://{opsHost}:{opsPort}";
+
+    /// <summary>The engine log level named by <see cref="logLevel"/>.</summary>
+    public LogLevel MinimumLogLevel => Enum.Parse<LogLevel>(logLevel);
+
+    /// <summary>Reads a settings file; on failure returns null and says which setting is wrong and why.</summary>
+    public static GameSettings? Load(string path, out string? error)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"cannot read settings file {path}: {e.Message}";
+            return null;
+        }
+        return Parse(text, path, out error);
+    }
+
+    /// <summary>Parses settings text; <paramref name="source"/> names it in error messages.</summary>
+    public static GameSettings? Parse(string json, string source, out string? error)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException e)
+        {
+            error = $"settings file {source} is not valid JSON: {e.Message}";
+            return null;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                error = $"settings file {source} must hold one JSON object";
+                return null;
+            }
+            var settings = new GameSettings();
+            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+            {
+                PropertyInfo? prop = typeof(GameSettings).GetProperty(p.Name, BindingFlags.Public | BindingFlags.Instance);
+                if (prop is null || !prop.CanWrite)
+                {
+                    error = $"unknown setting \"{p.Name}\" in {source}; known settings: {string.Join(", ", Names)}";
+                    return null;
+                }
+                object? value = Convert(p.Value, prop.PropertyType);
+                if (value is null)
+                {
+                    error = $"setting \"{p.Name}\" in {source} must be {Describe(prop.PropertyType)}, not {p.Value.ValueKind.ToString().ToLowerInvariant()} {p.Value.GetRawText()}";
+                    return null;
+                }
+                settings = settings.With(prop, value);
+            }
+            error = settings.Validate(source);
+            return error is null ? settings : null;
+        }
+    }
+
+    static IEnumerable<string> Names =>
+        typeof(GameSettings).GetProperties(BindingFlags.Public | BindingFlags.Instance).Where(p => p.CanWrite).Select(p => p.Name);
+
+    static object? Convert(JsonElement v, Type type) => type switch
+    {
+        _ when type == typeof(string) => v.ValueKind == JsonValueKind.String ? v.GetString() : null,
+        _ when type == typeof(int) => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : null,
+        _ when type == typeof(bool) => v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : null,
+        _ => null,
+    };
+
+    static string Describe(Type type) =>
+        type == typeof(string) ? "a string" : type == typeof(int) ? "a whole number" : type == typeof(bool) ? "true or false" : type.Name;
+
+    GameSettings With(PropertyInfo prop, object value)
+    {
+        GameSettings copy = this with { };
+        prop.SetValue(copy, value);
+        return copy;
+    }
+
+    string? Validate(string source)
+    {
+        if (opsScheme is not ("https" or "http")) return $"setting \"opsScheme\" in {source} must be \"https\" or \"http\", not \"{opsScheme}\"";
+        if (opsPort is < 1 or > 65535) return $"setting \"opsPort\" in {source} must be a port from 1 to 65535, not {opsPort}";
+        if (gameServerPort is < 0 or > 65535) return $"setting \"gameServerPort\" in {source} must be a port from 0 to 65535, not {gameServerPort}";
+        if (bundleKey is < 0 or > 255) return $"setting \"bundleKey\" in {source} must be a byte from 0 to 255, not {bundleKey}";
+        if (maxPacketBytes < 8) return $"setting \"maxPacketBytes\" in {source} must be at least 8, not {maxPacketBytes}";
+        if (string.IsNullOrEmpty(xlogKey)) return $"setting \"xlogKey\" in {source} must not be empty";
+        if (!Enum.TryParse<LogLevel>(logLevel, out _))
+            return $"setting \"logLevel\" in {source} must be one of {string.Join(", ", Enum.GetNames<LogLevel>())}, not \"{logLevel}\"";
+        return null;
+    }
+}

@@ -1,0 +1,18 @@
+using Engine.Assets;
+
+/// <summary>The package's download addresses: a host address followed by "/" and the file name.</summary>
+public class RemoteServices : IRemoteServices
+{
+    private readonly string _defaultHostServer;
+    private readonly string _fallbackHostServer;
+
+    public RemoteServices(string defaultHostServer, string fallbackHostServer)
+    {
+        _defaultHostServer = defaultHostServer;
+        _fallbackHostServer = fallbackHostServer;
+    }
+
+    public string GetRemoteMainURL(string fileName) => $"{_defaultHostServer}/{fileName}";
+
+    public string GetRemoteFallbackURL(string fileName) => $"{_fallbackHostServer}/{fileName}";
+}

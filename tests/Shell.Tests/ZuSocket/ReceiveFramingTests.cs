@@ -1,0 +1,149 @@
+using System.Net;
+using System.Net.Sockets;
+using Engine.Core;
+using ZuSocket;
+
+namespace Shell.Tests.ZuSocket;
+
+/// <summary>Framing steps on a real loopback socket pair: what a step reads, and when.</summary>
+public sealed class ReceiveFramingTests : IDisposable
+{
+    sealed class Collector : IPacketSink
+    {
+        public readonly List<Message> Packets = [];
+        public readonly List<int> Unframeable = [];
+        public void AddReceiveMsg(Message msg) => Packets.Add(msg);
+        public void OnUnframeableLength(int length) => Unframeable.Add(length);
+    }
+
+    readonly Socket sender;
+    readonly Socket receiver;
+    readonly Collector sink = new();
+    readonly List<string> errors = [];
+
+    public ReceiveFramingTests()
+    {
+        EngineLoop.Reset();
+        Log.MessageLoggedThreaded += (m, _, l) => { if (l >= LogLevel.Error) lock (errors) errors.Add(m); };
+        MessageManager.Init();
+        Receive.ClearRecive();
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        receiver = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        receiver.Connect((IPEndPoint)listener.LocalEndpoint);
+        sender = listener.AcceptSocket();
+        sender.NoDelay = true;
+    }
+
+    public void Dispose()
+    {
+        sender.Dispose();
+        receiver.Dispose();
+        Receive.maxPacketSize = Receive.DEFAULT_MAX_PACKET_SIZE;
+        Receive.ClearRecive();
+        EngineLoop.Reset();
+    }
+
+    void Arrive(params byte[] bytes)
+    {
+        int before = receiver.Available;
+        sender.Send(bytes);
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (receiver.Available < before + bytes.Length)
+        {
+            Assert.True(DateTime.UtcNow < until, "bytes sent on loopback did not arrive within 10 s");
+            Thread.Sleep(1);
+        }
+    }
+
+    void Step() => Receive.OnReceive(receiver, sink);
+
+    [Fact]
+    public void Bytes_arriving_one_at_a_time_are_framed_only_once_the_prefix_and_then_the_whole_body_are_there()
+    {
+        // Opening packet: cmd 0, key 0x0A0B0C0D, payload 2 bytes (10-byte body, scrambled with 10).
+        byte[] packet = Convert.FromHexString("0000000A" + "0A00000A" + "0A0B060D" + "EE" + "FF");
+        for (int i = 0; i < 3; i++)
+        {
+            Arrive(packet[i]);
+            Step();
+            Assert.Equal(0, Receive.receiveMsg!.msgLength);
+        }
+        Arrive(packet[3]);
+        Step();
+        Assert.Equal(10, Receive.receiveMsg!.msgLength);
+        for (int i = 4; i < packet.Length - 1; i++)
+        {
+            Arrive(packet[i]);
+            Step();
+            Assert.Empty(sink.Packets);
+        }
+        Arrive(packet[^1]);
+        Step();
+
+        Message msg = Assert.Single(sink.Packets);
+        Assert.Equal(10, msg.msgLength);
+        Assert.Equal(0, msg.msgCmd);
+        Assert.Equal(0x0A0B0C0D, msg.msgKey);
+        Assert.Equal(new byte[] { 0xEE, 0xF5 }, msg.msgData);
+        Assert.Equal(0x0A0B0C0D, MessageManager.privateKey);
+        Assert.Null(Receive.receiveMsg);
+    }
+
+    [Fact]
+    public void Each_step_reads_one_prefix_or_one_body()
+    {
+        // A connection key of 256 scrambles nothing, and once adopted no later key replaces it.
+        MessageManager.HandleMsg(new byte[1]);
+        MessageManager.SetPrivateKey(256);
+        Arrive(Convert.FromHexString("00000008 00000005 00000001 00000009 00000006 00000002 77".Replace(" ", "")));
+        Step();
+        Assert.Empty(sink.Packets);
+        Step();
+        Assert.Single(sink.Packets);
+        Step();
+        Step();
+        Assert.Equal(new[] { 5, 6 }, sink.Packets.Select(p => p.msgCmd));
+        Assert.Equal(new byte[] { 0x77 }, sink.Packets[1].msgData);
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(0)]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    [InlineData(1025)]
+    public void A_length_prefix_that_cannot_be_a_packet_is_reported_and_nothing_is_allocated(int length)
+    {
+        Receive.maxPacketSize = 1024;
+        Arrive(MessageManager.WriteInt(length));
+        Step();
+        Assert.Equal(new[] { length }, sink.Unframeable);
+        Assert.Empty(sink.Packets);
+        Assert.Null(Receive.receiveMsg);
+        Assert.Contains(errors, e => e.StartsWith("接收异常:") && e.Contains($"length prefix {length} cannot start a packet (it must be 8 to 1024)"));
+    }
+
+    [Theory]
+    [InlineData(8)]
+    [InlineData(1024)]
+    public void The_smallest_and_largest_allowed_prefixes_are_accepted(int length)
+    {
+        Receive.maxPacketSize = 1024;
+        Arrive(MessageManager.WriteInt(length));
+        Step();
+        Assert.Empty(sink.Unframeable);
+        Assert.Equal(length, Receive.receiveMsg!.msgLength);
+    }
+
+    [Fact]
+    public void A_socket_error_is_logged_and_leaves_the_packet_under_assembly()
+    {
+        Arrive(MessageManager.WriteInt(20));
+        Step();
+        receiver.Close();
+        Step();
+        Assert.Equal(20, Receive.receiveMsg!.msgLength);
+        Assert.Contains(errors, e => e.StartsWith("接收异常:"));
+    }
+}
