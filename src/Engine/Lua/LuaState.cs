@@ -366,8 +366,6 @@ public sealed unsafe class LuaState : IDisposable
     /// <summary>Calls the function below <paramref name="nargs"/> arguments with the traceback handler; a Lua error throws.</summary>
     internal void Protected(int nargs, int nresults)
     {
-        // Room for the handler and for what the caller reads back.
-        LuaNative.lua_checkstack(L, 8);
         int fnIndex = LuaNative.lua_gettop(L) - nargs;
         LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, handlerRef);
         LuaNative.lua_rotate(L, fnIndex, 1);

@@ -172,7 +172,8 @@ internal sealed class LuaBinder
         table = LuaNative.lua_absindex(L, table);
         LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, state.WrapRef);
         LuaCallables.PushRaw(L, id);
-        state.Protected(1, 1);
+        LuaNative.lua_pushinteger(L, LuaCallables.ArityOf(id));
+        state.Protected(2, 1);
         LuaNative.SetField(L, table, name);
     }
 
