@@ -78,6 +78,31 @@ public sealed unsafe class LuaState : IDisposable
     public IntPtr Handle => L;
 
     internal LuaHandles Handles { get; }
+
+    // Short strings native code pushes again and again (event names, keys) are kept as Lua strings, so a push is one
+    // registry read instead of an encode and an intern lookup.
+    readonly Dictionary<string, int> stringRefs = new(StringComparer.Ordinal);
+    const int MaxCachedStrings = 256, MaxCachedLength = 48;
+
+    internal void PushString(IntPtr thread, string s)
+    {
+        if (s.Length <= MaxCachedLength)
+        {
+            if (stringRefs.TryGetValue(s, out int r))
+            {
+                LuaNative.lua_rawgeti(thread, LuaNative.RegistryIndex, r);
+                return;
+            }
+            if (stringRefs.Count < MaxCachedStrings)
+            {
+                LuaNative.PushString(thread, s);
+                LuaNative.lua_pushvalue(thread, -1);
+                stringRefs[s] = RefTop(thread);
+                return;
+            }
+        }
+        LuaNative.PushString(thread, s);
+    }
     internal LuaBinder Binder { get; } = null!;
 
     /// <summary>True once disposed.</summary>
