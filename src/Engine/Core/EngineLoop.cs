@@ -160,6 +160,7 @@ public static class EngineLoop
     public static void Reset()
     {
         SceneManager.Reset();
+        Tween.Tweens.Reset();
         Lifecycle.Reset();
         RoutineScheduler.Reset();
         foreach (List<Action> s in stages) s.Clear();

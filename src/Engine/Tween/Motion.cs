@@ -254,6 +254,10 @@ public abstract class Motion
         return Eases.Evaluate(EffectiveEasing, p, easeStrength, easePeriod, easeCurve);
     }
 
+    // Frame times summed in single precision drift by a few ulps: a delay or loop end that is a whole
+    // number of frames away must not slip by a frame, so ends this close count as reached.
+    internal const float TimeTolerance = 1e-5f;
+
     // The root's step: delay, start, then time. `dt` already carries the global scale and the chosen clock.
     internal void Advance(float dt)
     {
@@ -270,9 +274,9 @@ public abstract class Motion
         if (delayLeft > 0f)
         {
             delayLeft -= dt;
-            if (delayLeft > 0f)
+            if (delayLeft > TimeTolerance)
                 return;
-            dt = -delayLeft;
+            dt = MathF.Max(0f, -delayLeft);
             delayLeft = 0f;
         }
         if (!hasStarted && !Begin(true))
@@ -286,18 +290,13 @@ public abstract class Motion
             loop = loops < 0 ? loop + 1 : loops;
             t = 0f;
         }
-        else if (t >= duration)
+        else if (t >= duration - TimeTolerance)
         {
-            int whole = (int)MathF.Min(t / duration, int.MaxValue / 2f);
+            int whole = Math.Max(1, (int)MathF.Min((t + TimeTolerance) / duration, int.MaxValue / 2f));
             loop += whole;
             t -= whole * duration;
-            if (t < 0f)
+            if (t < TimeTolerance)
                 t = 0f;
-            else if (t >= duration)
-            {
-                loop++;
-                t = 0f;
-            }
         }
         ForwardTo(loop, t, true);
     }
@@ -419,7 +418,7 @@ public abstract class Motion
             return;
         }
         Fire(onComplete, "complete");
-        if (autoKill && !isKilled)
+        if (autoKill && !isKilled && isComplete)
             MarkKilled(true);
     }
 
@@ -445,7 +444,7 @@ public abstract class Motion
         loopTime = duration;
         isComplete = true;
         Fire(onComplete, "complete");
-        if (parent is null && autoKill && !isKilled)
+        if (parent is null && autoKill && !isKilled && isComplete)
             MarkKilled(true);
     }
 

@@ -34,7 +34,10 @@ public static class MotionCallbacks
         return motion;
     }
 
-    /// <summary>Runs when the motion reaches its end, or is completed or killed with completion.</summary>
+    /// <summary>
+    /// Runs when the motion reaches its end, or is completed or killed with completion. A motion restarted
+    /// or rewound from this callback is not auto-killed.
+    /// </summary>
     public static TMotion WhenCompleted<TMotion>(this TMotion motion, Action? callback) where TMotion : Motion
     {
         motion.onComplete = callback;

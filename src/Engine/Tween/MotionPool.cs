@@ -1,18 +1,19 @@
 namespace Engine.Tween;
 
 /// <summary>Spare motions of one kind, handed out again instead of allocating new ones.</summary>
-internal static class MotionPool<T> where T : Motion, new()
+internal static class MotionPool<T> where T : Motion
 {
     private static readonly Stack<T> s_spare = CreateRegistered();
 
-    internal static T Take()
+    /// <summary>A spare motion, or a new one from <paramref name="make"/> when there is none.</summary>
+    internal static T Take(Func<T> make)
     {
         if (s_spare.TryPop(out T? motion))
         {
             motion.inPool = false;
             return motion;
         }
-        return new T();
+        return make();
     }
 
     internal static void Return(T motion)
@@ -21,8 +22,6 @@ internal static class MotionPool<T> where T : Motion, new()
         motion.inPool = true;
         s_spare.Push(motion);
     }
-
-    internal static int Count => s_spare.Count;
 
     private static Stack<T> CreateRegistered()
     {

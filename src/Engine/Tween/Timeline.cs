@@ -13,6 +13,9 @@ public sealed class Timeline : Motion
     private float _lastStart;
     private float _head = -1f;
 
+    // Timelines come from Tweens.NewTimeline, which hooks them to the runner.
+    internal Timeline() { }
+
     /// <summary>Number of children and callbacks placed.</summary>
     public int Count => _entries.Count;
 
@@ -129,7 +132,8 @@ public sealed class Timeline : Motion
                 }
                 if (from >= entry.start + entry.span && entry.motion.isComplete)
                     continue;
-                entry.motion.DriveTo(to - entry.start, callbacks);
+                float local = to - entry.start;
+                entry.motion.DriveTo(local >= entry.span - TimeTolerance ? entry.span : local, callbacks);
             }
             return;
         }
@@ -146,7 +150,8 @@ public sealed class Timeline : Motion
             }
             if (!entry.motion.hasStarted && !entry.motion.isComplete)
                 continue;
-            entry.motion.DriveTo(MathF.Max(0f, to - entry.start), callbacks);
+            float back = to - entry.start;
+            entry.motion.DriveTo(back <= TimeTolerance ? 0f : back, callbacks);
         }
     }
 

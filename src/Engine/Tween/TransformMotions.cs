@@ -162,7 +162,7 @@ public static class TransformMotions
             throw new ArgumentException("A path needs at least one point to move to.", nameof(points));
         if (resolution < 1)
             throw new ArgumentOutOfRangeException(nameof(resolution), resolution, "A path's resolution must be at least 1 sample per stretch.");
-        PathMotion motion = MotionPool<PathMotion>.Take();
+        PathMotion motion = MotionPool<PathMotion>.Take(static () => new PathMotion());
         motion.transform = transform;
         motion.channel = local ? TransformChannel.LocalPosition : TransformChannel.Position;
         motion.waypoints = (Vector3[])points.Clone();
@@ -193,7 +193,7 @@ public static class TransformMotions
         Check(transform);
         if (vibrato < 1)
             throw new ArgumentOutOfRangeException(nameof(vibrato), vibrato, "A punch needs at least 1 swing.");
-        PunchMotion motion = MotionPool<PunchMotion>.Take();
+        PunchMotion motion = MotionPool<PunchMotion>.Take(static () => new PunchMotion());
         motion.Bind(transform, channel, duration);
         motion.punch = punch;
         motion.vibrato = vibrato;
@@ -206,7 +206,7 @@ public static class TransformMotions
         Check(transform);
         if (vibrato < 1)
             throw new ArgumentOutOfRangeException(nameof(vibrato), vibrato, "A shake needs at least 1 jolt.");
-        ShakeMotion motion = MotionPool<ShakeMotion>.Take();
+        ShakeMotion motion = MotionPool<ShakeMotion>.Take(static () => new ShakeMotion());
         motion.Bind(transform, channel, duration);
         motion.strength = strength;
         motion.vibrato = vibrato + 1;

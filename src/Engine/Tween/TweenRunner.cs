@@ -26,7 +26,7 @@ internal sealed class TweenRunner
 
     /// <summary>
     /// One frame: every playing root motion moves by the scaled or unscaled delta (its own choice)
-    /// times the global scale. A motion whose target died is killed; a motion whose own code throws
+    /// times the global scale. A motion whose target died is killed, paused or not; a motion whose own code throws
     /// is reported and killed; the others go on. Motions made during the pass first move next frame.
     /// A call from inside a callback of the pass is ignored.
     /// </summary>
@@ -44,13 +44,15 @@ internal sealed class TweenRunner
             for (int i = 0; i < count && i < _motions.Count; i++)
             {
                 Motion motion = _motions[i];
-                if (motion.isKilled || motion.parent is not null || !motion.isPlaying)
+                if (motion.isKilled || motion.parent is not null)
                     continue;
                 if (motion.target is not null && TargetLiveness.IsDead(motion.target))
                 {
                     motion.MarkKilled(true);
                     continue;
                 }
+                if (!motion.isPlaying)
+                    continue;
                 try
                 {
                     motion.Advance(motion.unscaledTime ? unscaled : scaled);

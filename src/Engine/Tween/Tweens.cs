@@ -41,33 +41,33 @@ public static class Tweens
 
     /// <summary>Tweens a float read by <paramref name="getter"/> and written by <paramref name="setter"/> to <paramref name="end"/>.</summary>
     public static ValueMotion<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
-        Make(MotionPool<FloatMotion>.Take(), getter, setter, end, duration);
+        Make(MotionPool<FloatMotion>.Take(static () => new FloatMotion()), getter, setter, end, duration);
 
     /// <summary>Tweens a <see cref="Vector2"/> through a getter and a setter.</summary>
     public static ValueMotion<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
-        Make(MotionPool<Vector2Motion>.Take(), getter, setter, end, duration);
+        Make(MotionPool<Vector2Motion>.Take(static () => new Vector2Motion()), getter, setter, end, duration);
 
     /// <summary>Tweens a <see cref="Vector3"/> through a getter and a setter.</summary>
     public static ValueMotion<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
-        Make(MotionPool<Vector3Motion>.Take(), getter, setter, end, duration);
+        Make(MotionPool<Vector3Motion>.Take(static () => new Vector3Motion()), getter, setter, end, duration);
 
     /// <summary>Tweens a <see cref="Vector4"/> through a getter and a setter.</summary>
     public static ValueMotion<Vector4> To(Func<Vector4> getter, Action<Vector4> setter, Vector4 end, float duration) =>
-        Make(MotionPool<Vector4Motion>.Take(), getter, setter, end, duration);
+        Make(MotionPool<Vector4Motion>.Take(static () => new Vector4Motion()), getter, setter, end, duration);
 
     /// <summary>Tweens a <see cref="Color"/> through a getter and a setter.</summary>
     public static ValueMotion<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
-        Make(MotionPool<ColorMotion>.Take(), getter, setter, end, duration);
+        Make(MotionPool<ColorMotion>.Take(static () => new ColorMotion()), getter, setter, end, duration);
 
     /// <summary>Tweens a rotation through a getter and a setter, along the shortest arc.</summary>
     public static ValueMotion<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
-        Make(MotionPool<QuaternionMotion>.Take(), getter, setter, end, duration);
+        Make(MotionPool<QuaternionMotion>.Take(static () => new QuaternionMotion()), getter, setter, end, duration);
 
     /// <summary>A free float from <paramref name="from"/> to <paramref name="to"/>, handed to <paramref name="onValue"/> every frame.</summary>
     public static ValueMotion<float> Value(float from, float to, float duration, Action<float> onValue)
     {
         ArgumentNullException.ThrowIfNull(onValue);
-        FloatMotion motion = MotionPool<FloatMotion>.Take();
+        FloatMotion motion = MotionPool<FloatMotion>.Take(static () => new FloatMotion());
         motion.hasExplicitStart = true;
         motion.explicitStart = from;
         return Make(motion, null, onValue, to, duration);
@@ -76,7 +76,7 @@ public static class Tweens
     /// <summary>A new empty timeline; place its children before the next frame, when it starts playing.</summary>
     public static Timeline NewTimeline()
     {
-        Timeline timeline = MotionPool<Timeline>.Take();
+        Timeline timeline = MotionPool<Timeline>.Take(static () => new Timeline());
         Configure(timeline);
         s_runner.Register(timeline);
         return timeline;

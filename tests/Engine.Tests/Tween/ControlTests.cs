@@ -253,4 +253,31 @@ public class ControlTests : TweenTest
         Assert.Equal(0, Tweens.ActiveCount);
         Assert.Equal(1f, b.value);
     }
+
+    [Fact]
+    public void A_motion_restarted_from_its_complete_callback_is_not_auto_killed()
+    {
+        var box = new Box();
+        int rounds = 0;
+        ValueMotion<float> m = null!;
+        m = Tweens.To(() => box.value, v => box.value = v, 1f, 0.5f)
+            .WhenCompleted(() => { if (++rounds < 3) m.Restart(); });
+        Steps(8, 0.25f);
+        Assert.Equal(3, rounds);
+        Assert.False(m.IsActive);
+    }
+
+    [Fact]
+    public void A_paused_motion_whose_target_died_is_dropped_quietly()
+    {
+        List<string> log = CaptureLog(LogLevel.Warning);
+        var node = new Engine.Scenes.SceneObject("paused").transform;
+        bool killed = false;
+        Motion m = node.MoveTo(Vector3.one, 1f).Paused().WhenKilled(() => killed = true);
+        Engine.Scenes.SceneObject.DestroyNow(node.sceneObject);
+        Step(0.1f);
+        Assert.True(killed);
+        Assert.False(m.IsActive);
+        Assert.Empty(log);
+    }
 }

@@ -109,4 +109,15 @@ public class LoopTests : TweenTest
         ValueMotion<float> m = Tweens.To(() => box.value, v => box.value = v, 1f, 1f);
         Assert.Throws<ArgumentOutOfRangeException>(() => m.WithLoops(count));
     }
+
+    [Fact]
+    public void Incremental_rotation_loops_keep_turning_and_relative_turns_follow_the_start()
+    {
+        var box = new Box { turn = Quaternion.Euler(0f, 0f, 10f) };
+        Tweens.To(() => box.turn, v => box.turn = v, Quaternion.Euler(0f, 0f, 40f), 1f).Relative().WithLoops(3, RepeatMode.Incremental);
+        Step(0.5f);
+        Assert.True(Quaternion.Angle(Quaternion.Euler(0f, 0f, 30f), box.turn) < 0.05f);
+        Step(2f);
+        Assert.True(Quaternion.Angle(Quaternion.Euler(0f, 0f, 110f), box.turn) < 0.05f);
+    }
 }

@@ -1,0 +1,50 @@
+using System.Net.Security;
+using System.Security.Cryptography.X509Certificates;
+
+namespace Engine.Net;
+
+/// <summary>
+/// The one HTTP client of the engine and the shell. Server certificates are always checked; a deployment may add
+/// one certificate of its own (the dev server's, for example) that is trusted as a root beside the system's.
+/// </summary>
+public static class Web
+{
+    static X509Certificate2? extraRoot;
+
+    /// <summary>Shared client; callers set their own time-outs per request.</summary>
+    public static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        AutomaticDecompression = System.Net.DecompressionMethods.None,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        SslOptions = new SslClientAuthenticationOptions { RemoteCertificateValidationCallback = Validate },
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    /// <summary>Trusts <paramref name="certificate"/> as an extra root (null: the system's roots only).</summary>
+    public static void TrustCertificate(X509Certificate2? certificate) => extraRoot = certificate;
+
+    /// <summary>Loads a PEM or DER certificate file and trusts it as an extra root.</summary>
+    public static void TrustCertificateFile(string path)
+    {
+        try { TrustCertificate(X509CertificateLoader.LoadCertificateFromFile(path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.Cryptography.CryptographicException)
+        {
+            throw new InvalidOperationException($"cannot trust the certificate in {path}: {e.Message}", e);
+        }
+    }
+
+    static bool Validate(object sender, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors)
+    {
+        if (errors == SslPolicyErrors.None) return true;
+        // Only an untrusted chain may be rescued by the extra root; a wrong host name never is.
+        if (errors != SslPolicyErrors.RemoteCertificateChainErrors || extraRoot is null || certificate is null) return false;
+        using var custom = new X509Chain();
+        custom.ChainPolicy.TrustMode = X509ChainTrustMode.CustomRootTrust;
+        custom.ChainPolicy.CustomTrustStore.Add(extraRoot);
+        custom.ChainPolicy.RevocationMode = X509RevocationMode.NoCheck;
+        if (chain is not null) custom.ChainPolicy.ExtraStore.AddRange(chain.ChainPolicy.ExtraStore);
+        return custom.Build(new X509Certificate2(certificate));
+    }
+}
