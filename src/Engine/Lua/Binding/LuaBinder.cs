@@ -32,9 +32,6 @@ internal sealed class LuaBinder
         LuaNative.lua_settop(L, 0);
     }
 
-    /// <summary>True when <paramref name="type"/> was registered in this state.</summary>
-    public bool IsRegistered(Type type) => registered.Contains(type);
-
     public void Register(LuaClassBinding binding)
     {
         Type type = binding.Type;
