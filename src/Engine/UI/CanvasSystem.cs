@@ -43,9 +43,11 @@ public static class CanvasSystem
 
     internal static void Ensure() => hook.Ensure();
 
+    internal static void EnsureDrawSource() => RenderHost.AddSource(drawSource);
+
     internal static void Register(Canvas c)
     {
-        RenderHost.AddSource(drawSource);
+        EnsureDrawSource();
         if (!canvases.Contains(c)) canvases.Add(c);
         orderDirty = true;
         Ensure();
@@ -120,10 +122,14 @@ public static class CanvasSystem
     /// <summary>
     /// Hands every canvas's batches to the renderer as draw items, in draw order: screen-space canvases as overlay
     /// items (pixels from the screen's top-left, clip rectangles converted likewise), camera canvases with a camera
-    /// and world canvases as world items. The render stage calls it through the registered draw source.
+    /// and world canvases as world items; then every enabled <see cref="WorldText"/> as a world item. The render
+    /// stage calls it through the registered draw source.
     /// </summary>
     public static void CollectDrawItems(DrawList world, DrawList overlay)
     {
+        IReadOnlyList<WorldText> texts = WorldText.Live;
+        for (int i = 0; i < texts.Count; i++)
+            if (texts[i].IsAlive && texts[i].mesh.vertexCount > 0) world.Add(texts[i].ToDrawItem());
         if (orderDirty) SortDrawOrder();
         for (int i = 0; i < drawOrder.Count; i++)
         {
