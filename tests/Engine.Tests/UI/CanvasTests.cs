@@ -275,4 +275,26 @@ public class CanvasTests : UITest
         CanvasSystem.Raycast(new Vector2(700, 300), results);
         Assert.Equal([hit], results);
     }
+
+    [Fact]
+    public void A_cloned_panel_keeps_its_rectangles_and_draws_like_the_original()
+    {
+        RectNode panel = Node("panel", Root, 200, 100, -200, 0);
+        panel.anchorMin = new Vector2(0, 0);
+        panel.anchorMax = new Vector2(0, 1);
+        Image img = Img(panel, 10, 0, A);
+        var label = Add<Engine.UI.Text>(Node("label", panel, 100, 20));
+        label.font = BoxFont.Instance;
+        label.text = "hello";
+        CanvasSystem.RunNow();
+        var copy = (RectNode)SceneObject.Clone(panel.sceneObject, Root).transform;
+        CanvasSystem.RunNow();
+        Assert.Equal(panel.rect, copy.rect);
+        Assert.Equal(panel.anchoredPosition, copy.anchoredPosition);
+        Assert.Equal(panel.localPosition, copy.localPosition);
+        Image copiedImage = copy.GetChild(0).sceneObject.GetComponent<Image>()!;
+        Assert.Equal(img.mesh.Vertices.ToArray().Select(v => v.position), copiedImage.mesh.Vertices.ToArray().Select(v => v.position));
+        Assert.Equal(20, copy.GetChild(1).sceneObject.GetComponent<Engine.UI.Text>()!.mesh.vertexCount);
+        Assert.Equal(4, Canvas.drawnGraphicCount);
+    }
 }
