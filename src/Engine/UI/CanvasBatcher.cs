@@ -23,6 +23,8 @@ internal sealed class CanvasBatcher
         public bool showMask;
         public int depth;
         public int meshVersion;
+        public int indexStart;
+        public int indexCount;
     }
 
     readonly record struct Key(Texture? Texture, Material Material, bool HasClip, Rect Clip, int Stencil);
@@ -50,6 +52,7 @@ internal sealed class CanvasBatcher
     int[] batchOfEntry = new int[64];
     int[] entryBatch = new int[64];
     int refillStamp;
+    int lastKey;
     readonly List<int> openAtDepth = [];
     int stamp;
     int segment;
@@ -99,11 +102,12 @@ internal sealed class CanvasBatcher
     {
         if (entries.Count != previous.Count || keys.Count != previousKeys.Count) return false;
         for (int i = 0; i < keys.Count; i++)
-            if (keys[i] != previousKeys[i]) return false;
+            if (!Same(keys[i], previousKeys[i])) return false;
         for (int i = 0; i < entries.Count; i++)
         {
             Entry e = entries[i], p = previous[i];
-            if (e.graphic != p.graphic || e.kind != p.kind || e.key != p.key || e.segment != p.segment || e.bounds != p.bounds || e.showMask != p.showMask) return false;
+            if (e.graphic != p.graphic || e.kind != p.kind || e.key != p.key || e.segment != p.segment || e.bounds != p.bounds ||
+                e.showMask != p.showMask || e.indexStart != p.indexStart || e.indexCount != p.indexCount) return false;
         }
         return true;
     }
@@ -118,7 +122,7 @@ internal sealed class CanvasBatcher
         {
             if (entryBatch[i] != batchIndex) continue;
             Entry e = entries[i];
-            b.Append(e.graphic.mesh, e.toCanvas, AppendTint(e));
+            b.Append(e.graphic.mesh, e.toCanvas, AppendTint(e), e.indexStart, e.indexCount);
         }
     }
 
@@ -147,7 +151,7 @@ internal sealed class CanvasBatcher
         }
 
         Matrix4x4 toCanvas = default;
-        if (graphic is not null || clip is not null) toCanvas = canvasFromWorld * t.localToWorldMatrix;
+        if (graphic is not null || clip is not null) toCanvas = Multiply(canvasFromWorld, t.localToWorldMatrix);
         if (clip is not null && t is Layout.RectNode node)
         {
             Rect r = Transformed(node.rect, toCanvas);
@@ -190,11 +194,60 @@ internal sealed class CanvasBatcher
             if (s.hasClip && !bounds.Overlaps(s.clip)) return;
             if (tint.a <= 0f) return;
         }
-        var key = new Key(kind == BatchKind.Draw || showMask ? g.mainTexture : null, g.material, s.hasClip, s.hasClip ? s.clip : default, s.stencil);
-        int k = keys.IndexOf(key);
-        if (k < 0) { k = keys.Count; keys.Add(key); }
-        entries.Add(new Entry { graphic = g, toCanvas = toCanvas, bounds = bounds, key = k, segment = segment, kind = kind, tint = tint, showMask = showMask, meshVersion = g.meshBuildCount });
+        IReadOnlyList<TextureRun> runs = g.textureRuns;
+        if (kind != BatchKind.Draw || runs.Count == 0)
+        {
+            AddEntry(g, toCanvas, bounds, s, kind, tint, showMask, kind == BatchKind.Draw || showMask ? g.mainTexture : null, 0, g.mesh.indexCount);
+            return;
+        }
+        for (int r = 0; r < runs.Count; r++)
+            AddEntry(g, toCanvas, bounds, s, kind, tint, showMask, runs[r].texture, runs[r].indexStart, runs[r].indexCount);
     }
+
+    void AddEntry(Graphic g, in Matrix4x4 toCanvas, Rect bounds, in WalkState s, BatchKind kind, Color tint, bool showMask, Texture? texture, int indexStart, int indexCount)
+    {
+        int k = FindKey(new Key(texture, g.material, s.hasClip, s.hasClip ? s.clip : default, s.stencil));
+        entries.Add(new Entry
+        {
+            graphic = g, toCanvas = toCanvas, bounds = bounds, key = k, segment = segment, kind = kind, tint = tint,
+            showMask = showMask, meshVersion = g.meshBuildCount, indexStart = indexStart, indexCount = indexCount,
+        });
+    }
+
+    // Neighbours in the hierarchy usually share a key, so the last one found is tried first.
+    int FindKey(in Key key)
+    {
+        if (lastKey < keys.Count && Same(keys[lastKey], key)) return lastKey;
+        for (int i = 0; i < keys.Count; i++)
+            if (Same(keys[i], key)) return lastKey = i;
+        keys.Add(key);
+        return lastKey = keys.Count - 1;
+    }
+
+    static bool Same(in Key a, in Key b) =>
+        ReferenceEquals(a.Texture, b.Texture) && ReferenceEquals(a.Material, b.Material) && a.HasClip == b.HasClip &&
+        a.Stencil == b.Stencil && (!a.HasClip || a.Clip == b.Clip);
+
+    // Written out field by field: this runs for every graphic of every canvas each frame.
+    static Matrix4x4 Multiply(in Matrix4x4 a, in Matrix4x4 b) => new()
+    {
+        m00 = a.m00 * b.m00 + a.m01 * b.m10 + a.m02 * b.m20 + a.m03 * b.m30,
+        m01 = a.m00 * b.m01 + a.m01 * b.m11 + a.m02 * b.m21 + a.m03 * b.m31,
+        m02 = a.m00 * b.m02 + a.m01 * b.m12 + a.m02 * b.m22 + a.m03 * b.m32,
+        m03 = a.m00 * b.m03 + a.m01 * b.m13 + a.m02 * b.m23 + a.m03 * b.m33,
+        m10 = a.m10 * b.m00 + a.m11 * b.m10 + a.m12 * b.m20 + a.m13 * b.m30,
+        m11 = a.m10 * b.m01 + a.m11 * b.m11 + a.m12 * b.m21 + a.m13 * b.m31,
+        m12 = a.m10 * b.m02 + a.m11 * b.m12 + a.m12 * b.m22 + a.m13 * b.m32,
+        m13 = a.m10 * b.m03 + a.m11 * b.m13 + a.m12 * b.m23 + a.m13 * b.m33,
+        m20 = a.m20 * b.m00 + a.m21 * b.m10 + a.m22 * b.m20 + a.m23 * b.m30,
+        m21 = a.m20 * b.m01 + a.m21 * b.m11 + a.m22 * b.m21 + a.m23 * b.m31,
+        m22 = a.m20 * b.m02 + a.m21 * b.m12 + a.m22 * b.m22 + a.m23 * b.m32,
+        m23 = a.m20 * b.m03 + a.m21 * b.m13 + a.m22 * b.m23 + a.m23 * b.m33,
+        m30 = a.m30 * b.m00 + a.m31 * b.m10 + a.m32 * b.m20 + a.m33 * b.m30,
+        m31 = a.m30 * b.m01 + a.m31 * b.m11 + a.m32 * b.m21 + a.m33 * b.m31,
+        m32 = a.m30 * b.m02 + a.m31 * b.m12 + a.m32 * b.m22 + a.m33 * b.m32,
+        m33 = a.m30 * b.m03 + a.m31 * b.m13 + a.m32 * b.m23 + a.m33 * b.m33,
+    };
 
     void Build()
     {
@@ -220,7 +273,7 @@ internal sealed class CanvasBatcher
             Entry e = entries[from];
             UIBatch b = Open(e);
             entryBatch[from] = batches.Count - 1;
-            b.Append(e.graphic.mesh, e.toCanvas, AppendTint(e));
+            b.Append(e.graphic.mesh, e.toCanvas, AppendTint(e), e.indexStart, e.indexCount);
             return;
         }
         int maxDepth = AssignDepths(from, to);
@@ -249,7 +302,7 @@ internal sealed class CanvasBatcher
             }
             UIBatch target = batches[targetIndex];
             entryBatch[order[j]] = targetIndex;
-            target.Append(e.graphic.mesh, e.toCanvas, e.tint);
+            target.Append(e.graphic.mesh, e.toCanvas, e.tint, e.indexStart, e.indexCount);
             DrawnCount++;
         }
     }

@@ -162,6 +162,38 @@ public static class CanvasSystem
         }
     }
 
+    /// <summary>
+    /// Fills <paramref name="results"/> with every graphic under <paramref name="screenPoint"/> that takes the hit
+    /// (see <see cref="Graphic.Raycast"/>), the topmost first: later canvases before earlier ones, and within a
+    /// canvas later graphics in the hierarchy before earlier ones.
+    /// </summary>
+    public static void Raycast(Vector2 screenPoint, List<Graphic> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (orderDirty) SortDrawOrder();
+        for (int i = drawOrder.Count - 1; i >= 0; i--)
+        {
+            Canvas c = drawOrder[i];
+            if (!c.IsAlive || !c.isActiveAndEnabled) continue;
+            int start = results.Count;
+            CollectHits(c.transform, c.transform, screenPoint, c.eventCamera, results);
+            results.Reverse(start, results.Count - start);
+        }
+    }
+
+    static void CollectHits(Scenes.Transform t, Scenes.Transform root, Vector2 point, IViewCamera? camera, List<Graphic> results)
+    {
+        Scenes.SceneObject o = t.sceneObject;
+        if (!o.activeInHierarchy) return;
+        foreach (Scenes.Component c in o.components)
+        {
+            if (c is Canvas nested && t != root && nested.isActiveAndEnabled && nested.drawsOnItsOwn) return;
+        }
+        if (o.GetComponent<Graphic>() is { } g && g.Raycast(point, camera)) results.Add(g);
+        for (int i = 0; i < t.childCount; i++) CollectHits(t.GetChild(i), root, point, camera, results);
+    }
+
     static Rect ToPixels(Rect r, in Matrix4x4 m)
     {
         Vector3 a = m.MultiplyPoint3x4(new Vector3(r.xMin, r.yMin)), b = m.MultiplyPoint3x4(new Vector3(r.xMax, r.yMax));

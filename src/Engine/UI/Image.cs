@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// bottom-left, top-left, top-right, bottom-right and the triangles (0, 1, 2) and (2, 3, 0). Without a sprite the
 /// image draws its colour over the rectangle.
 /// </summary>
-public sealed partial class Image : Graphic, ILayoutElement
+public partial class Image : Graphic, ILayoutElement
 {
     SpriteGeometry? spriteValue;
     ImageKind kind;

@@ -23,6 +23,7 @@ public class Text : Graphic, ILayoutElement
     int minSize = 10, maxSize = 40;
     [NonSerialized] UITextLayout? meshLayout;
     [NonSerialized] UITextLayout? sizeLayout;
+    [NonSerialized] readonly List<Texture?> pages = [];
 
     /// <summary>The string shown; rich-text tags in it are read when <see cref="supportRichText"/> is on.</summary>
     public virtual string text
@@ -51,7 +52,8 @@ public class Text : Graphic, ILayoutElement
     public int resizeTextMinSize { get => minSize; set => Change(ref minSize, value); }
     public int resizeTextMaxSize { get => maxSize; set => Change(ref maxSize, value); }
 
-    public override Texture? mainTexture => (fontValue ?? GlyphSourceFont.Default).atlas;
+    /// <summary>The atlas page of the first drawn glyph (glyphs on other pages are drawn as further texture runs).</summary>
+    public override Texture? mainTexture => textureRuns.Count > 0 ? textureRuns[0].texture : null;
 
     /// <summary>The layout of the last mesh build: lines, characters, visible character count.</summary>
     public UITextLayout cachedLayout => meshLayout ??= new UITextLayout();
@@ -82,10 +84,28 @@ public class Text : Graphic, ILayoutElement
         layout.Populate(textValue, GetGenerationSettings(r.size));
         ReadOnlySpan<UIVertex> v = layout.vertices;
         for (int i = 0; i < v.Length; i++) mesh.AddVertex(v[i]);
-        for (int q = 0; q < v.Length; q += 4)
+        // Vertices keep the glyph numbering; triangles are grouped by atlas page so each page is one run.
+        pages.Clear();
+        int chars = v.Length / 4;
+        for (int c = 0; c < chars; c++)
         {
-            mesh.AddTriangle(q, q + 1, q + 2);
-            mesh.AddTriangle(q + 2, q + 3, q);
+            Texture? t = layout.GlyphTexture(c);
+            if (t is not null && !pages.Contains(t)) pages.Add(t);
+        }
+        if (pages.Count == 0) pages.Add(null);
+        for (int p = 0; p < pages.Count; p++)
+        {
+            int start = mesh.indexCount;
+            for (int c = 0; c < chars; c++)
+            {
+                Texture? t = layout.GlyphTexture(c);
+                // Empty quads and untextured glyphs go with the first page.
+                if (t != pages[p] && !(p == 0 && (t is null))) continue;
+                int q = 4 * c;
+                mesh.AddTriangle(q, q + 1, q + 2);
+                mesh.AddTriangle(q + 2, q + 3, q);
+            }
+            AddTextureRun(pages[p], start, mesh.indexCount - start);
         }
     }
 

@@ -73,10 +73,11 @@ public sealed class UIBatch
         graphicCount = 0;
     }
 
-    internal void Append(MeshBuilder mesh, in Matrix4x4 toCanvas, Color tint)
+    /// <summary>Adds the mesh's vertices and the triangles of its index range <paramref name="indexStart"/>, <paramref name="indexTotal"/>.</summary>
+    internal void Append(MeshBuilder mesh, in Matrix4x4 toCanvas, Color tint, int indexStart, int indexTotal)
     {
         int baseIndex = vertexCount;
-        int nv = mesh.vertexCount, ni = mesh.indexCount;
+        int nv = mesh.vertexCount, ni = indexTotal;
         if (vertexCount + nv > vertexStore.Length) Array.Resize(ref vertexStore, Math.Max(vertexStore.Length * 2, vertexCount + nv));
         if (indexCount + ni > indexStore.Length) Array.Resize(ref indexStore, Math.Max(indexStore.Length * 2, indexCount + ni));
         ReadOnlySpan<UIVertex> src = mesh.Vertices;
@@ -89,7 +90,7 @@ public sealed class UIBatch
                 v.color = new Color32(Mul(v.color.r, tint.r), Mul(v.color.g, tint.g), Mul(v.color.b, tint.b), Mul(v.color.a, tint.a));
             vertexStore[vertexCount + i] = v;
         }
-        ReadOnlySpan<int> idx = mesh.Indices;
+        ReadOnlySpan<int> idx = mesh.Indices.Slice(indexStart, indexTotal);
         for (int i = 0; i < ni; i++) indexStore[indexCount + i] = idx[i] + baseIndex;
         vertexCount += nv;
         indexCount += ni;

@@ -34,8 +34,17 @@ public sealed class WorldText : Component
     public Color color { get => colorValue; set { colorValue = value; dirty = true; } }
     public bool richText { get => rich; set { rich = value; dirty = true; } }
 
-    /// <summary>The texture the mesh samples.</summary>
-    public Texture? mainTexture => (fontValue ?? GlyphSourceFont.Default).atlas;
+    /// <summary>The atlas page of the first drawn glyph.</summary>
+    public Texture? mainTexture
+    {
+        get
+        {
+            UITextLayout l = cachedLayout;
+            for (int i = 0; i < l.characters.Count; i++)
+                if (l.GlyphTexture(i) is { } t) return t;
+            return null;
+        }
+    }
 
     /// <summary>The layout of the current mesh.</summary>
     public UITextLayout cachedLayout { get { _ = mesh; return layout; } }

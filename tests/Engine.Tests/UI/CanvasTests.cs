@@ -252,4 +252,27 @@ public class CanvasTests : UITest
         Assert.Equal(before + 1, img.meshBuildCount);
         Assert.Equal(new Vector3(-40, -40, 0), img.mesh.GetVertex(0).position);
     }
+
+    [Fact]
+    public void Raycasts_list_the_graphics_under_a_point_topmost_first()
+    {
+        Image back = Img(Root, 0, 0, A, 200);
+        Image front = Img(Root, 0, 0, B, 100);
+        var hit = Add<HitArea>(Node("blocker", Root, 50, 50, 300, 0));
+        RectNode popup = Node("popup", Root, 100, 100);
+        var nested = Add<Canvas>(popup);
+        nested.overrideSorting = true;
+        nested.sortingOrder = 1;
+        Image onTop = Img(popup, 0, 0, A, 20);
+        CanvasSystem.RunNow();
+        var results = new List<Graphic>();
+        CanvasSystem.Raycast(new Vector2(400, 300), results);
+        Assert.Equal([onTop, front, back], results);
+        CanvasSystem.Raycast(new Vector2(440, 300), results);
+        Assert.Equal([front, back], results);
+        CanvasSystem.Raycast(new Vector2(460, 300), results);
+        Assert.Equal([back], results);
+        CanvasSystem.Raycast(new Vector2(700, 300), results);
+        Assert.Equal([hit], results);
+    }
 }

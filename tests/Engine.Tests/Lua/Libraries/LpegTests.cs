@@ -58,6 +58,9 @@ public sealed class LpegTests : IDisposable
     [InlineData("match(Carg(1) * Carg(2), '', 1, 'x', 'y')", "x,y")]
     [InlineData("match(P(function(s, i) return i + 1 end) * Cp(), 'abc')", "2")]
     [InlineData("match(Cg(C(1), 'n') / 0 * Cp(), 'a')", "2")]
+    [InlineData("match(#C(1) * C(1), 'ab'), match(-C'x' * C(1), 'ab')", "a,a")]
+    [InlineData("match(Cg(P'ab'), 'ab'), match(P'ab' / 1, 'ab'), match(Cg(P'a', 'k') * Cb'k', 'a')", "ab,ab,a")]
+    [InlineData("match(Cmt(P'ab', function(s, i, whole) return i, whole end), 'ab')", "ab")]
     public void Captures_produce_documented_values(string expression, string expected) =>
         Assert.Equal(expected, Run($"return {expression}"));
 
@@ -75,6 +78,19 @@ public sealed class LpegTests : IDisposable
             return table.concat(split('a,b,,c', ','), '|'), match(sum, '10,30,43')
             """));
 
+    [Fact]
+    public void Documented_example_name_value_lists_fold_into_a_table() =>
+        Assert.Equal("b,hi,pi", Run("""
+            lpeg.locale(lpeg)
+            local space = lpeg.space^0
+            local name = C(lpeg.alpha^1) * space
+            local sep = S(',;') * space
+            local pair = Cg(name * '=' * space * name) * sep^-1
+            local list = Cf(Ct('') * pair^0, rawset)
+            local t = list:match('a=b, c = hi; next = pi')
+            return t.a, t.c, t.next
+            """));
+
     [Theory]
     [InlineData("P({})", "initial rule '1' is not defined in given grammar")]
     [InlineData("P{ V'x' }", "rule 'x' undefined in given grammar")]
@@ -87,6 +103,7 @@ public sealed class LpegTests : IDisposable
     [InlineData("match(print, 'a')", "from print")]
     [InlineData("P({})", "initial rule")]
     [InlineData("P(print, 1) + {}", "initial rule")]
+    [InlineData("match(Cg(Cc(), 'x') * Cb'x' / '%1', 'a')", "no values in capture index 1")]
     [InlineData("lpeg.R('abc')", "bad argument #1 to 'R' (range must have two characters)")]
     [InlineData("P(nil)", "bad argument #1 to 'P' (pattern expected, got nil)")]
     public void Errors_are_catchable_with_clear_messages(string expression, string message)
@@ -117,9 +134,28 @@ public sealed class LpegTests : IDisposable
             return a, b, c
             """));
 
+    [Theory]
+    [InlineData("P{ V(1) * 'a' }", "rule '1' may be left recursive")]
+    [InlineData("P{ 'x', x = V'y' + 'a', y = P'b'^0 * V'x' }", "rule 'x' may be left recursive")]
+    public void Left_recursion_is_rejected_when_the_grammar_is_made(string grammar, string message) =>
+        Assert.Equal($"false,{message}", Run($"return pcall(function() return {grammar} end)"));
+
     [Fact]
-    public void Left_recursion_fails_with_an_error_instead_of_crashing() =>
-        Assert.StartsWith("false,", Run("return pcall(match, P{ V(1) * 'a' }, 'aaa')"));
+    public void Right_recursion_and_guarded_rules_are_accepted() =>
+        Assert.Equal("4,3", Run("return match(P{ 'a' * V(1) + 'b' }, 'aab'), match(P{ 'x', x = -P'q' * 'a' * V'x'^-1 }, 'aa')"));
+
+    [Fact]
+    public void Very_long_operator_chains_match_or_fail_cleanly()
+    {
+        var result = Run("""
+            local p = P'a'
+            for i = 2, 200000 do p = p * 'a' end
+            local ok, r = pcall(match, p, string.rep('a', 200000))
+            return ok and r or 'error'
+            """);
+        Assert.True(result is "200001" or "error", result);
+        Assert.Equal("101", Run("local p = P'a' for i = 2, 100 do p = p * 'a' end return match(B(p), string.rep('a', 100), 101)"));
+    }
 
     [Fact]
     public void Deep_input_on_a_recursive_grammar_matches() =>

@@ -33,6 +33,8 @@ public sealed class PbTests : IDisposable
     [InlineData("pb.encode('game.Player', { delta = -1 })", "5801")]
     [InlineData("pb.encode('game.Player', { color = 'BLUE' }), pb.encode('game.Player', { color = 2 })", "1802,1802")]
     [InlineData("pb.encode('game.Player', { best = { id = 7 } })", "3a020807")]
+    [InlineData("pb.encode('game.Player', { online = true }), pb.encode('game.Player', { online = 1 })", "4001,4001")]
+    [InlineData("pb.encode('game.Player', { online = false, flags = 0 })", "")]
     [InlineData("pb.encode('game.Player', { stats = { hp = 3 } })", "3206" + "0a02" + "6870" + "1003")]
     [InlineData("pb.encode('legacy.Config', { ids = { 1, 2 }, plain = 0 })", "1800" + "20012002")]
     public void Encode_writes_the_wire_format(string expression, string expected)

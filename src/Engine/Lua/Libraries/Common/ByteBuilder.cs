@@ -30,9 +30,6 @@ internal sealed class ByteBuilder : IDisposable
     /// <summary>Forgets the content, keeping the storage.</summary>
     public void Clear() => Length = 0;
 
-    /// <summary>Drops bytes from the end.</summary>
-    public void Truncate(int length) => Length = Math.Min(Length, length);
-
     public void Append(byte value)
     {
         if (Length == _buffer.Length)

@@ -20,6 +20,9 @@ internal static unsafe class LuaNative
     private static extern byte* lua_tolstring(IntPtr state, int index, out UIntPtr length);
 
     [DllImport(LuaLibrary, CallingConvention = CallingConvention.Cdecl)]
+    private static extern IntPtr luaL_testudata(IntPtr state, int index, byte* name);
+
+    [DllImport(LuaLibrary, CallingConvention = CallingConvention.Cdecl)]
     private static extern IntPtr lua_pushlstring(IntPtr state, byte* bytes, UIntPtr length);
 
     /// <summary>
@@ -43,7 +46,20 @@ internal static unsafe class LuaNative
             if first == FAILURE then error((...), 0) end
             return first, ...
         end
-        return function(f)
+        return function(f, results)
+            if results == 1 then
+                return function(...)
+                    local r, e = f(...)
+                    if r == FAILURE then error(e, 0) end
+                    return r
+                end
+            elseif results == 2 then
+                return function(...)
+                    local r, s = f(...)
+                    if r == FAILURE then error(s, 0) end
+                    return r, s
+                end
+            end
             return function(...) return check(f(...)) end
         end
         """;
@@ -83,8 +99,12 @@ internal static unsafe class LuaNative
         return 2;
     }
 
-    /// <summary>Replaces the guarded C function on top of the stack by its raising Lua wrapper.</summary>
-    public static void PushWrapped(LuaState lua)
+    /// <summary>
+    /// Replaces the guarded C function on top of the stack by its raising Lua wrapper.
+    /// <paramref name="results"/> is 1 or 2 for functions that always return exactly that many
+    /// values (their wrapper is cheaper), 0 for any number.
+    /// </summary>
+    public static void PushWrapped(LuaState lua, int results = 0)
     {
         if (lua.GetField((int)LuaRegistry.Index, WrapperKey) != LuaType.Function)
         {
@@ -98,7 +118,8 @@ internal static unsafe class LuaNative
             lua.SetField((int)LuaRegistry.Index, WrapperKey);
         }
         lua.Insert(-2);
-        lua.Call(1, 1);
+        lua.PushInteger(results);
+        lua.Call(2, 1);
     }
 
     /// <summary>
@@ -112,12 +133,15 @@ internal static unsafe class LuaNative
     }
 
     /// <summary>Registers <paramref name="functions"/>, wrapped, into the table on top of the stack.</summary>
-    public static void SetFunctions(LuaState lua, IEnumerable<(string Name, LuaFunction Function)> functions)
+    /// <param name="lua">The state.</param>
+    /// <param name="functions">Names and guarded functions.</param>
+    /// <param name="results">Exact result count of every function (1 or 2), or 0 when it varies.</param>
+    public static void SetFunctions(LuaState lua, IEnumerable<(string Name, LuaFunction Function)> functions, int results = 0)
     {
         foreach (var (name, function) in functions)
         {
             lua.PushCFunction(function);
-            PushWrapped(lua);
+            PushWrapped(lua, results);
             lua.SetField(-2, name);
         }
     }
@@ -146,6 +170,16 @@ internal static unsafe class LuaNative
         return bytes == null ? default : new ReadOnlySpan<byte>(bytes, checked((int)length));
     }
 
+    /// <summary>
+    /// The block of the userdata at <paramref name="index"/> when its metatable is the one
+    /// registered as <paramref name="nullTerminatedName"/>, else zero; no string is marshalled.
+    /// </summary>
+    public static IntPtr TestUserData(LuaState lua, int index, ReadOnlySpan<byte> nullTerminatedName)
+    {
+        fixed (byte* name = nullTerminatedName)
+            return luaL_testudata(lua.Handle, index, name);
+    }
+
     /// <summary>Pushes the bytes as a Lua string.</summary>
     public static void PushBytes(LuaState lua, ReadOnlySpan<byte> bytes)
     {
@@ -159,7 +193,7 @@ internal static unsafe class LuaNative
     /// <summary>The string argument at <paramref name="arg"/> (numbers are accepted and converted, as Lua does).</summary>
     public static ReadOnlySpan<byte> CheckBytes(LuaState lua, int arg, string function)
     {
-        var type = lua.Type(arg);
+        var type = LuaApi.Type(lua.Handle, arg);
         if (type != LuaType.String && type != LuaType.Number)
             throw ArgError(arg, function, $"string expected, got {TypeName(lua, arg)}");
         return ToBytes(lua, arg);
@@ -184,8 +218,8 @@ internal static unsafe class LuaNative
     /// <summary>The number argument at <paramref name="arg"/> (numeric strings are converted).</summary>
     public static double CheckNumber(LuaState lua, int arg, string function)
     {
-        if (lua.Type(arg) == LuaType.Number || lua.IsNumber(arg))
-            return lua.ToNumber(arg);
+        if (LuaApi.Type(lua.Handle, arg) == LuaType.Number || LuaApi.IsNumber(lua.Handle, arg))
+            return LuaApi.ToNumber(lua.Handle, arg);
         throw ArgError(arg, function, $"number expected, got {TypeName(lua, arg)}");
     }
 

@@ -51,9 +51,9 @@ internal readonly ref struct CaptureEvaluator
                 _lua.PushCopy(_matcher.ArgumentsIndex + node.Number - 1);
                 return 1;
             case NodeKind.Group:
-                return node.ValueIds.Length == 0 ? PushNested(index) : 0;
+                return node.ValueIds.Length == 0 ? PushNestedOrMatch(index) : 0;
             case NodeKind.BackReference:
-                return PushNested(FindGroup(index));
+                return PushNestedOrMatch(FindGroup(index));
             case NodeKind.Table:
                 return PushTable(index);
             case NodeKind.Substitution:
@@ -77,7 +77,7 @@ internal readonly ref struct CaptureEvaluator
                 if (node.Number == 0)
                     return 0;
                 var top = _lua.GetTop();
-                var count = PushNested(index);
+                var count = PushNestedOrMatch(index);
                 if (count < node.Number)
                     throw new LuaLibraryException($"no capture '{node.Number}'");
                 _lua.PushCopy(top + node.Number);
@@ -89,12 +89,7 @@ internal readonly ref struct CaptureEvaluator
             {
                 var top = _lua.GetTop();
                 _lua.RawGetInteger(_matcher.ValuesIndex, node.ValueIds[0]);
-                var count = PushNested(index);
-                if (count == 0)
-                {
-                    PushText(record.Start, record.End);
-                    count = 1;
-                }
+                var count = PushNestedOrMatch(index);
                 LuaNative.ProtectedCall(_lua, count, -1);
                 return _lua.GetTop() - top;
             }
@@ -111,6 +106,16 @@ internal readonly ref struct CaptureEvaluator
         for (var i = index + 1; i < end; i += 1 + Records[i].Descendants)
             count += Push(i);
         return count;
+    }
+
+    /// <summary>Pushes the nested values, or the whole match when there are none.</summary>
+    private int PushNestedOrMatch(int index)
+    {
+        var count = PushNested(index);
+        if (count > 0)
+            return count;
+        PushText(Records[index].Start, Records[index].End);
+        return 1;
     }
 
     /// <summary>Pushes exactly one value: the first nested value, or the whole match when there is none.</summary>
@@ -202,12 +207,8 @@ internal readonly ref struct CaptureEvaluator
         var end = index + 1 + record.Descendants;
         for (var i = index + 1; i < end; i += 1 + Records[i].Descendants)
         {
-            var pushed = Push(i);
-            if (pushed == 0)
-            {
-                PushText(Records[i].Start, Records[i].End);
-                pushed = 1;
-            }
+            if (Push(i) == 0)
+                _lua.PushNil();
             _lua.SetTop(top + count + 1);
             count++;
         }
@@ -232,6 +233,8 @@ internal readonly ref struct CaptureEvaluator
                 output.Append(_matcher.Subject[record.Start..record.End]);
             else if (n > count)
                 throw new LuaLibraryException($"invalid capture index (%{n} in replacement string)");
+            else if (_lua.IsNil(top + n))
+                throw new LuaLibraryException($"no values in capture index {n}");
             else
                 AppendValue(output, top + n, "capture");
         }

@@ -16,7 +16,9 @@ using LuaFunction = KeraLua.LuaFunction;
 public static unsafe class Lpeg
 {
     private const string PatternMetaTable = "lpeg-pattern";
+    private static ReadOnlySpan<byte> PatternMetaTableZ => "lpeg-pattern\0"u8;
     private const string Version = "1.0.2";
+    private const int MaxBehind = 255;
     private static long _nextValueId;
 
     private static readonly (string, LuaFunction)[] Functions =
@@ -36,11 +38,15 @@ public static unsafe class Lpeg
         ("Cf", LuaNative.Guard("Cf", l => WithFunction(l, "Cf", NodeKind.Fold))),
         ("Cmt", LuaNative.Guard("Cmt", l => WithFunction(l, "Cmt", NodeKind.MatchTime))),
         ("Carg", LuaNative.Guard("Carg", Argument)),
-        ("match", LuaNative.Guard("match", Match)),
         ("version", LuaNative.Guard("version", l => { LuaNative.PushText(l, Version); return 1; })),
         ("type", LuaNative.Guard("type", l => { if (IsPattern(l, 1)) LuaNative.PushText(l, "pattern"); else l.PushNil(); return 1; })),
-        ("setmaxstack", LuaNative.Guard("setmaxstack", l => { if (LuaNative.CheckInteger(l, 1, "setmaxstack") <= 0) throw LuaNative.ArgError(1, "setmaxstack", "positive limit expected"); return 0; })),
         ("locale", LuaNative.Guard("locale", Locale)),
+    ];
+
+    private static readonly (string, LuaFunction)[] VariableFunctions =
+    [
+        ("match", LuaNative.Guard("match", Match)),
+        ("setmaxstack", LuaNative.Guard("setmaxstack", l => { if (LuaNative.CheckInteger(l, 1, "setmaxstack") <= 0) throw LuaNative.ArgError(1, "setmaxstack", "positive limit expected"); return 0; })),
     ];
 
     private static readonly (string, LuaFunction)[] Operators =
@@ -58,11 +64,12 @@ public static unsafe class Lpeg
     public static int Open(IntPtr state)
     {
         var lua = LuaState.FromIntPtr(state);
-        lua.CreateTable(0, Functions.Length);
-        LuaNative.SetFunctions(lua, Functions);
+        lua.CreateTable(0, Functions.Length + VariableFunctions.Length);
+        LuaNative.SetFunctions(lua, Functions, results: 1);
+        LuaNative.SetFunctions(lua, VariableFunctions);
         if (ManagedHandle.NewMetaTable(lua, PatternMetaTable))
         {
-            LuaNative.SetFunctions(lua, Operators);
+            LuaNative.SetFunctions(lua, Operators, results: 1);
             lua.PushCopy(-2);
             lua.SetField(-2, "__index");
         }
@@ -70,7 +77,7 @@ public static unsafe class Lpeg
         return 1;
     }
 
-    private static bool IsPattern(LuaState lua, int index) => ManagedHandle.Test<PatternNode>(lua, index, PatternMetaTable) != null;
+    private static bool IsPattern(LuaState lua, int index) => ManagedHandle.Test<PatternNode>(lua, index, PatternMetaTableZ) != null;
 
     /// <summary>
     /// The pattern for the value at <paramref name="arg"/>, converting strings, numbers,
@@ -79,7 +86,7 @@ public static unsafe class Lpeg
     private static PatternNode ToNode(LuaState lua, int arg, string function)
     {
         arg = lua.AbsIndex(arg);
-        var existing = ManagedHandle.Test<PatternNode>(lua, arg, PatternMetaTable);
+        var existing = ManagedHandle.Test<PatternNode>(lua, arg, PatternMetaTableZ);
         if (existing != null)
             return existing;
         PatternNode node;
@@ -190,10 +197,10 @@ public static unsafe class Lpeg
         var index = new Dictionary<object, int>();
         for (var i = 0; i < keys.Count; i++)
             index[keys[i]] = i;
-        grammar.Rules = nodes.Select(n => n.Bind(open => index.TryGetValue(open.RuleKey!, out var i)
+        grammar.SetRules(nodes.Select(n => n.Bind(open => index.TryGetValue(open.RuleKey!, out var i)
                 ? Rule(grammar, i, open.RuleKey!)
                 : throw new LuaLibraryException($"rule '{open.RuleKey}' undefined in given grammar")))
-            .ToArray();
+            .ToArray(), keys);
         var result = Rule(grammar, 0, initial);
         ManagedHandle.Push(lua, result, PatternMetaTable);
         lua.NewTable();
@@ -303,6 +310,8 @@ public static unsafe class Lpeg
             throw LuaNative.ArgError(1, "B", "pattern may not have fixed length");
         if (p.HasCaptures())
             throw LuaNative.ArgError(1, "B", "pattern have captures");
+        if (length > MaxBehind)
+            throw LuaNative.ArgError(1, "B", "pattern too long to look behind");
         return Push(lua, PatternNode.Behind(p, length), [1]);
     }
 

@@ -72,10 +72,13 @@ internal sealed unsafe class PatternMatcher
             case NodeKind.False:
                 return -1;
             case NodeKind.Sequence:
+                // Trees grow as deep as scripts chain operators, so every inner node checks the stack.
+                RuntimeHelpers.EnsureSufficientExecutionStack();
                 var middle = Match(node.Left!, position);
                 return middle < 0 ? -1 : Match(node.Right!, middle);
             case NodeKind.Choice:
             {
+                RuntimeHelpers.EnsureSufficientExecutionStack();
                 var mark = CaptureCount;
                 var end = Match(node.Left!, position);
                 if (end >= 0)
@@ -92,11 +95,11 @@ internal sealed unsafe class PatternMatcher
             }
             case NodeKind.And:
             {
+                // Like the not-predicate, the and-predicate keeps no captures of its pattern.
                 var mark = CaptureCount;
-                if (Match(node.Left!, position) >= 0)
-                    return position;
+                var end = Match(node.Left!, position);
                 CaptureCount = mark;
-                return -1;
+                return end >= 0 ? position : -1;
             }
             case NodeKind.Repeat:
                 return Repeat(node, position);
@@ -123,6 +126,7 @@ internal sealed unsafe class PatternMatcher
                 return MatchTime(node, position);
             default:
             {
+                RuntimeHelpers.EnsureSufficientExecutionStack();
                 var index = Add(new CaptureRecord { Node = node, Start = position });
                 var end = Match(node.Left!, position);
                 if (end < 0)
@@ -157,8 +161,9 @@ internal sealed unsafe class PatternMatcher
     }
 
     /// <summary>
-    /// Runs a match-time capture: its pattern's captures are evaluated now and handed, with the
-    /// subject and the position, to the function, whose answer decides the match.
+    /// Runs a match-time capture: its pattern's captures (or, without any, its whole match) are
+    /// evaluated now and handed, with the subject and the position, to the function, whose
+    /// answer decides the match.
     /// </summary>
     private int MatchTime(PatternNode node, int position)
     {
@@ -174,6 +179,11 @@ internal sealed unsafe class PatternMatcher
         var count = 0;
         for (var i = mark; i < CaptureCount; i += 1 + _captures[i].Descendants)
             count += evaluator.Push(i);
+        if (count == 0)
+        {
+            LuaNative.PushBytes(_lua, Subject[position..end]);
+            count = 1;
+        }
         CaptureCount = mark;
         LuaNative.ProtectedCall(_lua, 2 + count, -1);
         var results = _lua.GetTop() - top;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Lua.Libraries;
 
 /// <summary>
@@ -87,6 +89,7 @@ internal sealed class PatternNode
     /// <summary>A copy of this tree with <paramref name="map"/> applied to every unbound rule reference.</summary>
     public PatternNode Bind(Func<PatternNode, PatternNode> map)
     {
+        RuntimeHelpers.EnsureSufficientExecutionStack();
         if (Kind == NodeKind.OpenRule)
             return map(this);
         var left = Left?.Bind(map);
@@ -101,12 +104,18 @@ internal sealed class PatternNode
     }
 
     /// <summary>True when this tree (not counting rules of already bound grammars) contains a capture.</summary>
-    public bool HasCaptures() => IsCapture || (Left?.HasCaptures() ?? false) || (Right?.HasCaptures() ?? false);
+    public bool HasCaptures()
+    {
+        RuntimeHelpers.EnsureSufficientExecutionStack();
+        return IsCapture || (Left?.HasCaptures() ?? false) || (Right?.HasCaptures() ?? false);
+    }
 
     /// <summary>The number of bytes every match consumes, or null when matches differ in length.</summary>
     public int? FixedLength(int depth = 0)
     {
-        if (depth > 100)
+        // The depth bound stops recursive rules; the stack check stops very long chains.
+        RuntimeHelpers.EnsureSufficientExecutionStack();
+        if (depth > 10_000)
             return null;
         switch (Kind)
         {

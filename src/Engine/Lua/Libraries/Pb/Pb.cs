@@ -56,7 +56,7 @@ public static class Pb
     }
 
     private static PbSchemaState State(LuaState lua) =>
-        ManagedHandle.Test<PbSchemaState>(lua, LuaState.UpValueIndex(1), SchemaMetaTable)
+        ManagedHandle.UpValue<PbSchemaState>(lua)
         ?? throw new LuaLibraryException("pb: schema missing (function called without its module)");
 
     private static PbSchema Schema(LuaState lua) => State(lua).Schema;

@@ -124,9 +124,13 @@ internal sealed class PbEncoder(LuaState lua, PbSchema schema)
             case FieldType.Sfixed32: output.WriteSFixed32(unchecked((int)Integer(owner, field, value))); break;
             case FieldType.Sfixed64: output.WriteSFixed64(Integer(owner, field, value)); break;
             case FieldType.Bool:
-                if (lua.Type(value) != LuaType.Boolean)
+                // Numbers are accepted as flags (zero is false), which scripts often hold.
+                if (lua.Type(value) == LuaType.Number)
+                    output.WriteBool(lua.ToNumber(value) != 0);
+                else if (lua.Type(value) == LuaType.Boolean)
+                    output.WriteBool(lua.ToBoolean(value));
+                else
                     throw Expected("boolean", owner, field, value);
-                output.WriteBool(lua.ToBoolean(value));
                 break;
             case FieldType.String or FieldType.Bytes:
                 if (lua.Type(value) is not (LuaType.String or LuaType.Number))
@@ -188,7 +192,7 @@ internal sealed class PbEncoder(LuaState lua, PbSchema schema)
 
     private bool IsDefault(PbField field, int value) => field.Type switch
     {
-        FieldType.Bool => lua.Type(value) == LuaType.Boolean && !lua.ToBoolean(value),
+        FieldType.Bool => lua.Type(value) == LuaType.Boolean ? !lua.ToBoolean(value) : lua.Type(value) == LuaType.Number && lua.ToNumber(value) == 0,
         FieldType.String or FieldType.Bytes => lua.Type(value) == LuaType.String && lua.RawLen(value) == 0,
         FieldType.Enum when lua.Type(value) == LuaType.String =>
             schema.FindEnum(field.TypeName!)?.ByName.GetValueOrDefault(LuaNative.CheckString(lua, value, "encode"), -1) == 0,

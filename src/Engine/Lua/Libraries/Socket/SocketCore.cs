@@ -16,6 +16,7 @@ using LuaFunction = KeraLua.LuaFunction;
 public static class SocketCore
 {
     private const string TcpMetaTable = "socket.tcp";
+    private static ReadOnlySpan<byte> TcpMetaTableZ => "socket.tcp\0"u8;
 
     private static readonly (string, LuaFunction)[] Functions =
     [
@@ -41,7 +42,7 @@ public static class SocketCore
 
     private static readonly LuaFunction ToText = LuaNative.Guard("tostring", l =>
     {
-        var connection = ManagedHandle.Test<TcpConnection>(l, 1, TcpMetaTable);
+        var connection = ManagedHandle.Test<TcpConnection>(l, 1, TcpMetaTableZ);
         LuaNative.PushText(l, $"tcp{{{(connection is { IsClient: true } ? "client" : "master")}}}: {l.ToPointer(1):x}");
         return 1;
     });
@@ -132,7 +133,7 @@ public static class SocketCore
     }
 
     private static TcpConnection Check(LuaState lua, string method) =>
-        ManagedHandle.Test<TcpConnection>(lua, 1, TcpMetaTable)
+        ManagedHandle.Test<TcpConnection>(lua, 1, TcpMetaTableZ)
         ?? throw LuaNative.ArgError(1, method, $"tcp object expected, got {LuaNative.TypeName(lua, 1)}");
 
     private static int CheckPort(LuaState lua, int arg, string function)

@@ -1,10 +1,10 @@
 namespace Engine.Tests.Lua.Libraries;
 
 /// <summary>
-/// Errors of native library functions must unwind safely: many of them inside one Lua call,
+/// Behaviour shared by all native libraries. Errors must unwind safely: many of them inside one Lua call,
 /// with collections in between, once brought the process down.
 /// </summary>
-public sealed class LibraryErrorTests : IDisposable
+public sealed class LuaLibrariesTests : IDisposable
 {
     private readonly LuaScript _lua = new();
 
@@ -25,6 +25,15 @@ public sealed class LibraryErrorTests : IDisposable
             end
             return caught
             """));
+
+    [Fact]
+    public void Every_module_the_scripts_expect_is_listed_and_loads()
+    {
+        var names = Engine.Lua.Libraries.LuaLibraries.All.Select(l => l.Name).Order().ToArray();
+        Assert.Equal(["bit", "cjson", "cjson.safe", "lpeg", "mime.core", "pb", "socket.core"], names);
+        foreach (var name in names)
+            Assert.Equal("table", _lua.Run($"return type(require('{name}'))"));
+    }
 
     [Fact]
     public void Libraries_work_inside_coroutines() =>
