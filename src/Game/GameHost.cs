@@ -32,6 +32,7 @@ public static class GameHost
             return 1;
         }
         BuiltinScenes.Register();
+        Sdk.DesktopSdkLayer.Install();
 
         RunReport? report = null;
         if (options.ReportFile is not null) { report = new RunReport(); report.Attach(); }
