@@ -162,7 +162,7 @@ public class ControlTests : PointerTest
         var dropdown = node.sceneObject.AddComponent<Dropdown>();
         dropdown.targetGraphic = node.sceneObject.GetComponent<Box>();
         RectNode caption = Node("caption", node, Vector2.zero, new Vector2(280, 40));
-        dropdown.captionText = caption.sceneObject.AddComponent<Engine.UI.Text>();
+        dropdown.caption = caption.sceneObject.AddComponent<Engine.UI.Text>();
 
         RectNode template = Panel("template", node, new Vector2(0, -175), new Vector2(300, 300));
         RectNode content = Node("content", template, Vector2.zero, new Vector2(0, 60));
@@ -176,12 +176,12 @@ public class ControlTests : PointerTest
         item.anchoredPosition = new Vector2(0, -30);
         item.sceneObject.AddComponent<Toggle>();
         RectNode label = Node("label", item, Vector2.zero, new Vector2(280, 50));
-        dropdown.itemText = label.sceneObject.AddComponent<Engine.UI.Text>();
+        dropdown.itemCaption = label.sceneObject.AddComponent<Engine.UI.Text>();
         template.sceneObject.SetActive(false);
         dropdown.template = template;
 
         dropdown.AddOptions(["一", "二", "三"]);
-        Assert.Equal("一", dropdown.captionText.text);
+        Assert.Equal("一", dropdown.caption.text);
         var chosen = new List<int>();
         dropdown.valueChanged.Add(chosen.Add);
 
@@ -197,7 +197,7 @@ public class ControlTests : PointerTest
         Assert.False(dropdown.isShown);
         Assert.Equal(1, dropdown.value);
         Assert.Equal([1], chosen);
-        Assert.Equal("二", dropdown.captionText.text);
+        Assert.Equal("二", dropdown.caption.text);
 
         Tap(640, 160);
         Assert.True(dropdown.isShown);
