@@ -1,0 +1,20 @@
+namespace Engine.Animation;
+
+/// <summary>A state of a controller: the clip it plays, at what speed, and the transitions out of it.</summary>
+public sealed class AnimState(string name, AnimClip? clip)
+{
+    public string name { get; } = string.IsNullOrEmpty(name) ? throw new ArgumentException("a state needs a name", nameof(name)) : name;
+    public AnimClip? clip { get; set; } = clip;
+    public float speed { get; set; } = 1f;
+    public List<AnimTransition> transitions { get; } = [];
+
+    /// <summary>Adds a transition to <paramref name="destination"/> and returns it.</summary>
+    public AnimTransition AddTransition(AnimState destination)
+    {
+        var t = new AnimTransition(destination);
+        transitions.Add(t);
+        return t;
+    }
+
+    public override string ToString() => $"state \"{name}\"";
+}
