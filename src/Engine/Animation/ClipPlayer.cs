@@ -5,7 +5,8 @@ namespace Engine.Animation;
 
 /// <summary>
 /// Plays one clip at a time from its list on its object's tree, without a state machine. With
-/// <see cref="playOnEnable"/> it starts <see cref="clip"/> whenever it is enabled. A clip that plays once stops at
+/// <see cref="playOnEnable"/> it starts <see cref="clip"/> whenever it is enabled (the first time when it starts,
+/// so code that adds it can set its clips first). A clip that plays once stops at
 /// its end and holds its last pose.
 /// </summary>
 public sealed class ClipPlayer : Component
@@ -14,7 +15,7 @@ public sealed class ClipPlayer : Component
 
     readonly List<AnimClip> clipList = [];
     readonly ClipPlayback playback = new();
-    bool playing;
+    bool playing, begun;
 
     /// <summary>The clip <see cref="Play()"/> starts; added to the list when set.</summary>
     public AnimClip? clip
@@ -71,10 +72,17 @@ public sealed class ClipPlayer : Component
         playback.Stop();
     }
 
+    // The first start waits for OnStarted, so that code adding the player can give it its clips first.
     protected internal override void OnEnabled()
     {
         running.Add(this);
-        if (playOnEnable) Play();
+        if (playOnEnable && begun) Play();
+    }
+
+    protected internal override void OnStarted()
+    {
+        begun = true;
+        if (playOnEnable && !playing) Play();
     }
 
     protected internal override void OnDisabled() => running.Remove(this);

@@ -23,7 +23,7 @@ public sealed class ParticleEmitter : Component
     Particle[] particles = new Particle[64];
     int count;
     ParticleRandom random = new(1);
-    bool playing, paused, emitting;
+    bool playing, paused, emitting, begun;
     float delayLeft, passTime;
     double carry;
     float durationValue = 5f;
@@ -39,7 +39,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Start a new pass when one ends (true), or stop emitting.</summary>
     public bool looping { get; set; } = true;
 
-    /// <summary>Start playing whenever the emitter is enabled.</summary>
+    /// <summary>Start playing whenever the emitter is enabled (the first time when it starts).</summary>
     public bool playOnEnable { get; set; } = true;
 
     /// <summary>Seconds between play and the first emission.</summary>
@@ -141,10 +141,17 @@ public sealed class ParticleEmitter : Component
         Spawn(n, transform.localToWorldMatrix);
     }
 
+    // The first play waits for OnStarted, so that code adding the emitter can set it up (and seed it) first.
     protected internal override void OnEnabled()
     {
         running.Add(this);
-        if (playOnEnable) PlayOne();
+        if (playOnEnable && begun) PlayOne();
+    }
+
+    protected internal override void OnStarted()
+    {
+        begun = true;
+        if (playOnEnable && !playing) PlayOne();
     }
 
     protected internal override void OnDisabled()
