@@ -230,8 +230,8 @@ public sealed class ParticleEmitter : Component
                     if (at >= from && at < to) Spawn(b.count, toWorld);
                 }
             carry += emissionRate * (double)(to - from);
-            // A little slack so that 60 frames of 1/60 s at 10 per second make exactly 10.
-            int n = (int)(carry + 1e-6);
+            // Some slack for the rounding of summed frame times, so that 60 frames of 1/60 s at 10 per second make 10.
+            int n = (int)(carry + 1e-4);
             carry -= n;
             Spawn(n, toWorld);
             t -= to - from;
