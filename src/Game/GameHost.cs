@@ -1,11 +1,13 @@
 using Engine.Core;
+using Engine.Desktop;
+using Engine.Desktop.Window;
 using Engine.Scenes;
 using Game.Scripting;
 using Game.Settings;
 
 namespace Game;
 
-/// <summary>Sets the engine up for a run from the options and drives its frames.</summary>
+/// <summary>Sets the engine up for a run from the options and drives its frames: in a window by default, headless on request.</summary>
 public static class GameHost
 {
     public static int Run(GameOptions options)
@@ -20,16 +22,24 @@ public static class GameHost
         if (seeds.Count > 0) Preferences.Save();
 
         BuiltinResources.AddAssembly(typeof(GameHost).Assembly);
+        try
+        {
+            DesktopBackend.InstallServices(GameContent.FontChain());
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
         BuiltinScenes.Register();
 
         RunReport? report = null;
         if (options.ReportFile is not null) { report = new RunReport(); report.Attach(); }
-        if (script is not null) new ScriptPlayer(script).Attach();
 
-        var limits = new FrameLimits(options.Frames, options.Seconds);
-        IFrameDriver driver = options.Unpaced
-            ? new DeterministicDriver(options.FixedDelta ?? 1f / 60f, limits)
-            : new RealTimeDriver(60, limits, options.FixedDelta);
+        IFrameDriver? driver = CreateDriver(options, new FrameLimits(options.Frames, options.Seconds));
+        if (driver is null) return 1;
+        // After the window, so that a script's simulated device takes the place of the window's input.
+        if (script is not null) new ScriptPlayer(script).Attach();
 
         int exitCode = 0;
         if (SceneManager.LoadScene(options.Scene) is null) exitCode = 1;
@@ -39,8 +49,29 @@ public static class GameHost
             driver.Run();
             Log.Info($"run ended: {EngineLoop.QuitReason}, {Time.frameCount} frames");
         }
+        if (options.Screenshot is not null && File.Exists(options.Screenshot)) report?.AddScreenshot(options.Screenshot);
         report?.Write(options.ReportFile!);
         return exitCode;
+    }
+
+    static IFrameDriver? CreateDriver(GameOptions options, FrameLimits limits)
+    {
+        if (options.Headless)
+        {
+            return options.Unpaced
+                ? new DeterministicDriver(options.FixedDelta ?? 1f / 60f, limits)
+                : new RealTimeDriver(60, limits, options.FixedDelta);
+        }
+        try
+        {
+            var window = new DesktopWindow(new WindowOptions { Title = "Game", Width = options.Width, Height = options.Height });
+            return new WindowDriver(window, limits, options.FixedDelta, options.Screenshot);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}; use --headless to run without a window");
+            return null;
+        }
     }
 
     // Everything that can be wrong with the command line is found before the first frame.

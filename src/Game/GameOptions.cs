@@ -18,17 +18,24 @@ public sealed record GameOptions
     public IReadOnlyList<string> Prefs { get; init; } = [];
     public string? ReportFile { get; init; }
     public string? InputFile { get; init; }
+    public string? Screenshot { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
 
     public const string Usage = """
         usage: Game [options]
           --headless        run without a window (null renderer); frames paced in real time
+          --scene NAME      the first built-in scene to load (default "empty"; "smoke" draws the renderer's test picture,
+                            "probe" logs settings, input and application events)
+          --screenshot FILE save the last frame as a PNG file, then quit (window runs)
+          --width W         window width in pixels (default 1280)
+          --height H        window height in pixels (default 720)
           --frames N        stop after N frames (quit hooks run, exit code 0)
           --seconds S       stop after S seconds
           --fixed-dt S      every frame advances game time by exactly S seconds
           --unpaced         headless frames run back to back (fast, deterministic with --fixed-dt)
           --data DIR        persistent data folder (settings, logs, download cache)
           --log-stdout      print each engine log message on standard output: level, a blank, the message
-          --scene NAME      the first built-in scene to load (default: empty)
           --settings FILE   the game's settings (JSON); see docs/settings.md
           --pref KEY=VALUE  seed a persistent setting before the first frame (repeatable)
           --input FILE      play a script of timed input and application events (docs/cli.md)
@@ -66,6 +73,20 @@ public sealed record GameOptions
                     if (!TryPositive(dt!, out float d)) return Fail($"--fixed-dt needs a number of seconds greater than 0, not \"{dt}\"", out error);
                     o = o with { FixedDelta = d };
                     break;
+                case "--scene":
+                    if (!TryValue(args, ref i, a, out string? scene, out error)) return null;
+                    o = o with { Scene = scene! };
+                    break;
+                case "--screenshot":
+                    if (!TryValue(args, ref i, a, out string? shot, out error)) return null;
+                    o = o with { Screenshot = shot };
+                    break;
+                case "--width" or "--height":
+                    if (!TryValue(args, ref i, a, out string? size, out error)) return null;
+                    if (!int.TryParse(size, NumberStyles.None, CultureInfo.InvariantCulture, out int px) || px < 16 || px > 16384)
+                        return Fail($"{a} needs a whole number of pixels from 16 to 16384, not \"{size}\"", out error);
+                    o = a == "--width" ? o with { Width = px } : o with { Height = px };
+                    break;
                 case "--data":
                     if (!TryValue(args, ref i, a, out string? dir, out error)) return null;
                     o = o with { DataFolder = dir };
@@ -81,10 +102,6 @@ public sealed record GameOptions
                 case "--report":
                     if (!TryValue(args, ref i, a, out string? report, out error)) return null;
                     o = o with { ReportFile = report };
-                    break;
-                case "--scene":
-                    if (!TryValue(args, ref i, a, out string? scene, out error)) return null;
-                    o = o with { Scene = scene! };
                     break;
                 case "--input":
                     if (!TryValue(args, ref i, a, out string? input, out error)) return null;

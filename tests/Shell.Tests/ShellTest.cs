@@ -14,6 +14,8 @@ public abstract class ShellTest : IDisposable
     {
         EngineLoop.Reset();
         GlobalManager.Reset();
+        GameManager.Reset();
+        DownResManager.Reset();
         App.persistentDataPath = DataFolder;
         Log.MessageLogged += (m, _, l) => Logged.Add($"{l}: {m}");
     }

@@ -1,37 +1,64 @@
 using DevServer.Game;
+using DevServer.Ops;
 
-// The dev servers: the game server (TCP) and the operations server (HTTP), both on 127.0.0.1.
-if (!GameServerArgs.TryParse(args, out GameServerOptions gameOptions, out List<string> rest, out string? error))
+namespace DevServer;
+
+/// <summary>The dev servers: the game server (TCP) and the operations server (HTTP), both on 127.0.0.1.</summary>
+internal static class Program
 {
-    Console.Error.WriteLine(error);
-    Console.Error.WriteLine(GameServerArgs.Usage);
-    return 2;
-}
+    static async Task<int> Main(string[] args)
+    {
+        if (!GameServerArgs.TryParse(args, out GameServerOptions gameOptions, out List<string> rest, out string? error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(GameServerArgs.Usage);
+            return 2;
+        }
 
-// Operations server (HTTP, tools/DevServer/Ops): parse its arguments from `rest` and start it here.
+        if (!OpsServerArgs.TryParse(rest, out OpsServerOptions opsOptions, out rest, out error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(OpsServerArgs.Usage);
+            return 2;
+        }
+        if (rest.Count > 0)
+        {
+            Console.Error.WriteLine($"unknown argument \"{rest[0]}\"");
+            Console.Error.WriteLine(GameServerArgs.Usage);
+            Console.Error.WriteLine(OpsServerArgs.Usage);
+            return 2;
+        }
 
-if (rest.Count > 0)
-{
-    Console.Error.WriteLine($"unknown argument \"{rest[0]}\"");
-    Console.Error.WriteLine(GameServerArgs.Usage);
-    return 2;
-}
+        await using var ops = new OpsServer();
+        try
+        {
+            await ops.StartAsync(opsOptions);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"the operations server cannot listen on 127.0.0.1:{opsOptions.Port}: {e.Message}");
+            return 1;
+        }
 
-using var game = new GameServer(gameOptions);
-game.Logged += line => Console.WriteLine($"[game] {line}");
-try
-{
-    game.Start();
-}
-catch (InvalidOperationException e)
-{
-    Console.Error.WriteLine(e.Message);
-    return 1;
-}
+        using var game = new GameServer(gameOptions);
+        game.Logged += line => Console.WriteLine($"[game] {line}");
+        try
+        {
+            game.Start();
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
 
-using var stop = new ManualResetEventSlim();
-Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
-Console.WriteLine($"dev servers running (game server on 127.0.0.1:{game.Port}); Ctrl+C stops");
-stop.Wait();
-return 0;
+        // Not disposed: the exit handler may still set it while the process ends.
+        var stop = new ManualResetEventSlim();
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
+        Console.WriteLine($"dev servers running: game server on 127.0.0.1:{game.Port}, operations server at {ops.Address}" +
+            (ops.CertificateFile is null ? "" : $" (certificate {ops.CertificateFile})") + "; Ctrl+C stops");
+        await Task.Run(stop.Wait);
+        return 0;
+    }
+}

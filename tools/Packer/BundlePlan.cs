@@ -25,12 +25,12 @@ public static class BundlePlan
         return plan;
     }
 
-    /// <summary>The bundle file name of a content folder: its path in lower case, '/' and other characters as '_'.</summary>
+    /// <summary>The bundle name of a content folder: its path in lower case, '/' and other characters as '_'; the builder appends the content hash.</summary>
     public static string BundleName(string folder)
     {
         var chars = (folder.Length == 0 ? "root" : folder).ToLowerInvariant()
             .Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' ? c : '_').ToArray();
-        string name = new string(chars) + ".bundle";
+        string name = new string(chars);
         if (!FileNameGuard.IsSafe(name)) throw new InvalidDataException($"folder '{folder}' gives no usable bundle name");
         return name;
     }

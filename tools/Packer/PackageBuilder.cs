@@ -21,18 +21,22 @@ public static class PackageBuilder
 
         var manifest = new PackageManifest { PackageName = options.PackageName, PackageVersion = options.Version };
         var written = 0;
-        foreach (var (bundleName, files) in BundlePlan.Make(options.ContentDir))
+        foreach (var (folderName, files) in BundlePlan.Make(options.ContentDir))
         {
             var plain = BundleWriter.Build(files.Select(f => KeyValuePair.Create(f.Key, File.ReadAllBytes(f.Value))));
             uint contentCrc = Checksums.Crc32(plain);
             Scramble.Xor(plain, options.ScrambleKey);
+            string hash = Checksums.Sha256(plain);
+            // The content hash in the name gives a changed bundle a new name, so no cache, built-in
+            // copy or remote folder can mistake an old file for it.
+            string bundleName = $"{folderName}_{hash[..16]}.bundle";
             if (WriteIfChanged(FileNameGuard.Combine(options.OutDir, bundleName), plain)) written++;
             manifest.Bundles.Add(new ManifestBundle
             {
                 FileName = bundleName,
                 FileSize = plain.Length,
                 FileCRC = Checksums.CrcText(Checksums.Crc32(plain)),
-                FileHash = Checksums.Sha256(plain),
+                FileHash = hash,
                 ContentCRC = contentCrc,
             });
             manifest.Assets.AddRange(files.Keys.Select(location => new ManifestAsset { Location = location, Bundle = bundleName }));

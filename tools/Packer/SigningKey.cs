@@ -13,11 +13,19 @@ public static class SigningKey
         {
             using var created = ManifestSignature.CreateKey();
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            string temp = path + ".tmp";
+            string temp = $"{path}.{Environment.ProcessId}.tmp";
             File.WriteAllText(temp, created.ExportPkcs8PrivateKeyPem());
             if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            File.Move(temp, path, overwrite: false);
-            log.WriteLine($"packer: generated a development signing key at {path} (keep it out of version control)");
+            try
+            {
+                File.Move(temp, path, overwrite: false);
+                log.WriteLine($"packer: generated a development signing key at {path} (keep it out of version control)");
+            }
+            catch (IOException) when (File.Exists(path))
+            {
+                // Another build made the key at the same moment; both use that one.
+                File.Delete(temp);
+            }
         }
         var key = ECDsa.Create();
         try { key.ImportFromPem(File.ReadAllText(path)); }

@@ -9,6 +9,7 @@ public sealed partial class AssetPackage
     private readonly PriorityQueue<AssetHandle, (int, long)> _queue = new();
     private long _sequence;
     private int _running;
+    private bool _pumpScheduled;
 
     /// <summary>Number of locations with at least one loaded asset.</summary>
     public int loadedAssetCount => _entries.Values.Count(e => e.Loaded.Count > 0);
@@ -32,7 +33,7 @@ public sealed partial class AssetPackage
             return handle;
         }
         _queue.Enqueue(handle, (-priority, _sequence++));
-        Pump();
+        SchedulePump();
         return handle;
     }
 
@@ -71,6 +72,19 @@ public sealed partial class AssetPackage
             : !HasAsset(handle.location) ? $"no asset at \"{handle.location}\" in package {packageName} {activeVersion}"
             : "";
         return problem.Length == 0;
+    }
+
+    // Loads asked for in one frame start together at the next frame, so that their priorities,
+    // not the order of the calls, decide which start first.
+    private void SchedulePump()
+    {
+        if (_pumpScheduled) return;
+        _pumpScheduled = true;
+        MainThread.Post(() =>
+        {
+            _pumpScheduled = false;
+            Pump();
+        });
     }
 
     private void Pump()

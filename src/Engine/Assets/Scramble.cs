@@ -1,5 +1,5 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine.Assets;
 
@@ -13,14 +13,29 @@ public static class Scramble
     public static void Xor(Span<byte> data, byte key)
     {
         if (key == 0 || data.IsEmpty) return;
-        int i = 0;
-        if (Vector.IsHardwareAccelerated && data.Length >= Vector<byte>.Count)
+        ref byte start = ref MemoryMarshal.GetReference(data);
+        nuint length = (nuint)data.Length;
+        nuint i = 0;
+        if (Vector256.IsHardwareAccelerated && length >= 32)
         {
-            var mask = new Vector<byte>(key);
-            var vectors = MemoryMarshal.Cast<byte, Vector<byte>>(data);
-            for (int v = 0; v < vectors.Length; v++) vectors[v] ^= mask;
-            i = vectors.Length * Vector<byte>.Count;
+            var mask = Vector256.Create(key);
+            // Four vectors per step keep the loads and stores in flight; reads arrive in 1 KiB pieces.
+            for (; i + 128 <= length; i += 128)
+            {
+                (Vector256.LoadUnsafe(ref start, i) ^ mask).StoreUnsafe(ref start, i);
+                (Vector256.LoadUnsafe(ref start, i + 32) ^ mask).StoreUnsafe(ref start, i + 32);
+                (Vector256.LoadUnsafe(ref start, i + 64) ^ mask).StoreUnsafe(ref start, i + 64);
+                (Vector256.LoadUnsafe(ref start, i + 96) ^ mask).StoreUnsafe(ref start, i + 96);
+            }
+            for (; i + 32 <= length; i += 32) (Vector256.LoadUnsafe(ref start, i) ^ mask).StoreUnsafe(ref start, i);
         }
-        for (; i < data.Length; i++) data[i] ^= key;
+        else if (Vector128.IsHardwareAccelerated && length >= 16)
+        {
+            var mask = Vector128.Create(key);
+            for (; i + 16 <= length; i += 16) (Vector128.LoadUnsafe(ref start, i) ^ mask).StoreUnsafe(ref start, i);
+        }
+        for (; i < length; i++) Unsafe(ref start, i) ^= key;
     }
+
+    private static ref byte Unsafe(ref byte start, nuint offset) => ref System.Runtime.CompilerServices.Unsafe.Add(ref start, offset);
 }

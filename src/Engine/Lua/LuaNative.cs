@@ -67,6 +67,8 @@ internal static unsafe partial class LuaNative
     [LibraryImport(Lib)] public static partial void luaL_unref(IntPtr L, int t, int r);
     [LibraryImport(Lib)] public static partial IntPtr lua_newthread(IntPtr L);
     [LibraryImport(Lib)] public static partial int lua_resume(IntPtr L, IntPtr from, int narg, out int nres);
+    // Outside a native call a thread only has room for what is on it; make room before pushing there.
+    [LibraryImport(Lib)] public static partial int lua_checkstack(IntPtr L, int n);
     [LibraryImport(Lib)] public static partial void lua_xmove(IntPtr from, IntPtr to, int n);
     [LibraryImport(Lib)] public static partial int lua_closethread(IntPtr L, IntPtr from);
 

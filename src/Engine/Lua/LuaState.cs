@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Text;
 using Engine.Core;
 using Engine.Lua.Binding;
+using Engine.Scenes;
 
 namespace Engine.Lua;
 
@@ -58,6 +59,7 @@ public sealed unsafe class LuaState : IDisposable
             LuaNative.lua_setmetatable(L, -2);
             Handles.CacheRef = RefTop(L);
             Binder = new LuaBinder(this, L);
+            foreach (var (name, open) in Libraries.LuaLibraries.All) Preload(name, open);
         }
         catch
         {
@@ -134,6 +136,41 @@ public sealed unsafe class LuaState : IDisposable
         LuaNative.lua_settop(L, top);
     }
 
+    /// <summary>
+    /// Opens the native library <paramref name="module"/> of <see cref="Libraries.LuaLibraries"/> and records it as loaded;
+    /// false (and an error in the log) when the runtime has no library of that name.
+    /// </summary>
+    public bool OpenLibrary(string module)
+    {
+        foreach (var (name, open) in Libraries.LuaLibraries.All)
+        {
+            if (name != module) continue;
+            OpenLibrary(name, open);
+            return true;
+        }
+        Log.Error($"native Lua library \"{module}\" is not available in this runtime");
+        return false;
+    }
+
+    /// <summary>Makes the native library <paramref name="module"/> loadable by <c>require</c> without opening it now.</summary>
+    public bool PreloadLibrary(string module)
+    {
+        foreach (var (name, open) in Libraries.LuaLibraries.All)
+        {
+            if (name != module) continue;
+            Preload(name, open);
+            return true;
+        }
+        Log.Error($"native Lua library \"{module}\" is not available in this runtime");
+        return false;
+    }
+
+    /// <summary>
+    /// Folders a host names as homes of its scripts. Reading goes through <see cref="FileReader"/> alone, which may
+    /// consult them; the state itself never touches the file system.
+    /// </summary>
+    public List<string> SearchFolders { get; } = [];
+
     /// <summary>Runs the script <paramref name="fileName"/> read through <see cref="FileReader"/>; returns its results.</summary>
     public object?[] DoFile(string fileName)
     {
@@ -192,6 +229,42 @@ public sealed unsafe class LuaState : IDisposable
         LuaNative.lua_settop(L, top);
         if (fn is null && reportMissing) Log.Error($"Lua function \"{dottedName}\" does not exist");
         return fn;
+    }
+
+    /// <summary>
+    /// Lets Lua coroutines wait frames, seconds and asynchronous operations through <paramref name="host"/>'s routines
+    /// (the global <c>Routine</c> table). A later call moves new coroutines to another host.
+    /// </summary>
+    public void AttachRoutines(Component host)
+    {
+        ThrowIfDisposed();
+        ArgumentNullException.ThrowIfNull(host);
+        Routines = LuaRoutines.Install(this, host, L);
+    }
+
+    internal LuaRoutines? Routines { get; private set; }
+
+    /// <summary>Runs the looper's Lua part with the traceback handler and returns its dispatcher.</summary>
+    internal LuaFunction InstallLooper(byte[] source)
+    {
+        ThrowIfDisposed();
+        int top = LuaNative.lua_gettop(L);
+        LoadChunk(source, "=looper");
+        LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, handlerRef);
+        Protected(1, 1);
+        var fn = new LuaFunction(this, L, -1);
+        LuaNative.lua_settop(L, top);
+        return fn;
+    }
+
+    /// <summary>Loads <paramref name="text"/> and calls it with the arguments <paramref name="pushArgs"/> pushes (it returns their count).</summary>
+    internal void LoadAndRun(byte[] text, string chunkName, Func<int> pushArgs)
+    {
+        ThrowIfDisposed();
+        int top = LuaNative.lua_gettop(L);
+        LoadChunk(text, chunkName);
+        Protected(pushArgs(), 0);
+        LuaNative.lua_settop(L, top);
     }
 
     /// <summary>Runs a full garbage collection of the state.</summary>
@@ -271,6 +344,8 @@ public sealed unsafe class LuaState : IDisposable
     int PushArgs(object?[]? args)
     {
         if (args is null) return 0;
+        if (LuaNative.lua_checkstack(L, args.Length + 4) == 0)
+            throw new LuaScriptException($"cannot pass {args.Length} arguments to Lua: no stack space left", "");
         foreach (object? a in args) LuaMarshal.PushAny(L, a);
         return args.Length;
     }
@@ -291,6 +366,8 @@ public sealed unsafe class LuaState : IDisposable
     /// <summary>Calls the function below <paramref name="nargs"/> arguments with the traceback handler; a Lua error throws.</summary>
     internal void Protected(int nargs, int nresults)
     {
+        // Room for the handler and for what the caller reads back.
+        LuaNative.lua_checkstack(L, 8);
         int fnIndex = LuaNative.lua_gettop(L) - nargs;
         LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, handlerRef);
         LuaNative.lua_rotate(L, fnIndex, 1);

@@ -25,7 +25,7 @@ public sealed record GameSettings
     /// <summary>Start the embedded operations and game servers on loopback.</summary>
     public bool devServers { get; init; } = true;
     /// <summary>Port of the game server (TCP).</summary>
-    public int gameServerPort { get; init; } = 8383;
+    public int gameServerPort { get; init; } = 7100;
     /// <summary>One-byte key the bundles of the asset package are scrambled with.</summary>
     public int bundleKey { get; init; } = 0x5A;
     /// <summary>Key text the error-log upload scrambles its content with.</summary>

@@ -4,14 +4,16 @@ namespace ZuSocket;
 
 public sealed partial class SocketManager
 {
-    internal const string LUA_RECEIVE_CALL = "Startup.Receive";
-    internal const string LUA_NEW_CONNECT = "Startup.Connect";
+    internal const string LUA_RECEIVE_CALL = GameConst.LUA_RECEIVE_CALL;
+    internal const string LUA_NEW_CONNECT = GameConst.LUA_NEW_CONNECT;
 
     /// <summary>
-    /// The socket client's one door into Lua: a Lua function name and its arguments. Tests observe it; the game
-    /// points it at the Lua runtime manager.
+    /// The socket client's one door into Lua, through the Lua runtime manager (which drops calls made before the
+    /// state exists). Tests replace it to watch what reaches Lua.
     /// </summary>
-    internal static Func<string, object[], object[]?> callLua = static (_, _) => null;
+    internal static Func<string, object?[], object?[]?> callLua = CallLuaRuntime;
+
+    static object?[]? CallLuaRuntime(string name, object?[] args) => VeLuaManager.Instance.CallFunction(name, args);
 
     /// <summary>Hands at most one packet to Lua per frame and reports connect outcomes and lost connections.</summary>
     protected internal override void OnFrame()

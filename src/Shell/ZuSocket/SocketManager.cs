@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using Engine.Core;
 using Engine.Scenes;
+using Vemo.Units;
 
 namespace ZuSocket;
 
@@ -92,13 +93,13 @@ public sealed partial class SocketManager : Component, IPacketSink
     public bool isError => isErrorField;
 
     /// <summary>The callback of the last <see cref="Connect"/>, told true or false.</summary>
-    public Action<bool>? connectBack;
+    public Callback<bool>? connectBack;
 
     /// <summary>Packets framed by the receive thread, waiting for the main thread; lock the queue to use it.</summary>
     public readonly Queue<Message> receiveMsgs = new();
 
     /// <summary>Starts connecting to <paramref name="host"/> (name or address); returns at once.</summary>
-    public void Connect(string host, int port, Action<bool>? callBack)
+    public void Connect(string host, int port, Callback<bool>? callBack)
     {
         connectBack = callBack;
         StartRoutine(ConnectRoutine(host, port));
@@ -189,7 +190,9 @@ public sealed partial class SocketManager : Component, IPacketSink
                 NoDelay = true,
                 SendTimeout = sockTimeOut,
             };
-            Volatile.Write(ref socket, created);
+            // Only a failed or still pending socket can be left here (open ones were closed above); its
+            // completion, if any, finds itself replaced and reports nothing.
+            Interlocked.Exchange(ref socket, created)?.Close();
             var endPoint = new IPEndPoint(address, port);
             created.ConnectAsync(endPoint).ContinueWith(t => OnConnectCompleted(created, endPoint, t), TaskScheduler.Default);
             Log.Info("开始连接ip:" + address + "->port:" + port);

@@ -68,6 +68,8 @@ public class BundleTests
     [InlineData(31)]
     [InlineData(33)]
     [InlineData(1000)]
+    [InlineData(128)]
+    [InlineData(4103)]
     public void Xor_twice_restores_every_length(int length)
     {
         var data = Enumerable.Range(0, length).Select(i => (byte)(i * 7)).ToArray();

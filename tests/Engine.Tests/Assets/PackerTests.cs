@@ -58,20 +58,20 @@ public class PackerTests
         File.WriteAllText(temp.File("content/Assets/KQGame/Lua/Run/Startup.lua"), "return { changed = true }");
         var second = PackageBuilder.Build(Options(temp, "2"), TextWriter.Null);
 
-        var luaBundle = second.FindAsset("Assets/KQGame/Lua/Run/Startup.lua")!.Bundle;
-        foreach (var bundle in second.Bundles)
-        {
-            var before = first.FindBundle(bundle.FileName)!;
-            var time = File.GetLastWriteTimeUtc(Path.Combine(temp.Path, "out", bundle.FileName));
-            if (bundle.FileName == luaBundle)
-                Assert.NotEqual(before.FileCRC, bundle.FileCRC);
-            else
-            {
-                Assert.Equal(before.FileCRC, bundle.FileCRC);
-                Assert.Equal(before.FileHash, bundle.FileHash);
-                Assert.Equal(times[bundle.FileName], time);
-            }
-        }
+        const string lua = "Assets/KQGame/Lua/Run/Startup.lua";
+        const string ui = "Assets/KQGame/Assetbundle/game/ui/a.txt";
+        var changedBefore = first.FindBundle(first.FindAsset(lua)!.Bundle)!;
+        var changedAfter = second.FindBundle(second.FindAsset(lua)!.Bundle)!;
+        Assert.NotEqual(changedBefore.FileName, changedAfter.FileName);
+        Assert.NotEqual(changedBefore.FileCRC, changedAfter.FileCRC);
+        Assert.False(File.Exists(Path.Combine(temp.Path, "out", changedBefore.FileName)));
+
+        var keptBefore = first.FindBundle(first.FindAsset(ui)!.Bundle)!;
+        var keptAfter = second.FindBundle(second.FindAsset(ui)!.Bundle)!;
+        Assert.Equal(keptBefore.FileName, keptAfter.FileName);
+        Assert.Equal(keptBefore.FileCRC, keptAfter.FileCRC);
+        Assert.Equal(keptBefore.FileHash, keptAfter.FileHash);
+        Assert.Equal(times[keptAfter.FileName], File.GetLastWriteTimeUtc(Path.Combine(temp.Path, "out", keptAfter.FileName)));
     }
 
     [Fact]

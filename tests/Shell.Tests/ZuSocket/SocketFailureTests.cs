@@ -115,7 +115,7 @@ public sealed class SocketFailureTests : SocketTest
     {
         ConnectAndShakeHands();
         int calls = 0;
-        Func<string, object[], object[]?> record = SocketManager.callLua;
+        Func<string, object?[], object?[]?> record = SocketManager.callLua;
         SocketManager.callLua = (name, args) =>
         {
             record(name, args);
@@ -128,7 +128,10 @@ public sealed class SocketFailureTests : SocketTest
         AssertLogged("Lua error in Startup.Receive");
         Frame();
         Assert.Equal(new[] { 1, 2 }, Received(DemoCommands.EchoReply).Select(c => Echo.Parser.ParseFrom(c.Payload).Seq));
-        Assert.Equal(0, QueuedPackets);
+        // The failed packet is not handed over again (a heartbeat answer may still be queued, so count echoes only).
+        Frame();
+        Frame();
+        Assert.Equal(2, Received(DemoCommands.EchoReply).Count);
     }
 
     [Fact]

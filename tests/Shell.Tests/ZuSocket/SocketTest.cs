@@ -11,6 +11,8 @@ namespace Shell.Tests.ZuSocket;
 /// </summary>
 public abstract class SocketTest : IDisposable
 {
+    readonly Func<string, object?[], object?[]?> originalCallLua = SocketManager.callLua;
+
     protected static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     protected readonly DeterministicDriver Driver = new(1f / 60f);
@@ -18,10 +20,10 @@ public abstract class SocketTest : IDisposable
     readonly List<LuaCall> luaCalls = [];
     readonly List<string> logLines = [];
 
-    protected sealed record LuaCall(int Frame, string Name, object[] Args)
+    protected sealed record LuaCall(int Frame, string Name, object?[] Args)
     {
-        public int Cmd => (int)Args[0];
-        public byte[] Payload => (byte[])Args[1];
+        public int Cmd => (int)Args[0]!;
+        public byte[] Payload => (byte[])Args[1]!;
     }
 
     protected SocketTest()
@@ -43,7 +45,7 @@ public abstract class SocketTest : IDisposable
         Client.Close();
         Server.Stop();
         EngineLoop.Reset();
-        SocketManager.callLua = static (_, _) => null;
+        SocketManager.callLua = originalCallLua;
         SocketManager.receivePollMs = 5;
         Receive.maxPacketSize = Receive.DEFAULT_MAX_PACKET_SIZE;
         GC.SuppressFinalize(this);

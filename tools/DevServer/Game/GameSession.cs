@@ -33,17 +33,23 @@ public sealed class GameSession
     /// <summary>Key of the opening packet; the client's packets must carry this plus 1, plus 2, and so on.</summary>
     public int OpeningKey { get; }
 
+    // Written by the session's thread, read by tests and the log from others.
+    int packetsReceived;
+    int keysMatched;
+    int keyMismatches;
+    volatile bool handshakeAnswered;
+
     /// <summary>Packets received from the client.</summary>
-    public int PacketsReceived { get; private set; }
+    public int PacketsReceived => Volatile.Read(ref packetsReceived);
 
     /// <summary>Client packets whose key was the expected one.</summary>
-    public int KeysMatched { get; private set; }
+    public int KeysMatched => Volatile.Read(ref keysMatched);
 
     /// <summary>Client packets whose key was not the expected one.</summary>
-    public int KeyMismatches { get; private set; }
+    public int KeyMismatches => Volatile.Read(ref keyMismatches);
 
     /// <summary>True once the client answered the opening packet.</summary>
-    public bool HandshakeAnswered { get; internal set; }
+    public bool HandshakeAnswered { get => handshakeAnswered; internal set => handshakeAnswered = value; }
 
     /// <summary>Player id after a successful log-in, else null.</summary>
     public int? PlayerId { get; internal set; }
@@ -115,7 +121,7 @@ public sealed class GameSession
     {
         if (closed) return;
         closed = true;
-        Log($"closed: {why}");
+        Log($"closed: {why} ({PacketsReceived} packets received, keys: {KeysMatched} as expected, {KeyMismatches} wrong)");
         try { socket.Shutdown(SocketShutdown.Both); } catch (SocketException) { } catch (ObjectDisposedException) { }
         socket.Close();
         server.Forget(this);
@@ -143,7 +149,7 @@ public sealed class GameSession
             while (!closed)
             {
                 if (!ReadPacket(out int cmd, out int key, out byte[] payload)) break;
-                PacketsReceived++;
+                Interlocked.Increment(ref packetsReceived);
                 CheckKey(cmd, key);
                 server.OnPacket(this, cmd, key, payload);
                 if (Faults.Stall) { StallWhileSwitchedOn(); if (closed) break; }
@@ -172,10 +178,10 @@ public sealed class GameSession
 
     void CheckKey(int cmd, int key)
     {
-        if (key == expectedClientKey) KeysMatched++;
+        if (key == expectedClientKey) Interlocked.Increment(ref keysMatched);
         else
         {
-            KeyMismatches++;
+            Interlocked.Increment(ref keyMismatches);
             Log($"key mismatch on command {cmd}: expected {expectedClientKey}, got {key}");
         }
         expectedClientKey = unchecked(key + 1);

@@ -24,6 +24,9 @@ public sealed class OpsServer : IAsyncDisposable
     /// <summary>The certificate served when running with HTTPS; clients that should trust it can pin it.</summary>
     public X509Certificate2? Certificate { get; private set; }
 
+    /// <summary>The public certificate file clients trust when the server runs with HTTPS; null otherwise.</summary>
+    public string? CertificateFile { get; private set; }
+
     /// <summary>Where log uploads are kept; null while stopped.</summary>
     public LogUploadStore? LogUploads { get; private set; }
 
@@ -36,7 +39,7 @@ public sealed class OpsServer : IAsyncDisposable
 
         string dataFolder = Path.GetFullPath(options.DataFolder);
         Directory.CreateDirectory(dataFolder);
-        X509Certificate2? certificate = options.UseHttps ? SelfSignedCertificate.ForLoopback() : null;
+        X509Certificate2? certificate = options.UseHttps ? SelfSignedCertificate.LoadOrCreate(dataFolder) : null;
 
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = dataFolder, Args = [] });
         builder.Logging.ClearProviders();
@@ -55,6 +58,9 @@ public sealed class OpsServer : IAsyncDisposable
         var logUploads = new LogUploadStore(dataFolder, options.LogKey);
         LogUploadEndpoint.Map(built, logUploads);
         LogUploadListEndpoint.Map(built, logUploads);
+        IpInfoEndpoint.Map(built);
+        UpdateInfoEndpoint.Map(built, () => string.IsNullOrEmpty(options.VersionListUrl) ? "" : options.VersionListUrl.Replace("{ops}", Address!.ToString().TrimEnd('/')));
+        if (options.PackagesFolder is not null) PackageFiles.Map(built, options.PackagesFolder);
 
         try { await built.StartAsync(cancel); }
         catch
@@ -65,6 +71,7 @@ public sealed class OpsServer : IAsyncDisposable
         }
         app = built;
         Certificate = certificate;
+        CertificateFile = certificate is null ? null : Path.Combine(dataFolder, SelfSignedCertificate.PublicFileName);
         LogUploads = logUploads;
         string bound = built.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
         Address = new Uri(bound.EndsWith('/') ? bound : bound + "/");

@@ -9,11 +9,20 @@ public sealed record OpsServerOptions
     /// <summary>Folder where the server keeps what it receives; created when missing.</summary>
     public required string DataFolder { get; init; }
 
-    /// <summary>Serve HTTPS with a self-signed certificate made at start, instead of plain HTTP.</summary>
+    /// <summary>Serve HTTPS with a self-signed certificate kept in the data folder (made on first run), instead of plain HTTP.</summary>
     public bool UseHttps { get; init; }
 
     /// <summary>Key text of scrambled log uploads; the game's setting of the same name must match.</summary>
     public string LogKey { get; init; } = "pk_rolf";
+
+    /// <summary>
+    /// Version-list address that "/api/update_file/info" answers with; "{ops}" stands for this server's own base
+    /// address. Null or empty: the answer names no address, so the game starts without the update scene.
+    /// </summary>
+    public string? VersionListUrl { get; init; }
+
+    /// <summary>Folder served read-only under "/packages/" (version list, package versions, manifests, bundles), with range requests.</summary>
+    public string? PackagesFolder { get; init; }
 
     /// <summary>Largest request body accepted, in bytes.</summary>
     public long MaxUploadBytes { get; init; } = 16 * 1024 * 1024;

@@ -17,6 +17,8 @@ public static class LuaLibraries
         ("cjson", CJson.Open),
         ("cjson.safe", CJsonSafe.Open),
         ("bit", Bit.Open),
+        ("pb", Pb.Open),
+        ("lpeg", Lpeg.Open),
         ("mime.core", MimeCore.Open),
         ("socket.core", SocketCore.Open),
     ];

@@ -30,7 +30,7 @@ public sealed class SocketCoreTests : IDisposable
         local socket = require('socket.core')
         local c = socket.tcp()
         c:settimeout(10)
-        assert(c:connect('127.0.0.1', {{Port}}))
+        assert(c:connect('localhost', {{Port}}))
         {{body}}
         """);
 
@@ -83,11 +83,13 @@ public sealed class SocketCoreTests : IDisposable
         var release = new TaskCompletionSource();
         var server = Serve(async s =>
         {
-            await s.WriteAsync("abc"u8.ToArray());
+            // One write: once the client has read "go" the rest of it is buffered too.
+            await s.WriteAsync("go\nabc"u8.ToArray());
             await release.Task;
             await s.WriteAsync("def\n"u8.ToArray());
         });
         var first = Run("""
+            assert(c:receive() == 'go')
             c:settimeout(0.1)
             _G.client = c
             local line, err, partial = c:receive()

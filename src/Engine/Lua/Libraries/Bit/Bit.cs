@@ -35,15 +35,15 @@ public static class Bit
     {
         var lua = LuaState.FromIntPtr(state);
         lua.CreateTable(0, Functions.Length);
-        LuaNative.SetFunctions(lua, Functions);
+        LuaNative.SetFunctions(lua, Functions, results: 1);
         return 1;
     }
 
     /// <summary>Reduces a Lua number to its 32-bit pattern: integers wrap, floats round to nearest even first.</summary>
     internal static int ToBit(LuaState lua, int index, string function)
     {
-        if (lua.IsInteger(index))
-            return unchecked((int)lua.ToInteger(index));
+        if (LuaApi.IsInteger(lua.Handle, index))
+            return unchecked((int)LuaApi.ToInteger(lua.Handle, index));
         var value = LuaNative.CheckNumber(lua, index, function);
         if (double.IsNaN(value) || double.IsInfinity(value))
             return int.MinValue;
@@ -58,14 +58,14 @@ public static class Bit
 
     private static int Push(LuaState lua, int value)
     {
-        lua.PushInteger(value);
+        LuaApi.PushInteger(lua.Handle, value);
         return 1;
     }
 
     private static int Fold(LuaState lua, string function, Func<int, int, int> op)
     {
         var result = Arg(lua, 1, function);
-        var top = lua.GetTop();
+        var top = LuaApi.GetTop(lua.Handle);
         for (var i = 2; i <= top; i++)
             result = op(result, Arg(lua, i, function));
         return Push(lua, result);

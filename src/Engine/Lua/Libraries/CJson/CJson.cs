@@ -44,12 +44,13 @@ public static class CJson
         lua.Pop(1);
         ManagedHandle.Push(lua, new JsonConfig(), ConfigMetaTable);
         var config = lua.GetTop();
-        AddClosure(lua, config, "encode", safe ? SafeEncodeFunction : EncodeFunction);
-        AddClosure(lua, config, "decode", safe ? SafeDecodeFunction : DecodeFunction);
+        AddClosure(lua, config, "encode", safe ? SafeEncodeFunction : EncodeFunction, safe ? 0 : 1);
+        AddClosure(lua, config, "decode", safe ? SafeDecodeFunction : DecodeFunction, safe ? 0 : 1);
         foreach (var (name, function) in ConfigFunctions)
-            AddClosure(lua, config, name, function);
+            AddClosure(lua, config, name, function, 0);
         lua.Pop(1);
         lua.PushCFunction(safe ? SafeNewFunction : NewFunction);
+        LuaNative.PushWrapped(lua, 1);
         lua.SetField(-2, "new");
         lua.PushLightUserData(IntPtr.Zero);
         lua.SetField(-2, "null");
@@ -60,15 +61,16 @@ public static class CJson
         return 1;
     }
 
-    private static void AddClosure(LuaState lua, int config, string name, LuaFunction function)
+    private static void AddClosure(LuaState lua, int config, string name, LuaFunction function, int results)
     {
         lua.PushCopy(config);
         lua.PushCClosure(function, 1);
+        LuaNative.PushWrapped(lua, results);
         lua.SetField(-3, name);
     }
 
     private static JsonConfig Config(LuaState lua) =>
-        ManagedHandle.Test<JsonConfig>(lua, LuaState.UpValueIndex(1), ConfigMetaTable)
+        ManagedHandle.UpValue<JsonConfig>(lua)
         ?? throw new LuaLibraryException("cjson: configuration missing (function called without its module)");
 
     private static int Encode(LuaState lua, bool safe)

@@ -198,9 +198,9 @@ internal ref struct JsonDecoder
         _pos += word.Length;
         _token = token;
         if (token == Token.Null)
-            _lua.PushLightUserData(IntPtr.Zero);
+            LuaApi.PushLightUserData(_lua.Handle, IntPtr.Zero);
         else
-            _lua.PushBoolean(word[0] == 't');
+            LuaApi.PushBoolean(_lua.Handle, word[0] == 't');
     }
 
     private void NumberToken()
@@ -268,7 +268,7 @@ internal ref struct JsonDecoder
         if (isInteger && long.TryParse(literal, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole))
         {
             _token = Token.Number;
-            _lua.PushInteger(whole);
+            LuaApi.PushInteger(_lua.Handle, whole);
             return;
         }
         PushNumber(double.Parse(literal, NumberStyles.Float, CultureInfo.InvariantCulture));
@@ -284,7 +284,7 @@ internal ref struct JsonDecoder
     private void PushNumber(double value)
     {
         _token = Token.Number;
-        _lua.PushNumber(value);
+        LuaApi.PushNumber(_lua.Handle, value);
     }
 
     private static bool IsDigit(byte c) => c >= '0' && c <= '9';

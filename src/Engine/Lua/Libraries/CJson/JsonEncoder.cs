@@ -21,7 +21,7 @@ internal static class JsonEncoder
 
     private static void EncodeValue(LuaState lua, int index, JsonConfig config, ByteBuilder output, int depth)
     {
-        switch (lua.Type(index))
+        switch (LuaApi.Type(lua.Handle, index))
         {
             case LuaType.String:
                 EncodeString(LuaNative.ToBytes(lua, index), output);
@@ -30,12 +30,12 @@ internal static class JsonEncoder
                 EncodeNumber(lua, index, config, output);
                 break;
             case LuaType.Boolean:
-                output.AppendAscii(lua.ToBoolean(index) ? "true" : "false");
+                output.AppendAscii(LuaApi.ToBoolean(lua.Handle, index) ? "true" : "false");
                 break;
             case LuaType.Nil:
                 output.AppendAscii("null");
                 break;
-            case LuaType.LightUserData when lua.ToUserData(index) == IntPtr.Zero:
+            case LuaType.LightUserData when LuaApi.ToUserData(lua.Handle, index) == IntPtr.Zero:
                 output.AppendAscii("null");
                 break;
             case LuaType.Table:
@@ -48,14 +48,14 @@ internal static class JsonEncoder
 
     private static void EncodeNumber(LuaState lua, int index, JsonConfig config, ByteBuilder output)
     {
-        if (lua.IsInteger(index))
+        if (LuaApi.IsInteger(lua.Handle, index))
         {
             Span<char> text = stackalloc char[24];
-            lua.ToInteger(index).TryFormat(text, out var written, default, System.Globalization.CultureInfo.InvariantCulture);
+            LuaApi.ToInteger(lua.Handle, index).TryFormat(text, out var written, default, System.Globalization.CultureInfo.InvariantCulture);
             output.AppendAscii(text[..written]);
             return;
         }
-        var value = lua.ToNumber(index);
+        var value = LuaApi.ToNumber(lua.Handle, index);
         if (double.IsFinite(value))
         {
             JsonNumber.AppendG(output, value, config.Precision);
@@ -86,23 +86,23 @@ internal static class JsonEncoder
             {
                 if (i > 1)
                     output.Append((byte)',');
-                lua.RawGetInteger(index, i);
-                EncodeValue(lua, lua.GetTop(), config, output, depth);
-                lua.Pop(1);
+                LuaApi.RawGetInteger(lua.Handle, index, i);
+                EncodeValue(lua, LuaApi.GetTop(lua.Handle), config, output, depth);
+                LuaApi.Pop(lua.Handle, 1);
             }
             output.Append((byte)']');
             return;
         }
         output.Append((byte)'{');
         var first = true;
-        lua.PushNil();
-        while (lua.Next(index))
+        LuaApi.PushNil(lua.Handle);
+        while (LuaApi.Next(lua.Handle, index))
         {
             if (!first)
                 output.Append((byte)',');
             first = false;
-            var key = lua.GetTop() - 1;
-            switch (lua.Type(key))
+            var key = LuaApi.GetTop(lua.Handle) - 1;
+            switch (LuaApi.Type(lua.Handle, key))
             {
                 case LuaType.String:
                     EncodeString(LuaNative.ToBytes(lua, key), output);
@@ -117,7 +117,7 @@ internal static class JsonEncoder
             }
             output.Append((byte)':');
             EncodeValue(lua, key + 1, config, output, depth);
-            lua.Pop(1);
+            LuaApi.Pop(lua.Handle, 1);
         }
         output.Append((byte)'}');
     }
@@ -129,17 +129,17 @@ internal static class JsonEncoder
     private static long ArrayLength(LuaState lua, int index, JsonConfig config)
     {
         long max = 0, items = 0;
-        lua.PushNil();
-        while (lua.Next(index))
+        LuaApi.PushNil(lua.Handle);
+        while (LuaApi.Next(lua.Handle, index))
         {
-            lua.Pop(1);
+            LuaApi.Pop(lua.Handle, 1);
             double key;
-            if (lua.Type(-1) != LuaType.Number || (key = lua.ToNumber(-1)) < 1 || Math.Floor(key) != key)
+            if (LuaApi.Type(lua.Handle, -1) != LuaType.Number || (key = LuaApi.ToNumber(lua.Handle, -1)) < 1 || Math.Floor(key) != key)
             {
-                lua.Pop(1);
+                LuaApi.Pop(lua.Handle, 1);
                 return -1;
             }
-            max = Math.Max(max, lua.IsInteger(-1) ? lua.ToInteger(-1) : (long)key);
+            max = Math.Max(max, LuaApi.IsInteger(lua.Handle, -1) ? LuaApi.ToInteger(lua.Handle, -1) : (long)key);
             items++;
         }
         if (config.SparseRatio > 0 && max > items * config.SparseRatio && max > config.SparseSafe)

@@ -3,7 +3,7 @@ using System.Buffers;
 namespace Engine.Lua.Libraries;
 
 /// <summary>A growable byte buffer on pooled arrays, reused across calls to keep encoders allocation-light.</summary>
-internal sealed class ByteBuilder
+internal sealed class ByteBuilder : IDisposable
 {
     [ThreadStatic]
     private static ByteBuilder? _scratch;
@@ -30,9 +30,6 @@ internal sealed class ByteBuilder
     /// <summary>Forgets the content, keeping the storage.</summary>
     public void Clear() => Length = 0;
 
-    /// <summary>Drops bytes from the end.</summary>
-    public void Truncate(int length) => Length = Math.Min(Length, length);
-
     public void Append(byte value)
     {
         if (Length == _buffer.Length)
@@ -55,6 +52,14 @@ internal sealed class ByteBuilder
             Grow(text.Length);
         for (var i = 0; i < text.Length; i++)
             _buffer[Length++] = (byte)text[i];
+    }
+
+    /// <summary>Gives the storage back to the pool; the builder must not be used afterwards.</summary>
+    public void Dispose()
+    {
+        ArrayPool<byte>.Shared.Return(_buffer);
+        _buffer = [];
+        Length = 0;
     }
 
     private void Grow(int needed)

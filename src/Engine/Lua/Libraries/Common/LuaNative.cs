@@ -20,31 +20,131 @@ internal static unsafe class LuaNative
     private static extern byte* lua_tolstring(IntPtr state, int index, out UIntPtr length);
 
     [DllImport(LuaLibrary, CallingConvention = CallingConvention.Cdecl)]
+    private static extern IntPtr luaL_testudata(IntPtr state, int index, byte* name);
+
+    [DllImport(LuaLibrary, CallingConvention = CallingConvention.Cdecl)]
     private static extern IntPtr lua_pushlstring(IntPtr state, byte* bytes, UIntPtr length);
 
     /// <summary>
-    /// Wraps a library function so that any exception it throws becomes a Lua error. The error
-    /// is raised after the managed handlers have finished, because raising unwinds the C stack
-    /// past this frame.
+    /// Marks a failed call: a guarded function returns it followed by the error value, and the
+    /// Lua wrapper made by <see cref="PushWrapped"/> raises that value. A light userdata never
+    /// equals a value of another kind, so the comparison runs no metamethod.
+    /// </summary>
+    private static readonly IntPtr FailureMarker = unchecked((IntPtr)0x4C69624661696C);
+
+    private const string WrapperKey = "Engine.Lua.Libraries.wrap";
+
+    /// <summary>
+    /// Raising a Lua error unwinds with longjmp, and unwinding through .NET frames corrupts the
+    /// runtime's view of the thread (the process aborts at a later collection). So a library
+    /// function never raises: it returns the failure marker and the error value, and a small Lua
+    /// function around it raises the error from Lua, where unwinding is safe.
+    /// </summary>
+    private const string WrapperSource = """
+        local FAILURE, error = ...
+        local function check(first, ...)
+            if first == FAILURE then error((...), 0) end
+            return first, ...
+        end
+        return function(f, results)
+            if results == 1 then
+                return function(...)
+                    local r, e = f(...)
+                    if r == FAILURE then error(e, 0) end
+                    return r
+                end
+            elseif results == 2 then
+                return function(...)
+                    local r, s = f(...)
+                    if r == FAILURE then error(s, 0) end
+                    return r, s
+                end
+            end
+            return function(...) return check(f(...)) end
+        end
+        """;
+
+    /// <summary>
+    /// Wraps a library function so that any exception it throws becomes the failure marker plus
+    /// the message; <see cref="PushWrapped"/> turns that into a Lua error on the Lua side.
     /// </summary>
     public static LuaFunction Guard(string name, Func<LuaState, int> body) => state =>
     {
         var lua = LuaState.FromIntPtr(state);
-        string message;
         try
         {
             return body(lua);
         }
+        catch (LuaErrorOnStack)
+        {
+            return Fail(lua, null);
+        }
         catch (LuaLibraryException e)
         {
-            message = e.Message;
+            return Fail(lua, e.Message);
         }
         catch (Exception e)
         {
-            message = $"{name}: {e.Message}";
+            return Fail(lua, $"{name}: {e.Message}");
         }
-        return Raise(lua, message);
     };
+
+    /// <summary>Returns the failure marker and the message, or the error value already on top when message is null.</summary>
+    private static int Fail(LuaState lua, string? message)
+    {
+        if (message != null)
+            PushText(lua, message);
+        lua.PushLightUserData(FailureMarker);
+        lua.Insert(-2);
+        return 2;
+    }
+
+    /// <summary>
+    /// Replaces the guarded C function on top of the stack by its raising Lua wrapper.
+    /// <paramref name="results"/> is 1 or 2 for functions that always return exactly that many
+    /// values (their wrapper is cheaper), 0 for any number.
+    /// </summary>
+    public static void PushWrapped(LuaState lua, int results = 0)
+    {
+        if (lua.GetField((int)LuaRegistry.Index, WrapperKey) != LuaType.Function)
+        {
+            lua.Pop(1);
+            if (lua.LoadString(WrapperSource, "=library") != LuaStatus.OK)
+                throw new InvalidOperationException("the library wrapper does not compile: " + lua.ToString(-1));
+            lua.PushLightUserData(FailureMarker);
+            lua.GetGlobal("error");
+            lua.Call(2, 1);
+            lua.PushCopy(-1);
+            lua.SetField((int)LuaRegistry.Index, WrapperKey);
+        }
+        lua.Insert(-2);
+        lua.PushInteger(results);
+        lua.Call(2, 1);
+    }
+
+    /// <summary>
+    /// Calls the function below <paramref name="arguments"/> arguments on the stack in protected
+    /// mode; a Lua error is left on the stack and returned to Lua by the guard, keeping its value.
+    /// </summary>
+    public static void ProtectedCall(LuaState lua, int arguments, int results)
+    {
+        if (lua.PCall(arguments, results, 0) != LuaStatus.OK)
+            throw new LuaErrorOnStack();
+    }
+
+    /// <summary>Registers <paramref name="functions"/>, wrapped, into the table on top of the stack.</summary>
+    /// <param name="lua">The state.</param>
+    /// <param name="functions">Names and guarded functions.</param>
+    /// <param name="results">Exact result count of every function (1 or 2), or 0 when it varies.</param>
+    public static void SetFunctions(LuaState lua, IEnumerable<(string Name, LuaFunction Function)> functions, int results = 0)
+    {
+        foreach (var (name, function) in functions)
+        {
+            lua.PushCFunction(function);
+            PushWrapped(lua, results);
+            lua.SetField(-2, name);
+        }
+    }
 
     /// <summary>Pushes text as a UTF-8 Lua string, whatever encoding the state object was given.</summary>
     public static void PushText(LuaState lua, string text)
@@ -62,29 +162,22 @@ internal static unsafe class LuaNative
         }
     }
 
-    /// <summary>Raises a Lua error with the given message; never returns normally.</summary>
-    public static int Raise(LuaState lua, string message)
-    {
-        PushText(lua, message);
-        return lua.Error();
-    }
-
-    /// <summary>Registers <paramref name="functions"/> into the table on top of the stack.</summary>
-    public static void SetFunctions(LuaState lua, IEnumerable<(string Name, LuaFunction Function)> functions)
-    {
-        foreach (var (name, function) in functions)
-        {
-            lua.PushCFunction(function);
-            lua.SetField(-2, name);
-        }
-    }
-
     /// <summary>The bytes of the string at <paramref name="index"/>; valid while the value stays on the stack.</summary>
     /// <remarks>Only for values already known to be strings: a number would be converted in place.</remarks>
     public static ReadOnlySpan<byte> ToBytes(LuaState lua, int index)
     {
         var bytes = lua_tolstring(lua.Handle, index, out var length);
         return bytes == null ? default : new ReadOnlySpan<byte>(bytes, checked((int)length));
+    }
+
+    /// <summary>
+    /// The block of the userdata at <paramref name="index"/> when its metatable is the one
+    /// registered as <paramref name="nullTerminatedName"/>, else zero; no string is marshalled.
+    /// </summary>
+    public static IntPtr TestUserData(LuaState lua, int index, ReadOnlySpan<byte> nullTerminatedName)
+    {
+        fixed (byte* name = nullTerminatedName)
+            return luaL_testudata(lua.Handle, index, name);
     }
 
     /// <summary>Pushes the bytes as a Lua string.</summary>
@@ -100,7 +193,7 @@ internal static unsafe class LuaNative
     /// <summary>The string argument at <paramref name="arg"/> (numbers are accepted and converted, as Lua does).</summary>
     public static ReadOnlySpan<byte> CheckBytes(LuaState lua, int arg, string function)
     {
-        var type = lua.Type(arg);
+        var type = LuaApi.Type(lua.Handle, arg);
         if (type != LuaType.String && type != LuaType.Number)
             throw ArgError(arg, function, $"string expected, got {TypeName(lua, arg)}");
         return ToBytes(lua, arg);
@@ -125,8 +218,8 @@ internal static unsafe class LuaNative
     /// <summary>The number argument at <paramref name="arg"/> (numeric strings are converted).</summary>
     public static double CheckNumber(LuaState lua, int arg, string function)
     {
-        if (lua.Type(arg) == LuaType.Number || lua.IsNumber(arg))
-            return lua.ToNumber(arg);
+        if (LuaApi.Type(lua.Handle, arg) == LuaType.Number || LuaApi.IsNumber(lua.Handle, arg))
+            return LuaApi.ToNumber(lua.Handle, arg);
         throw ArgError(arg, function, $"number expected, got {TypeName(lua, arg)}");
     }
 

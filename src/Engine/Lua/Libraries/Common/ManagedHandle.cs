@@ -37,10 +37,18 @@ internal static class ManagedHandle
         Marshal.WriteIntPtr(block, GCHandle.ToIntPtr(GCHandle.Alloc(value)));
     }
 
-    /// <summary>The object of a userdata with metatable <paramref name="metaTable"/>, or null for any other value.</summary>
-    public static T? Test<T>(LuaState lua, int index, string metaTable) where T : class
+    /// <summary>
+    /// The object of a userdata whose metatable is registered as <paramref name="nullTerminatedMetaTable"/>
+    /// (the name's UTF-8 bytes followed by a zero byte), or null for any other value.
+    /// </summary>
+    public static T? Test<T>(LuaState lua, int index, ReadOnlySpan<byte> nullTerminatedMetaTable) where T : class =>
+        Target<T>(LuaNative.TestUserData(lua, index, nullTerminatedMetaTable));
+
+    /// <summary>The object held by the calling closure's first upvalue, which the library itself set.</summary>
+    public static T? UpValue<T>(LuaState lua) where T : class => Target<T>(lua.ToUserData(LuaState.UpValueIndex(1)));
+
+    private static T? Target<T>(IntPtr block) where T : class
     {
-        var block = lua.TestUserData(index, metaTable);
         if (block == IntPtr.Zero)
             return null;
         var handle = Marshal.ReadIntPtr(block);
@@ -58,7 +66,14 @@ internal static class ManagedHandle
             return 0;
         Marshal.WriteIntPtr(block, IntPtr.Zero);
         var gcHandle = GCHandle.FromIntPtr(handle);
-        (gcHandle.Target as IDisposable)?.Dispose();
+        try
+        {
+            (gcHandle.Target as IDisposable)?.Dispose();
+        }
+        catch (Exception)
+        {
+            // A finaliser has nobody to report to; the object is released either way.
+        }
         gcHandle.Free();
         return 0;
     }

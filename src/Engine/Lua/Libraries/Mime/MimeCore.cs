@@ -35,7 +35,7 @@ public static class MimeCore
     {
         var lua = LuaState.FromIntPtr(state);
         lua.CreateTable(0, Functions.Length + 1);
-        LuaNative.SetFunctions(lua, Functions);
+        LuaNative.SetFunctions(lua, Functions, results: 2);
         LuaNative.PushText(lua, "MIME 1.0.3");
         lua.SetField(-2, "_VERSION");
         return 1;

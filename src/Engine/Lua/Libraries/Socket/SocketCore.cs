@@ -16,6 +16,7 @@ using LuaFunction = KeraLua.LuaFunction;
 public static class SocketCore
 {
     private const string TcpMetaTable = "socket.tcp";
+    private static ReadOnlySpan<byte> TcpMetaTableZ => "socket.tcp\0"u8;
 
     private static readonly (string, LuaFunction)[] Functions =
     [
@@ -41,7 +42,7 @@ public static class SocketCore
 
     private static readonly LuaFunction ToText = LuaNative.Guard("tostring", l =>
     {
-        var connection = ManagedHandle.Test<TcpConnection>(l, 1, TcpMetaTable);
+        var connection = ManagedHandle.Test<TcpConnection>(l, 1, TcpMetaTableZ);
         LuaNative.PushText(l, $"tcp{{{(connection is { IsClient: true } ? "client" : "master")}}}: {l.ToPointer(1):x}");
         return 1;
     });
@@ -79,6 +80,7 @@ public static class SocketCore
             LuaNative.SetFunctions(lua, Methods);
             lua.SetField(-2, "__index");
             lua.PushCFunction(ToText);
+            LuaNative.PushWrapped(lua);
             lua.SetField(-2, "__tostring");
         }
         lua.Pop(1);
@@ -89,7 +91,7 @@ public static class SocketCore
         lua.PushBoolean(false);
         lua.SetField(-2, "_DEBUG");
         if (lua.LoadString(ProtectionSource, "=socket.core") != LuaStatus.OK)
-            return lua.Error();
+            throw new InvalidOperationException("socket.core helpers do not compile: " + lua.ToString(-1));
         lua.PushCopy(-2);
         lua.Call(1, 0);
         return 1;
@@ -131,7 +133,7 @@ public static class SocketCore
     }
 
     private static TcpConnection Check(LuaState lua, string method) =>
-        ManagedHandle.Test<TcpConnection>(lua, 1, TcpMetaTable)
+        ManagedHandle.Test<TcpConnection>(lua, 1, TcpMetaTableZ)
         ?? throw LuaNative.ArgError(1, method, $"tcp object expected, got {LuaNative.TypeName(lua, 1)}");
 
     private static int CheckPort(LuaState lua, int arg, string function)

@@ -42,8 +42,11 @@ internal sealed class TcpConnection : IDisposable
         IPAddress address;
         try
         {
-            address = IPAddress.TryParse(host, out var parsed) ? parsed : Dns.GetHostAddresses(host).FirstOrDefault(a => a.AddressFamily is AddressFamily.InterNetwork or AddressFamily.InterNetworkV6)
-                ?? throw new SocketException((int)SocketError.HostNotFound);
+            // IPv4 first: a name such as "localhost" must reach servers that listen on 127.0.0.1 only.
+            address = IPAddress.TryParse(host, out var parsed) ? parsed : Dns.GetHostAddresses(host)
+                .Where(a => a.AddressFamily is AddressFamily.InterNetwork or AddressFamily.InterNetworkV6)
+                .OrderBy(a => a.AddressFamily == AddressFamily.InterNetwork ? 0 : 1)
+                .FirstOrDefault() ?? throw new SocketException((int)SocketError.HostNotFound);
         }
         catch (SocketException)
         {

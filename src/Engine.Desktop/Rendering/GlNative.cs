@@ -1,0 +1,21 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Desktop.Rendering;
+
+/// <summary>The few OpenGL calls the window library does not wrap: device strings and the stencil state.</summary>
+internal static partial class GlNative
+{
+    const string Library = "libGL.so.1";
+
+    public const uint Vendor = 0x1F00, Renderer = 0x1F01, Version = 0x1F02;
+    public const uint StencilTest = 0x0B90, StencilBufferBit = 0x00000400;
+    public const uint Always = 0x0207, Equal = 0x0202, Keep = 0x1E00, Replace = 0x1E01;
+
+    [LibraryImport(Library, EntryPoint = "glGetString")] public static partial nint GetString(uint name);
+    [LibraryImport(Library, EntryPoint = "glEnable")] public static partial void Enable(uint cap);
+    [LibraryImport(Library, EntryPoint = "glDisable")] public static partial void Disable(uint cap);
+    [LibraryImport(Library, EntryPoint = "glStencilFunc")] public static partial void StencilFunc(uint func, int reference, uint mask);
+    [LibraryImport(Library, EntryPoint = "glStencilOp")] public static partial void StencilOp(uint fail, uint depthFail, uint pass);
+    [LibraryImport(Library, EntryPoint = "glStencilMask")] public static partial void StencilMask(uint mask);
+    [LibraryImport(Library, EntryPoint = "glClear")] public static partial void Clear(uint mask);
+}

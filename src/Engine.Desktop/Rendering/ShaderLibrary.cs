@@ -1,0 +1,108 @@
+using System.Reflection;
+using Engine.Core;
+using Engine.Rendering;
+using Raylib_cs;
+using Material = Engine.Rendering.Material;
+
+namespace Engine.Desktop.Rendering;
+
+/// <summary>The engine's GLSL shaders, compiled once; sets a material's properties as uniforms.</summary>
+internal sealed class ShaderLibrary
+{
+    sealed class Program(Shader shader)
+    {
+        public readonly Shader shader = shader;
+        public readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
+    }
+
+    // Defaults of the built-in shaders' properties, set whenever a material leaves them out.
+    static readonly Dictionary<string, (string name, float value)[]> defaultFloats = new()
+    {
+        [ShaderNames.Grey] = [("_Amount", 1f)],
+        [ShaderNames.Additive] = [("_Intensity", 1f)],
+        [ShaderNames.LightMapped] = [("_LightScale", 2f)],
+        [ShaderNames.PageTurn] = [("_Progress", 0f)],
+        [ShaderNames.RadialBlur] = [("_Strength", 0.1f)],
+    };
+    static readonly Dictionary<string, (string name, Vector4 value)[]> defaultVectors = new()
+    {
+        [ShaderNames.PageTurn] = [("_BackColor", new Vector4(0.92f, 0.9f, 0.85f, 1f))],
+        [ShaderNames.RadialBlur] = [("_Center", new Vector4(0.5f, 0.5f, 0f, 0f))],
+    };
+
+    readonly Dictionary<string, Program> programs = new(StringComparer.Ordinal);
+    readonly HashSet<string> unknownLogged = new(StringComparer.Ordinal);
+    readonly Program unlit;
+
+    public unsafe ShaderLibrary()
+    {
+        string vertex = Source("common.vs.glsl");
+        foreach (string name in ShaderNames.All)
+        {
+            Shader s = Raylib.LoadShaderFromMemory(vertex, Source($"{name}.fs.glsl"));
+            if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault()) { Log.Error($"shader \"{name}\": it did not compile on this graphics device; items using it draw unlit"); continue; }
+            programs[name] = new Program(s);
+        }
+        unlit = programs.TryGetValue(ShaderNames.Unlit, out Program? u) ? u : new Program(new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() });
+    }
+
+    static string Source(string file)
+    {
+        using Stream? s = typeof(ShaderLibrary).Assembly.GetManifestResourceStream($"Shaders/{file}");
+        if (s is null) throw new InvalidOperationException($"shader source {file} is missing from the desktop backend's resources");
+        using var reader = new StreamReader(s);
+        return reader.ReadToEnd();
+    }
+
+    Program For(string shader)
+    {
+        if (programs.TryGetValue(shader, out Program? p)) return p;
+        if (unknownLogged.Add(shader)) Log.Warning($"shader \"{shader}\" is not one of the engine's ({string.Join(", ", ShaderNames.All)}); drawing it unlit");
+        return unlit;
+    }
+
+    /// <summary>Makes <paramref name="material"/>'s shader current and loads its uniforms; extra textures go to units 1 and up.</summary>
+    public unsafe void Apply(Material material, GpuTextures textures)
+    {
+        Program p = For(material.shader);
+        Raylib.BeginShaderMode(p.shader);
+        if (defaultFloats.TryGetValue(material.shader, out var floats))
+            foreach (var (name, value) in floats)
+                if (!material.Floats.ContainsKey(name)) SetFloat(p, name, value);
+        if (defaultVectors.TryGetValue(material.shader, out var vectors))
+            foreach (var (name, value) in vectors)
+                if (!material.Vectors.ContainsKey(name) && !material.Colors.ContainsKey(name)) SetVector(p, name, value);
+        foreach (var (name, value) in material.Floats) SetFloat(p, name, value);
+        foreach (var (name, value) in material.Vectors) SetVector(p, name, value);
+        foreach (var (name, c) in material.Colors) SetVector(p, name, new Vector4(c.r, c.g, c.b, c.a));
+        foreach (var (name, texture) in material.Textures)
+        {
+            int loc = Location(p, name);
+            if (loc >= 0) Rlgl.SetUniformSampler(loc, textures.Id(texture));
+        }
+    }
+
+    int Location(Program p, string name)
+    {
+        if (!p.locations.TryGetValue(name, out int loc)) p.locations[name] = loc = Raylib.GetShaderLocation(p.shader, name);
+        return loc;
+    }
+
+    unsafe void SetFloat(Program p, string name, float value)
+    {
+        int loc = Location(p, name);
+        if (loc >= 0) Raylib.SetShaderValue(p.shader, loc, &value, ShaderUniformDataType.Float);
+    }
+
+    unsafe void SetVector(Program p, string name, Vector4 value)
+    {
+        int loc = Location(p, name);
+        if (loc >= 0) Raylib.SetShaderValue(p.shader, loc, &value, ShaderUniformDataType.Vec4);
+    }
+
+    public void Dispose()
+    {
+        foreach (Program p in programs.Values) Raylib.UnloadShader(p.shader);
+        programs.Clear();
+    }
+}

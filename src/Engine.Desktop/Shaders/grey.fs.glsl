@@ -1,0 +1,12 @@
+#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform float _Amount;
+out vec4 finalColor;
+void main()
+{
+    vec4 c = texture(texture0, fragTexCoord) * fragColor;
+    float luminance = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+    finalColor = vec4(mix(c.rgb, vec3(luminance), clamp(_Amount, 0.0, 1.0)), c.a);
+}

@@ -1,0 +1,110 @@
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Text;
+using Raylib_cs;
+
+namespace Engine.Desktop.Text;
+
+/// <summary>
+/// Glyphs from TrueType files rasterised by the window library's font loader, which needs no window: headless
+/// runs and window runs get the same glyphs and the same metrics. Faces form a fallback chain (for example a Latin
+/// face, then a CJK face); each size has its own atlas, filled as characters are first asked for.
+/// </summary>
+public sealed class RaylibGlyphSource : IGlyphSource
+{
+    readonly List<FontFace> faces = [];
+    readonly Dictionary<int, SizeAtlas> atlases = [];
+    readonly HashSet<(int, int)> missingLogged = [];
+
+    /// <summary>A chain of faces read from <paramref name="fontFiles"/>, first to last; throws naming a file that is not a font.</summary>
+    public RaylibGlyphSource(params string[] fontFiles)
+    {
+        if (fontFiles.Length == 0) throw new ArgumentException("a glyph source needs at least one font file", nameof(fontFiles));
+        foreach (string file in fontFiles)
+        {
+            byte[] data;
+            try { data = File.ReadAllBytes(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new IOException($"font {file}: cannot read the file: {e.Message}", e);
+            }
+            faces.Add(new FontFace(Path.GetFileName(file), data));
+        }
+        Name = string.Join(" > ", faces.Select(f => f.name));
+        RaylibLog.Quiet();
+    }
+
+    public string Name { get; }
+
+    /// <summary>Atlas pages made so far at <paramref name="size"/> (for tests and debugging views).</summary>
+    public IReadOnlyList<Texture> PagesOf(int size) => atlases.TryGetValue(size, out SizeAtlas? a) ? a.Pages : [];
+
+    public FontMetrics GetMetrics(int size)
+    {
+        CheckSize(size);
+        TrueTypeTables t = faces[0].tables;
+        float s = faces[0].Scale(size);
+        return new FontMetrics(size, t.Ascender * s, -t.Descender * s, (t.Ascender - t.Descender + t.LineGap) * s);
+    }
+
+    public float GetKerning(int left, int right, int size)
+    {
+        foreach (FontFace f in faces)
+        {
+            if (!f.tables.Has(left) || !f.tables.Has(right)) continue;
+            return f.tables.Kerning(left, right) * f.Scale(size);
+        }
+        return 0f;
+    }
+
+    public bool TryGetGlyph(int codepoint, int size, out Glyph glyph)
+    {
+        CheckSize(size);
+        if (!atlases.TryGetValue(size, out SizeAtlas? atlas)) atlases[size] = atlas = new SizeAtlas(size, faces[0].name);
+        if (atlas.glyphs.TryGetValue(codepoint, out glyph)) return glyph.Codepoint == codepoint && glyph.Size == size;
+        for (int i = 0; i < faces.Count; i++)
+        {
+            if (!faces[i].tables.Has(codepoint)) continue;
+            glyph = Rasterise(faces[i], i, codepoint, size, atlas);
+            atlas.glyphs[codepoint] = glyph;
+            return true;
+        }
+        // Remembered as missing (size 0), so the faces are not searched again for it.
+        atlas.glyphs[codepoint] = default;
+        if (missingLogged.Add((codepoint, 0)) && !char.IsControl((char)Math.Min(codepoint, 0xFFFF)))
+            Log.Warning($"font {Name}: no face has character U+{codepoint:X4}; it is left out");
+        glyph = default;
+        return false;
+    }
+
+    static void CheckSize(int size)
+    {
+        if (size < 1 || size > 512) throw new ArgumentOutOfRangeException(nameof(size), $"font size {size} is outside 1..512 pixels");
+    }
+
+    static unsafe Glyph Rasterise(FontFace face, int faceIndex, int codepoint, int size, SizeAtlas atlas)
+    {
+        int cp = codepoint;
+        GlyphInfo* info;
+        fixed (byte* data = face.data)
+            info = Raylib.LoadFontData(data, face.data.Length, size, &cp, 1, FontType.Default);
+        if (info is null) throw new InvalidOperationException($"font {face.name}: the rasteriser failed on U+{codepoint:X4} at {size} px");
+        try
+        {
+            GlyphInfo g = *info;
+            // The loader measures the bitmap's top from the top of the line (the scaled ascender, truncated).
+            float lineTop = (int)(face.tables.Ascender * face.Scale(size));
+            int w = g.Image.Width, h = g.Image.Height;
+            Texture? page = null;
+            Rect uv = default;
+            // Blanks (the space) come back as empty two-channel images: nothing to place.
+            if (w > 0 && h > 0 && g.Image.Data is not null && g.Image.Format == PixelFormat.UncompressedGrayscale)
+                (page, uv) = atlas.Add(new ReadOnlySpan<byte>(g.Image.Data, w * h), w, h);
+            return new Glyph(codepoint, size, g.AdvanceX, g.OffsetX, g.OffsetY - lineTop, page is null ? 0 : w, page is null ? 0 : h, page, uv, faceIndex);
+        }
+        finally
+        {
+            Raylib.UnloadFontData(info, 1);
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using Engine.Audio;
+using Engine.Core;
+using Engine.Desktop.Audio;
+using Engine.Desktop.Input;
+using Engine.Desktop.Rendering;
+using Engine.Input;
+using Engine.Rendering;
+using Raylib_cs;
+
+namespace Engine.Desktop.Window;
+
+/// <summary>
+/// The native window with its renderer, input and audio installed into the engine. One per process; closing it
+/// (<see cref="Dispose"/>) frees the graphics and sound devices.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    static bool open;
+    readonly RaylibRenderer renderer;
+    readonly RaylibAudio audio;
+
+    public DesktopWindow(WindowOptions options)
+    {
+        if (open) throw new InvalidOperationException("a game window is already open; close it before opening another");
+        if (options.Width < 1 || options.Height < 1) throw new ArgumentOutOfRangeException(nameof(options), $"window size {options.Width} x {options.Height} must be at least 1 x 1");
+        Options = options;
+        RaylibLog.Quiet();
+        // No high-DPI framebuffer: screen pixels and framebuffer pixels stay the same, as the renderer assumes.
+        ConfigFlags flags = 0;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException($"the window could not be opened (is there a display? DISPLAY={Environment.GetEnvironmentVariable("DISPLAY") ?? "unset"})");
+        open = true;
+        // Escape belongs to the game, not to the library's close shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        UpdateScreen();
+
+        renderer = new RaylibRenderer();
+        RenderHost.Install(renderer);
+        InputState.Install(new RaylibInput());
+        audio = new RaylibAudio();
+        AudioSystem.Backend = audio;
+        Log.Info($"window opened: {Screen.width} x {Screen.height}, graphics {renderer.DeviceName}, sound {(audio.HasDevice ? "on" : "off")}");
+    }
+
+    public WindowOptions Options { get; }
+    public RaylibRenderer Renderer => renderer;
+
+    /// <summary>Copies the window's size and scale into <see cref="Screen"/>.</summary>
+    public static void UpdateScreen()
+    {
+        Screen.width = Raylib.GetScreenWidth();
+        Screen.height = Raylib.GetScreenHeight();
+        System.Numerics.Vector2 scale = Raylib.GetWindowScaleDPI();
+        Screen.dpi = 96f * MathF.Max(1f, scale.X);
+    }
+
+    /// <summary>Installs the window's services again after <c>EngineLoop.Reset</c> (tests).</summary>
+    public void Reinstall()
+    {
+        RenderHost.Install(renderer);
+        InputState.Install(new RaylibInput());
+        AudioSystem.Backend = audio;
+    }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        renderer.Dispose();
+        audio.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,85 @@
+using System.Text;
+using Engine.Core;
+using Engine.Lua.Binding;
+using Engine.Scenes;
+
+namespace Engine.Lua;
+
+/// <summary>
+/// The per-frame driver of a Lua state: each frame, late step and fixed step it calls the Lua functions that
+/// scripts added with <c>Looper.Add("Update" | "LateUpdate" | "FixedUpdate", f)</c>, and it releases Lua values
+/// that native code dropped. A failing listener is logged with its Lua traceback and the others still run.
+/// </summary>
+public sealed class LuaLooper : Component
+{
+    const string Source = """
+local handler = ...
+local xpcall = xpcall
+local lists = { Update = {}, LateUpdate = {}, FixedUpdate = {} }
+Looper = {}
+function Looper.Add(stage, f)
+  local list = lists[stage]
+  if list == nil then error("unknown looper stage '" .. tostring(stage) .. "' (Update, LateUpdate or FixedUpdate)", 2) end
+  if type(f) ~= "function" then error("Looper.Add needs a function", 2) end
+  list[#list + 1] = f
+end
+function Looper.Remove(stage, f)
+  local list = lists[stage]
+  if list == nil then return end
+  for i = #list, 1, -1 do if list[i] == f then table.remove(list, i) end end
+end
+return function(stage, dt)
+  local list = lists[stage]
+  local failures
+  for i = 1, #list do
+    local ok, err = xpcall(list[i], handler, dt)
+    if not ok then failures = failures or {}; failures[#failures + 1] = err end
+  end
+  return failures
+end
+""";
+
+    LuaState? state;
+    LuaFunction? dispatch;
+
+    /// <summary>The state this looper drives; setting it defines <c>Looper</c> in that state.</summary>
+    public LuaState? luaState
+    {
+        get => state;
+        set
+        {
+            ThrowIfDead();
+            dispatch?.Dispose();
+            dispatch = null;
+            state = value;
+            if (value is not null) dispatch = value.InstallLooper(Encoding.UTF8.GetBytes(Source));
+        }
+    }
+
+    protected internal override void OnFrame() => Run("Update", Time.deltaTime);
+    protected internal override void OnLateFrame() => Run("LateUpdate", Time.deltaTime);
+    protected internal override void OnFixedStep() => Run("FixedUpdate", Time.fixedDeltaTime);
+
+    protected internal override void OnDestroyed()
+    {
+        dispatch?.Dispose();
+        dispatch = null;
+        state = null;
+    }
+
+    void Run(string stage, float dt)
+    {
+        if (state is null || state.IsDisposed || dispatch is null) return;
+        state.DrainLateUnrefs();
+        object?[] results = dispatch.Call(stage, dt);
+        if (results is [LuaTable failures, ..])
+        {
+            using (failures)
+            {
+                for (long i = 1; failures[i] is LuaTable failure; i++)
+                    using (failure)
+                        Log.Write(LogLevel.Error, $"Lua looper {stage} listener failed: {failure[1]}", (failure[2] as string ?? "").TrimStart('\n'));
+            }
+        }
+    }
+}

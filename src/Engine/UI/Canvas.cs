@@ -1,0 +1,127 @@
+using Engine.Core;
+using Engine.Layout;
+using Engine.Scenes;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Collects the graphics below it, in hierarchy order, into batches for the renderer. A root canvas in screen space
+/// sizes its node to the screen divided by <see cref="scaleFactor"/> and scales it back up, so its children are laid
+/// out in reference units. A nested canvas draws with its parent unless it overrides sorting, in which case it is
+/// drawn on its own at its own <see cref="sortingOrder"/>.
+/// </summary>
+public sealed class Canvas : Component
+{
+    CanvasRenderMode mode;
+    int order;
+    bool overrideSortingValue;
+    bool pixelPerfectValue;
+    float scale = 1f;
+    float planeDistanceValue = 100f;
+    float referencePixelsPerUnitValue = 100f;
+    IViewCamera? cameraValue;
+    [NonSerialized] internal bool dirty = true;
+    [NonSerialized] internal readonly CanvasBatcher batcher = new();
+    [NonSerialized] Vector2 appliedScreen;
+    [NonSerialized] float appliedScale;
+
+    /// <summary>Where the canvas lives; only a root canvas's mode counts.</summary>
+    public CanvasRenderMode renderMode { get => mode; set { mode = value; appliedScale = 0f; MarkDirty(); } }
+
+    /// <summary>Draw order among canvases that draw on their own; higher draws later (on top).</summary>
+    public int sortingOrder { get => order; set { order = value; CanvasSystem.MarkOrderDirty(); } }
+
+    /// <summary>Makes a nested canvas draw on its own at its own <see cref="sortingOrder"/>.</summary>
+    public bool overrideSorting { get => overrideSortingValue; set { overrideSortingValue = value; CanvasSystem.MarkOrderDirty(); MarkDirty(); } }
+
+    /// <summary>Snaps screen-space graphics to whole pixels.</summary>
+    public bool pixelPerfect { get => pixelPerfectValue; set { pixelPerfectValue = value; MarkDirty(); } }
+
+    /// <summary>Screen pixels per canvas unit; set by a <see cref="CanvasScaler"/> when there is one.</summary>
+    public float scaleFactor
+    {
+        get => isRootCanvas ? scale : rootCanvas.scale;
+        set => scale = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(scaleFactor), value, $"canvas \"{sceneObject.name}\" needs a positive scale factor");
+    }
+
+    /// <summary>Pixels of a sprite that make one canvas unit at scale 1 (images use it with the sprite's own value).</summary>
+    public float referencePixelsPerUnit { get => referencePixelsPerUnitValue; set => referencePixelsPerUnitValue = value; }
+
+    /// <summary>Distance of a camera-space canvas from its camera.</summary>
+    public float planeDistance { get => planeDistanceValue; set { planeDistanceValue = value; MarkDirty(); } }
+
+    /// <summary>The camera hits are measured with (camera and world modes); null for the overlay.</summary>
+    public IViewCamera? worldCamera { get => cameraValue; set { cameraValue = value; MarkDirty(); } }
+
+    /// <summary>The camera to use for hit tests on this canvas: none for the overlay.</summary>
+    public IViewCamera? eventCamera => rootCanvas.mode == CanvasRenderMode.ScreenSpaceOverlay ? null : rootCanvas.cameraValue;
+
+    /// <summary>True when no canvas lies above this one.</summary>
+    public bool isRootCanvas => ParentCanvas() is null;
+
+    /// <summary>The topmost canvas above (or this one).</summary>
+    public Canvas rootCanvas
+    {
+        get
+        {
+            Canvas c = this;
+            while (c.ParentCanvas() is { } p) c = p;
+            return c;
+        }
+    }
+
+    /// <summary>True when this canvas makes its own batches: a root, or a nested canvas that overrides sorting.</summary>
+    public bool drawsOnItsOwn => isRootCanvas || overrideSortingValue;
+
+    /// <summary>Sorting order this canvas draws with (a nested canvas without override draws with its parent).</summary>
+    public int effectiveSortingOrder => drawsOnItsOwn ? order : ParentCanvas()!.effectiveSortingOrder;
+
+    /// <summary>The batches of the last UI pass, in draw order; positions are in this canvas's space.</summary>
+    public IReadOnlyList<UIBatch> batches => batcher.Batches;
+
+    /// <summary>How many graphics were drawn (not culled) in the last UI pass.</summary>
+    public int drawnGraphicCount => batcher.DrawnCount;
+
+    Canvas? ParentCanvas() => transform.parent?.sceneObject.GetComponentInParent<Canvas>();
+
+    /// <summary>Asks for the batches to be rebuilt in this frame's UI pass.</summary>
+    public void MarkDirty()
+    {
+        if (!IsAlive) return;
+        dirty = true;
+        if (!drawsOnItsOwn) ParentCanvas()?.MarkDirty();
+        CanvasSystem.Ensure();
+    }
+
+    /// <summary>Sizes a screen-space root canvas to the screen; true when anything changed.</summary>
+    internal bool ApplyScreenGeometry()
+    {
+        if (!isRootCanvas || mode == CanvasRenderMode.WorldSpace || transform is not RectNode node) return false;
+        var screen = new Vector2(Screen.width, Screen.height);
+        if (screen == appliedScreen && scale == appliedScale) return false;
+        appliedScreen = screen;
+        appliedScale = scale;
+        node.anchorMin = Vector2.zero;
+        node.anchorMax = Vector2.zero;
+        node.pivot = new Vector2(0.5f, 0.5f);
+        node.sizeDelta = screen / scale;
+        node.localRotation = Quaternion.identity;
+        node.localScale = new Vector3(scale, scale, scale);
+        float z = mode == CanvasRenderMode.ScreenSpaceCamera ? planeDistanceValue : 0f;
+        node.localPosition = new Vector3(screen.x * 0.5f, screen.y * 0.5f, z);
+        dirty = true;
+        return true;
+    }
+
+    protected internal override void OnEnabled()
+    {
+        CanvasSystem.Register(this);
+        MarkDirty();
+    }
+
+    protected internal override void OnDisabled()
+    {
+        CanvasSystem.Unregister(this);
+        if (transform.parent?.sceneObject.GetComponentInParent<Canvas>() is { } p) p.MarkDirty();
+    }
+}

@@ -1,0 +1,111 @@
+using Engine.Layout;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A UI text. Its mesh follows the glyph numbering of <see cref="TextLayout"/>: one quad per character of
+/// <see cref="text"/> as given, so character i owns vertices 4i to 4i + 3 (tags and line breaks are empty quads).
+/// Its preferred width is the unwrapped width, its preferred height the wrapped height at the current width.
+/// </summary>
+public class Text : Graphic, ILayoutElement
+{
+    string textValue = "";
+    IGlyphMetrics? fontValue;
+    int size = 14;
+    FontStyle style;
+    float spacing = 1f;
+    Alignment anchor = Alignment.UpperLeft;
+    bool rich = true;
+    HorizontalWrap horizontal;
+    VerticalWrap vertical;
+    bool bestFit;
+    int minSize = 10, maxSize = 40;
+    [NonSerialized] TextLayout? meshLayout;
+    [NonSerialized] TextLayout? sizeLayout;
+
+    /// <summary>The string shown; rich-text tags in it are read when <see cref="supportRichText"/> is on.</summary>
+    public virtual string text
+    {
+        get => textValue;
+        set
+        {
+            value ??= "";
+            if (textValue == value) return;
+            textValue = value;
+            SetVerticesDirty();
+            SetLayoutDirty();
+        }
+    }
+
+    /// <summary>The font; null uses the built-in <see cref="BoxFont"/>.</summary>
+    public IGlyphMetrics? font { get => fontValue; set { if (fontValue == value) return; fontValue = value; SetAllDirty(); } }
+    public int fontSize { get => size; set => Change(ref size, Math.Max(1, value)); }
+    public FontStyle fontStyle { get => style; set => Change(ref style, value); }
+    public float lineSpacing { get => spacing; set => Change(ref spacing, value); }
+    public Alignment alignment { get => anchor; set => Change(ref anchor, value); }
+    public bool supportRichText { get => rich; set => Change(ref rich, value); }
+    public HorizontalWrap horizontalOverflow { get => horizontal; set => Change(ref horizontal, value); }
+    public VerticalWrap verticalOverflow { get => vertical; set => Change(ref vertical, value); }
+    public bool resizeTextForBestFit { get => bestFit; set => Change(ref bestFit, value); }
+    public int resizeTextMinSize { get => minSize; set => Change(ref minSize, value); }
+    public int resizeTextMaxSize { get => maxSize; set => Change(ref maxSize, value); }
+
+    public override UITexture? mainTexture => fontValue?.atlas;
+
+    /// <summary>The layout of the last mesh build: lines, characters, visible character count.</summary>
+    public TextLayout cachedLayout => meshLayout ??= new TextLayout();
+
+    /// <summary>The settings the text is laid out with in an area of the given size.</summary>
+    public TextSettings GetGenerationSettings(Vector2 extents)
+    {
+        TextSettings s = TextSettings.Create(fontValue, extents);
+        s.fontSize = size;
+        s.fontStyle = style;
+        s.lineSpacing = spacing;
+        s.alignment = anchor;
+        s.richText = rich;
+        s.horizontalOverflow = horizontal;
+        s.verticalOverflow = vertical;
+        s.bestFit = bestFit;
+        s.minSize = minSize;
+        s.maxSize = maxSize;
+        s.color = color;
+        s.pivot = rectNode.pivot;
+        return s;
+    }
+
+    protected override void OnPopulateMesh(MeshBuilder mesh)
+    {
+        Rect r = GetPixelAdjustedRect();
+        TextLayout layout = cachedLayout;
+        layout.Populate(textValue, GetGenerationSettings(r.size));
+        ReadOnlySpan<UIVertex> v = layout.vertices;
+        for (int i = 0; i < v.Length; i++) mesh.AddVertex(v[i]);
+        for (int q = 0; q < v.Length; q += 4)
+        {
+            mesh.AddTriangle(q, q + 1, q + 2);
+            mesh.AddTriangle(q + 2, q + 3, q);
+        }
+    }
+
+    public virtual void CalculateHorizontal() { }
+    public virtual void CalculateVertical() { }
+    public virtual float minWidth => 0f;
+    public virtual float minHeight => 0f;
+    public virtual float flexibleWidth => -1f;
+    public virtual float flexibleHeight => -1f;
+    public virtual int layoutPriority => 0;
+
+    public virtual float preferredWidth => (sizeLayout ??= new TextLayout()).GetPreferredWidth(textValue, GetGenerationSettings(Vector2.zero));
+
+    public virtual float preferredHeight =>
+        (sizeLayout ??= new TextLayout()).GetPreferredHeight(textValue, GetGenerationSettings(new Vector2(rectNode.rect.width, 0f)));
+
+    void Change<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        SetVerticesDirty();
+        SetLayoutDirty();
+    }
+}

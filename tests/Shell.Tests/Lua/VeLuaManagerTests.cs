@@ -1,0 +1,186 @@
+using Engine.Lua;
+using Engine.Scenes;
+using Load;
+
+namespace Shell.Tests.Lua;
+
+public class VeLuaManagerTests : ShellTest
+{
+    sealed class Boot : Component;
+
+    const string Startup = """
+        Startup = {}
+        calls = {}
+        function Startup.Run(sceneRoot, uiRoot, sceneName, flag)
+          run = sceneRoot.sceneObject.name .. "|" .. uiRoot.sceneObject.name .. "|" .. sceneName .. "|" .. tostring(flag)
+        end
+        function Startup.CallMethod(name, value)
+          calls[#calls + 1] = name .. "=" .. tostring(value)
+          if name == "Method.QuitGame" and failOnQuit then error("quit failed") end
+        end
+        function Startup.Receive(cmd, payload) received = cmd .. ":" .. payload end
+        """;
+
+    readonly ScriptFolder scripts;
+    readonly Boot boot;
+    readonly VeLuaManager lua;
+
+    public VeLuaManagerTests()
+    {
+        VeLuaManager.Reset();
+        LoadLuaAsync.Reset();
+        scripts = new ScriptFolder(Driver);
+        LoadLuaAsync.Instance.InitLua(null);
+        boot = new SceneObject("boot").AddComponent<Boot>();
+        lua = VeLuaManager.Instance;
+    }
+
+    public override void Dispose()
+    {
+        VeLuaManager.Reset();
+        scripts.Dispose();
+        LoadLuaAsync.Reset();
+        base.Dispose();
+    }
+
+    object? Global(string name) => lua.luaState!.DoString($"return {name}")[0];
+
+    void Start(string startup = Startup)
+    {
+        scripts.Write("assets/kqgame/lua/run/startup.lua", startup);
+        Assert.True(lua.InitLuaEnvironment(boot));
+        lua.StartLua(new SceneObject("ui").transform, new SceneObject("scene").transform);
+    }
+
+    [Fact]
+    public void Calls_before_the_state_exists_return_null_and_create_nothing()
+    {
+        Assert.Null(lua.CallFunction(GameConst.LUA_SDK_CALL, 1, "{}"));
+        Assert.Null(lua.CallMethod("Method.Update", 0.1f));
+        lua.ListenToFrameUpdate(0.1f);
+        Assert.False(lua.IfLuaStart());
+        Assert.Null(lua.luaState);
+    }
+
+    [Fact]
+    public void Frame_events_before_StartLua_are_dropped()
+    {
+        scripts.Write("assets/kqgame/lua/run/startup.lua", Startup);
+        lua.InitLuaEnvironment(boot);
+        lua.ListenToFrameUpdate(0.1f);
+        lua.OnApplicationPause(true);
+        Assert.Null(lua.CallMethod("Method.Update", 0.1f));
+        lua.StartLua(new SceneObject("ui").transform, new SceneObject("scene").transform);
+        Assert.Equal(0L, lua.luaState!.DoString("return #calls")[0]);
+    }
+
+    [Fact]
+    public void The_start_script_runs_Startup_Run_and_the_events_reach_the_dispatcher()
+    {
+        Start();
+        Assert.Equal($"scene|ui|{SceneManager.activeScene.name}|true", Global("run"));
+        lua.ListenToFrameUpdate(0.5f);
+        lua.ListenToFrameFixeUpdate(0.02f);
+        lua.ListenToFrameLateUpdate(0.5f);
+        lua.OnApplicationPause(true);
+        lua.OnApplicationFocus(false);
+        lua.QuitGame();
+        lua.CallMethod("Method.Custom", 3);
+        Assert.Equal(
+            "Method.Update=0.5 Method.FixedUpdate=0.019999999552965 Method.LateUpdate=0.5 Method.OnApplicationPause=true " +
+            "Method.OnApplicationFocus=false Method.QuitGame=nil Method.Custom=3",
+            Global("table.concat(calls, ' ')"));
+        Assert.NotNull(boot.sceneObject.GetComponent<LuaLooper>());
+    }
+
+    [Fact]
+    public void A_click_reporter_passes_its_transform_only_for_a_press_and_release_on_it()
+    {
+        Start();
+        var target = new SceneObject("crate").AddComponent<OnClickGameObject>();
+        target.PointerReleased(true);
+        target.PointerPressed();
+        target.PointerReleased(false);
+        target.PointerPressed();
+        target.PointerReleased(true);
+        Assert.Equal("Method.OnClickGameObject=Transform \"crate\"", Global("table.concat(calls, ' ')"));
+    }
+
+    [Fact]
+    public void Named_functions_get_their_arguments_and_a_failed_lookup_is_final()
+    {
+        Start();
+        lua.CallFunction(GameConst.LUA_RECEIVE_CALL, 7, new byte[] { 0x41, 0x00, 0x42 });
+        Assert.Equal("7:A\0B", Global("received"));
+
+        Assert.Null(lua.CallFunction(GameConst.LUA_SDK_CALL, 1, "{}"));
+        lua.luaState!.DoString("function Startup.SDK() sdk = true end");
+        Assert.Null(lua.CallFunction(GameConst.LUA_SDK_CALL, 1, "{}"));
+        Assert.Null(Global("sdk"));
+        Assert.Single(Logged, l => l.Contains("Startup.SDK"));
+    }
+
+    [Fact]
+    public void Lua_errors_pass_to_the_caller_and_the_next_event_calls_Lua_again()
+    {
+        Start();
+        lua.luaState!.DoString("failOnQuit = true");
+        Assert.Throws<LuaScriptException>(() => lua.QuitGame());
+        lua.ListenToFrameUpdate(1f);
+        Assert.Equal("Method.QuitGame=nil Method.Update=1.0", Global("table.concat(calls, ' ')"));
+    }
+
+    [Fact]
+    public void Without_Startup_Run_Lua_does_not_start_and_frame_events_are_dropped()
+    {
+        scripts.Write("assets/kqgame/lua/run/startup.lua", "Startup = { CallMethod = function() called = true end }");
+        lua.InitLuaEnvironment(boot);
+        Assert.Throws<InvalidOperationException>(() => lua.StartLua(new SceneObject("ui").transform, new SceneObject("scene").transform));
+        lua.ListenToFrameUpdate(0.1f);
+        Assert.Null(Global("called"));
+    }
+
+    [Fact]
+    public void A_missing_start_script_fails_StartLua()
+    {
+        lua.InitLuaEnvironment(boot);
+        var e = Assert.Throws<LuaScriptException>(() => lua.StartLua(new SceneObject("ui").transform, new SceneObject("scene").transform));
+        Assert.Contains("Run/Startup.lua", e.Message);
+    }
+
+    [Fact]
+    public void Cjson_is_the_table_opened_at_start_without_any_file()
+    {
+        Start();
+        Assert.Equal(true, Global("require('cjson') == package.loaded['cjson'] and require('cjson.safe') == package.loaded['cjson.safe']"));
+        Assert.Equal("[1,2]", Global("require('cjson').encode({ 1, 2 })"));
+        Assert.Equal("number", Global("type(require('bit').band(7, 3))"));
+    }
+
+    [Fact]
+    public void Socket_modules_are_loadable_after_OpenLuaSocket()
+    {
+        Start();
+        lua.OpenLuaSocket();
+        Assert.Equal("table", Global("type(require('socket.core')) .. ''"));
+        Assert.Equal("table", Global("type(require('mime.core'))"));
+    }
+
+    [Fact]
+    public void Clearing_the_cache_memory_collects_Lua_garbage()
+    {
+        Start();
+        lua.luaState!.DoString("junk = {} for i = 1, 20000 do junk[i] = { i } end junk = nil");
+        int before = lua.luaState.MemoryKilobytes;
+        lua.ClearUpCacheMemory();
+        Assert.True(lua.luaState.MemoryKilobytes < before);
+    }
+
+    [Fact]
+    public void The_configuration_is_visible_to_Lua()
+    {
+        Start();
+        Assert.Equal(true, Global("Native.Config.ConfigManager.Instance.IS_RELEASE"));
+        Assert.Equal(99999L, Global("Native.Config.ChannelManager.Instance.SDK_CHANNEL_TYPE"));
+    }
+}

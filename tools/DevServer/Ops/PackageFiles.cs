@@ -1,0 +1,32 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.StaticFiles;
+using Microsoft.Extensions.FileProviders;
+
+namespace DevServer.Ops;
+
+/// <summary>Serves a folder read-only under "/packages/", with range requests so that downloads can resume.</summary>
+public static class PackageFiles
+{
+    public const string Path = "/packages";
+
+    public static void Map(WebApplication app, string folder)
+    {
+        string root = System.IO.Path.GetFullPath(folder);
+        Directory.CreateDirectory(root);
+        var types = new FileExtensionContentTypeProvider();
+        types.Mappings[".bundle"] = "application/octet-stream";
+        types.Mappings[".version"] = "text/plain";
+        types.Mappings[".bytes"] = "application/octet-stream";
+        types.Mappings[".hash"] = "text/plain";
+        app.UseStaticFiles(new StaticFileOptions
+        {
+            FileProvider = new PhysicalFileProvider(root),
+            RequestPath = Path,
+            ContentTypeProvider = types,
+            ServeUnknownFileTypes = true,
+            DefaultContentType = "application/octet-stream",
+            OnPrepareResponse = ctx => ctx.Context.Response.Headers.CacheControl = "no-cache",
+        });
+    }
+}
