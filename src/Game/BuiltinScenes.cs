@@ -11,5 +11,6 @@ public static class BuiltinScenes
         SceneManager.RegisterSource("empty", static _ => { });
         SceneManager.RegisterSource(ProbeScene.Name, ProbeScene.Build);
         SceneManager.RegisterSource(SmokeScene.Name, SmokeScene.Build);
+        SceneManager.RegisterSource(WorldScene.Name, WorldScene.Build);
     }
 }
