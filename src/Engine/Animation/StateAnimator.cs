@@ -111,13 +111,20 @@ public sealed class StateAnimator : Component
             playback.Swap(source.Resolve(current.clip));
         }
         int mark = stateChanges;
-        playback.Advance(delta * speed * current.speed, transform);
+        playback.Advance(delta * speed * StateSpeed(current), transform);
         if (mark != stateChanges || !IsAlive || current is null) return; // an event switched state or removed the animator
         if (Pick() is { } t)
         {
             Enter(t.destination, t.offset);
             playback.Sample(transform);
         }
+    }
+
+    float StateSpeed(AnimState state)
+    {
+        if (state.speedParameter is not { } name) return state.speed;
+        int i = IndexOf(source!.definition, name);
+        return i >= 0 && source.definition.parameters[i].type == AnimParameterType.Float ? state.speed * values[i] : state.speed;
     }
 
     AnimTransition? Pick()

@@ -97,9 +97,14 @@ public class StateAnimatorTests : EngineTest
         Assert.Equal(15f, rig.obj.transform.localPosition.x, 3);
 
         rig.animator.speed = 1f;
+        rig.run.speedParameter = "speed";
+        rig.animator.SetFloat("speed", 0.4f); // Idle's transition to Run needs grounded too; Run has none back
+        Frames(1, 0.25f);
+        Assert.Equal(16f, rig.obj.transform.localPosition.x, 3);
+
         rig.animator.enabled = false;
         Frames(5, 0.25f);
-        Assert.Equal(15f, rig.obj.transform.localPosition.x, 3);
+        Assert.Equal(16f, rig.obj.transform.localPosition.x, 3);
     }
 
     [Fact]
