@@ -3,9 +3,11 @@ using Engine.Core;
 namespace Engine.Animation;
 
 /// <summary>
-/// Components that a frame stage advances, in the order they joined. The stage is attached when the first member
-/// joins and detached when the last leaves, so an engine reset (which destroys every object and forgets every stage)
-/// leaves nothing behind. Members may join and leave while the pass runs; a pass allocates nothing.
+/// Components that a frame stage advances, in the order they joined. The stage is attached when a member joins and
+/// stays (an empty pass costs nothing); an engine reset forgets every stage, which shows as a stage that stopped
+/// running, so a member joining after one attaches it again. It is never detached, because taking a stage out while
+/// the frame runs its stages would make the frame skip the next one. Members may join and leave during a pass; a
+/// pass allocates nothing.
 /// </summary>
 internal sealed class FrameMembers<T> where T : class
 {
@@ -15,6 +17,8 @@ internal sealed class FrameMembers<T> where T : class
     readonly Action<T> step;
     int holes;
     bool running;
+    bool attached;
+    int attachedFrame, lastRunFrame = -1;
 
     public FrameMembers(FrameStage stage, Action<T> step)
     {
@@ -28,10 +32,13 @@ internal sealed class FrameMembers<T> where T : class
     public void Add(T member)
     {
         if (members.Contains(member)) return;
-        if (Count == 0)
+        if (Count == 0 && StageMissing())
         {
             EngineLoop.RemoveStage(stage, run);
             EngineLoop.AddStage(stage, run);
+            attached = true;
+            attachedFrame = Time.frameCount;
+            lastRunFrame = -1;
         }
         members.Add(member);
     }
@@ -43,11 +50,22 @@ internal sealed class FrameMembers<T> where T : class
         members[i] = null;
         holes++;
         if (!running) Compact();
-        if (Count == 0) EngineLoop.RemoveStage(stage, run);
+    }
+
+    // Attached stages run every frame; one that has not run since the frame before, or whose frame count went back,
+    // was forgotten by a reset. Attached this very frame and not run yet counts as missing too, since a reset may
+    // have come between; attaching again is harmless then, as the new entry is last in its stage.
+    bool StageMissing()
+    {
+        if (!attached) return true;
+        int now = Time.frameCount;
+        if (lastRunFrame < 0) return now <= attachedFrame || now > attachedFrame + 1;
+        return now < lastRunFrame || now > lastRunFrame + 1;
     }
 
     void Run()
     {
+        lastRunFrame = Time.frameCount;
         running = true;
         try
         {
