@@ -13,9 +13,9 @@ public sealed class ClipPlayer : Component
 {
     static readonly FrameMembers<ClipPlayer> running = new(FrameStage.Animate, static p => p.Advance(Time.deltaTime));
 
-    readonly List<AnimClip> clipList = [];
+    List<AnimClip> clipList = [];
     readonly ClipPlayback playback = new();
-    bool playing, begun;
+    [NonSerialized] bool playing, begun;
 
     /// <summary>The clip <see cref="Play()"/> starts; added to the list when set.</summary>
     public AnimClip? clip

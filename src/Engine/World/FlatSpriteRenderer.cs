@@ -12,7 +12,8 @@ public sealed class FlatSpriteRenderer : WorldRenderer, IColorAnimatable
     readonly Mesh quad = new("sprite", 4);
     Sprite? current;
     Color tint = Color.white;
-    bool flipXValue, flipYValue, dirty = true;
+    bool flipXValue, flipYValue;
+    [NonSerialized] bool dirty = true;
 
     public Sprite? sprite { get => current; set { current = value; dirty = true; } }
     public Color color { get => tint; set { if (tint != value) { tint = value; dirty = true; } } }

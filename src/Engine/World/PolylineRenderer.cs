@@ -9,10 +9,10 @@ namespace Engine.World;
 /// </summary>
 public sealed class PolylineRenderer : WorldRenderer, IColorAnimatable
 {
-    readonly List<Vector3> points = [];
+    List<Vector3> points = [];
     readonly Mesh band = new("line", 16);
     readonly Func<float, (float, Color)> style;
-    Vector3[] scratch = new Vector3[8];
+    [NonSerialized] Vector3[] scratch = new Vector3[8];
 
     public PolylineRenderer() => style = t => (MathUtil.Lerp(startWidth, endWidth, t), Color.Lerp(startColor, endColor, t) * color);
 

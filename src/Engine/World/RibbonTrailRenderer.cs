@@ -15,7 +15,7 @@ public sealed class RibbonTrailRenderer : WorldRenderer
     readonly List<Point> points = [];
     readonly Mesh band = new("trail", 32);
     readonly Func<float, (float, Color)> style;
-    Vector3[] scratch = new Vector3[16];
+    [NonSerialized] Vector3[] scratch = new Vector3[16];
 
     public RibbonTrailRenderer() => style = t => (MathUtil.Lerp(startWidth, endWidth, t), Color.Lerp(startColor, endColor, t));
 
