@@ -29,8 +29,11 @@ public sealed class ClipCurve
     /// <summary>A curve driving the float field or property <paramref name="fieldName"/> of the first component whose type is named <paramref name="componentType"/>.</summary>
     public static ClipCurve ForField(string path, string componentType, string fieldName, Curve curve) => new(path, componentType, fieldName, curve);
 
+    /// <summary>Child names below the animated object, "/" between levels; "" for the object itself.</summary>
     public string path { get; }
+    /// <summary>What the curve drives.</summary>
     public ClipProperty property { get; }
+    /// <summary>The value over the clip's time in seconds.</summary>
     public Curve curve { get; }
 
     /// <summary>For <see cref="ClipProperty.Field"/>: the component type's name or full name.</summary>
