@@ -32,6 +32,7 @@ public static class GameHost
             return 1;
         }
         BuiltinScenes.Register();
+        Sdk.DesktopSdkLayer.Install();
 
         RunReport? report = null;
         if (options.ReportFile is not null) { report = new RunReport(); report.Attach(); }
@@ -58,6 +59,7 @@ public static class GameHost
     {
         if (options.Headless)
         {
+            if (options.Screenshot is not null) Log.Warning($"--screenshot {options.Screenshot}: a headless run draws no pixels, so no screenshot is written");
             return options.Unpaced
                 ? new DeterministicDriver(options.FixedDelta ?? 1f / 60f, limits)
                 : new RealTimeDriver(60, limits, options.FixedDelta);
