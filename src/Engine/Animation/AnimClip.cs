@@ -11,13 +11,16 @@ public sealed class AnimClip
     readonly List<ClipEvent> events = [];
     float? fixedLength;
 
+    /// <summary>An empty clip.</summary>
     public AnimClip(string name, ClipWrap wrap = ClipWrap.Once)
     {
         this.name = name ?? throw new ArgumentNullException(nameof(name));
         this.wrap = wrap;
     }
 
+    /// <summary>Shown in lists and messages, and how players find the clip.</summary>
     public string name { get; set; }
+    /// <summary>What happens after the last key.</summary>
     public ClipWrap wrap { get; set; }
 
     /// <summary>Increases on every change of curves or events, so players know to bind again.</summary>
@@ -41,6 +44,7 @@ public sealed class AnimClip
         }
     }
 
+    /// <summary>The curves, in the order they were set.</summary>
     public IReadOnlyList<ClipCurve> curveList => curves;
 
     /// <summary>The events in time order (events at the same time keep the order they were added in).</summary>
@@ -71,11 +75,13 @@ public sealed class AnimClip
     /// <summary>True when some event calls <paramref name="methodName"/>.</summary>
     public bool HasEvent(string methodName) => events.Exists(e => e.methodName == methodName);
 
+    /// <summary>Removes every event calling <paramref name="methodName"/>.</summary>
     public void RemoveEvents(string methodName)
     {
         if (events.RemoveAll(e => e.methodName == methodName) > 0) version++;
     }
 
+    /// <summary>Removes every event.</summary>
     public void ClearEvents()
     {
         events.Clear();

@@ -10,13 +10,17 @@ public sealed class AnimController(string name = "controller") : AnimControllerB
     readonly List<AnimParameter> parameterList = [];
     AnimState? entry;
 
+    /// <summary>Shown in messages.</summary>
     public string name { get; set; } = name;
+    /// <summary>The states, in the order they were added.</summary>
     public IReadOnlyList<AnimState> states => stateList;
+    /// <summary>The parameters, in the order they were added.</summary>
     public IReadOnlyList<AnimParameter> parameters => parameterList;
 
     /// <summary>Transitions tested from every state (those leading to the current state are skipped).</summary>
     public List<AnimTransition> anyStateTransitions { get; } = [];
 
+    /// <summary>The state animators start in.</summary>
     public AnimState? defaultState
     {
         get => entry ?? (stateList.Count > 0 ? stateList[0] : null);
@@ -53,7 +57,9 @@ public sealed class AnimController(string name = "controller") : AnimControllerB
         return t;
     }
 
+    /// <summary>The state named <paramref name="stateName"/>, or null.</summary>
     public AnimState? FindState(string stateName) => stateList.Find(s => s.name == stateName);
+    /// <summary>The parameter named <paramref name="parameterName"/>, or null.</summary>
     public AnimParameter? FindParameter(string parameterName) => parameterList.Find(p => p.name == parameterName);
 
     public override string ToString() => $"controller \"{name}\"";

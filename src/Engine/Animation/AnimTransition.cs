@@ -7,9 +7,13 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class AnimTransition(AnimState destination)
 {
+    /// <summary>The state switched to.</summary>
     public AnimState destination { get; } = destination ?? throw new ArgumentNullException(nameof(destination));
+    /// <summary>Tests that must all hold.</summary>
     public List<AnimCondition> conditions { get; } = [];
+    /// <summary>Wait for <see cref="exitTime"/> before switching.</summary>
     public bool hasExitTime { get; set; }
+    /// <summary>Normalised time of the state (1 = one pass) from which the transition may be taken.</summary>
     public float exitTime { get; set; } = 1f;
 
     /// <summary>Where in the destination's clip to start, as a fraction of its length.</summary>

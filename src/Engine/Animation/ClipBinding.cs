@@ -82,7 +82,7 @@ internal sealed class ClipBinding
                 Component? target = t.sceneObject.GetComponent(c.componentType!);
                 if (target is null) { Missing(c, $"\"{t.sceneObject.name}\" has no component {c.componentType}"); return; }
                 Action<object, float>? set = setters.GetOrAdd((target.GetType(), c.fieldName!), static k => MakeSetter(k.Item1, k.Item2));
-                if (set is null) { Missing(c, $"{c.componentType} has no writable float field or property {c.fieldName}"); return; }
+                if (set is null) { Missing(c, $"{c.componentType} has no writable float, int or bool field or property {c.fieldName}"); return; }
                 fields.Add(new FieldTrack(target, set, c.curve));
                 break;
             }
@@ -100,22 +100,29 @@ internal sealed class ClipBinding
     void Missing(ClipCurve c, string why) =>
         Log.Warning($"clip \"{clip.name}\" on \"{root.sceneObject.name}\": curve {c.property}{(c.fieldName is null ? "" : " " + c.fieldName)} skipped: {why}");
 
-    // A compiled setter, so a sample writes a field without boxing or reflection.
+    // A compiled setter, so a sample writes a field without boxing or reflection. Float fields take the value, int
+    // fields the value rounded, bool fields whether it is above 0.5.
     static Action<object, float>? MakeSetter(Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         MemberInfo? member = (MemberInfo?)type.GetField(name, flags) ?? type.GetProperty(name, flags);
-        bool writable = member switch
+        (Type? valueType, bool writable) = member switch
         {
-            FieldInfo f => f.FieldType == typeof(float) && !f.IsInitOnly,
-            PropertyInfo p => p.PropertyType == typeof(float) && p.CanWrite,
-            _ => false,
+            FieldInfo f => (f.FieldType, !f.IsInitOnly),
+            PropertyInfo p => (p.PropertyType, p.CanWrite),
+            _ => (null, false),
         };
         if (!writable) return null;
         ParameterExpression obj = Expression.Parameter(typeof(object));
         ParameterExpression value = Expression.Parameter(typeof(float));
+        Expression? converted =
+            valueType == typeof(float) ? value
+            : valueType == typeof(int) ? Expression.Convert(Expression.Call(typeof(MathF).GetMethod(nameof(MathF.Round), [typeof(float)])!, value), typeof(int))
+            : valueType == typeof(bool) ? Expression.GreaterThan(value, Expression.Constant(0.5f))
+            : null;
+        if (converted is null) return null;
         Expression target = Expression.MakeMemberAccess(Expression.Convert(obj, type), member!);
-        return Expression.Lambda<Action<object, float>>(Expression.Assign(target, value), obj, value).Compile();
+        return Expression.Lambda<Action<object, float>>(Expression.Assign(target, converted), obj, value).Compile();
     }
 
     /// <summary>Writes every bound property as the clip has it at <paramref name="time"/> seconds.</summary>

@@ -26,17 +26,20 @@ public sealed class ClipCurve
         this.curve = curve ?? throw new ArgumentNullException(nameof(curve));
     }
 
-    /// <summary>A curve driving the float field or property <paramref name="fieldName"/> of the first component whose type is named <paramref name="componentType"/>.</summary>
+    /// <summary>A curve driving the float, int or bool field or property <paramref name="fieldName"/> of the first component whose type is named <paramref name="componentType"/>.</summary>
     public static ClipCurve ForField(string path, string componentType, string fieldName, Curve curve) => new(path, componentType, fieldName, curve);
 
+    /// <summary>Child names below the animated object, "/" between levels; "" for the object itself.</summary>
     public string path { get; }
+    /// <summary>What the curve drives.</summary>
     public ClipProperty property { get; }
+    /// <summary>The value over the clip's time in seconds.</summary>
     public Curve curve { get; }
 
     /// <summary>For <see cref="ClipProperty.Field"/>: the component type's name or full name.</summary>
     public string? componentType { get; }
 
-    /// <summary>For <see cref="ClipProperty.Field"/>: the float field or property.</summary>
+    /// <summary>For <see cref="ClipProperty.Field"/>: the field or property.</summary>
     public string? fieldName { get; }
 
     /// <summary>The time of the last key.</summary>

@@ -13,9 +13,9 @@ public sealed class ClipPlayer : Component
 {
     static readonly FrameMembers<ClipPlayer> running = new(FrameStage.Animate, static p => p.Advance(Time.deltaTime));
 
-    readonly List<AnimClip> clipList = [];
+    List<AnimClip> clipList = [];
     readonly ClipPlayback playback = new();
-    bool playing, begun;
+    [NonSerialized] bool playing, begun;
 
     /// <summary>The clip <see cref="Play()"/> starts; added to the list when set.</summary>
     public AnimClip? clip
@@ -24,8 +24,11 @@ public sealed class ClipPlayer : Component
         set { field = value; if (value is not null && !clipList.Contains(value)) clipList.Add(value); }
     }
 
+    /// <summary>The clips this player can play.</summary>
     public IReadOnlyList<AnimClip> clips => clipList;
+    /// <summary>Start <see cref="clip"/> whenever the player is enabled.</summary>
     public bool playOnEnable { get; set; } = true;
+    /// <summary>Speed factor of playing.</summary>
     public float speed { get; set; } = 1f;
 
     /// <summary>True while a clip is playing.</summary>
@@ -37,12 +40,14 @@ public sealed class ClipPlayer : Component
     /// <summary>Seconds since the playing clip started, not wrapped.</summary>
     public float time => (float)playback.elapsed;
 
+    /// <summary>Adds a clip to the list (once).</summary>
     public void AddClip(AnimClip newClip)
     {
         ArgumentNullException.ThrowIfNull(newClip);
         if (!clipList.Contains(newClip)) clipList.Add(newClip);
     }
 
+    /// <summary>The listed clip named <paramref name="clipName"/>, or null.</summary>
     public AnimClip? GetClip(string clipName) => clipList.Find(c => c.name == clipName);
 
     /// <summary>Starts <see cref="clip"/> (or the first clip) from its beginning; false when there is none.</summary>
@@ -62,6 +67,7 @@ public sealed class ClipPlayer : Component
         return false;
     }
 
+    /// <summary>True while the clip named <paramref name="clipName"/> is playing.</summary>
     public bool IsPlaying(string clipName) => playing && playback.clip?.name == clipName;
 
     /// <summary>Stops playing; the object keeps the pose it has.</summary>

@@ -13,6 +13,6 @@ public enum ClipProperty
     ColorR, ColorG, ColorB, ColorA,
     /// <summary>The object's active switch: on while the curve is above 0.5.</summary>
     Active,
-    /// <summary>A float field or property of a component, named by <see cref="ClipCurve.componentType"/> and <see cref="ClipCurve.fieldName"/>.</summary>
+    /// <summary>A float, int (rounded) or bool (above 0.5) field or property of a component, named by <see cref="ClipCurve.componentType"/> and <see cref="ClipCurve.fieldName"/>.</summary>
     Field,
 }

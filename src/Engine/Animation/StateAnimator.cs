@@ -14,7 +14,7 @@ public sealed class StateAnimator : Component
 
     readonly ClipPlayback playback = new();
     AnimControllerBase? source;
-    AnimState? current;
+    [NonSerialized] AnimState? current;
     float[] values = [];
     int seenOverrides;
     int stateChanges;
@@ -104,14 +104,21 @@ public sealed class StateAnimator : Component
 
     void Advance(float delta)
     {
-        if (source is null || current is null || !IsAlive) return;
+        if (source is null || !IsAlive) return;
+        AnimState? state = current;
+        if (state is null)
+        {
+            // A copied animator starts over in the default state.
+            if (source.definition.defaultState is not { } entry) return;
+            Enter(state = entry, 0f);
+        }
         if (source.overrideVersion != seenOverrides)
         {
             seenOverrides = source.overrideVersion;
-            playback.Swap(source.Resolve(current.clip));
+            playback.Swap(source.Resolve(state.clip));
         }
         int mark = stateChanges;
-        playback.Advance(delta * speed * StateSpeed(current), transform);
+        playback.Advance(delta * speed * StateSpeed(state), transform);
         if (mark != stateChanges || !IsAlive || current is null) return; // an event switched state or removed the animator
         if (Pick() is { } t)
         {

@@ -20,12 +20,13 @@ public sealed class ParticleEmitter : Component
     /// <summary>The most passes through <see cref="duration"/> one step emits for (a long stall skips the rest).</summary>
     const int MaxPassesPerStep = 1000;
 
-    Particle[] particles = new Particle[64];
-    int count;
-    ParticleRandom random = new(1);
-    bool playing, paused, emitting, begun;
-    float delayLeft, passTime;
-    double carry;
+    // The simulation's state is not copied with the object: a copy starts afresh.
+    [NonSerialized] Particle[] particles = new Particle[64];
+    [NonSerialized] int count;
+    [NonSerialized] ParticleRandom random = new(1);
+    [NonSerialized] bool playing, paused, emitting, begun;
+    [NonSerialized] float delayLeft, passTime;
+    [NonSerialized] double carry;
     float durationValue = 5f;
     int maxValue = 1000;
 
@@ -63,7 +64,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Particles per second while emitting.</summary>
     public float emissionRate { get; set; } = 10f;
 
-    public List<ParticleBurst> bursts { get; } = [];
+    public List<ParticleBurst> bursts { get; private set; } = [];
 
     /// <summary>The most particles alive at once; emissions beyond it are dropped.</summary>
     public int maxParticles

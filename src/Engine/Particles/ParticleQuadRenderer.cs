@@ -13,8 +13,8 @@ public sealed class ParticleQuadRenderer : WorldRenderer
 {
     readonly Mesh quads = new("particles", 256);
     ParticleEmitter? emitter;
-    float[] depths = new float[64];
-    int[] order = new int[64];
+    [NonSerialized] float[] depths = new float[64];
+    [NonSerialized] int[] order = new int[64];
 
     public ParticleFacing facing { get; set; } = ParticleFacing.Camera;
 

@@ -12,11 +12,16 @@ public sealed class FlatSpriteRenderer : WorldRenderer, IColorAnimatable
     readonly Mesh quad = new("sprite", 4);
     Sprite? current;
     Color tint = Color.white;
-    bool flipXValue, flipYValue, dirty = true;
+    bool flipXValue, flipYValue;
+    [NonSerialized] bool dirty = true;
 
+    /// <summary>The sprite shown; null draws nothing.</summary>
     public Sprite? sprite { get => current; set { current = value; dirty = true; } }
+    /// <summary>Tint multiplied into the sprite.</summary>
     public Color color { get => tint; set { if (tint != value) { tint = value; dirty = true; } } }
+    /// <summary>Mirrors the sprite left to right.</summary>
     public bool flipX { get => flipXValue; set { flipXValue = value; dirty = true; } }
+    /// <summary>Mirrors the sprite top to bottom.</summary>
     public bool flipY { get => flipYValue; set { flipYValue = value; dirty = true; } }
 
     Color IColorAnimatable.animatedColor { get => color; set => color = value; }

@@ -9,16 +9,20 @@ namespace Engine.World;
 /// </summary>
 public sealed class PolylineRenderer : WorldRenderer, IColorAnimatable
 {
-    readonly List<Vector3> points = [];
+    List<Vector3> points = [];
     readonly Mesh band = new("line", 16);
     readonly Func<float, (float, Color)> style;
-    Vector3[] scratch = new Vector3[8];
+    [NonSerialized] Vector3[] scratch = new Vector3[8];
 
     public PolylineRenderer() => style = t => (MathUtil.Lerp(startWidth, endWidth, t), Color.Lerp(startColor, endColor, t) * color);
 
+    /// <summary>Width at the first point, in world units.</summary>
     public float startWidth { get; set; } = 0.1f;
+    /// <summary>Width at the last point.</summary>
     public float endWidth { get; set; } = 0.1f;
+    /// <summary>Colour at the first point.</summary>
     public Color startColor { get; set; } = Color.white;
+    /// <summary>Colour at the last point.</summary>
     public Color endColor { get; set; } = Color.white;
 
     /// <summary>A tint over both end colours (what colour animation drives).</summary>
@@ -44,12 +48,14 @@ public sealed class PolylineRenderer : WorldRenderer, IColorAnimatable
         }
     }
 
+    /// <summary>Moves point <paramref name="index"/>.</summary>
     public void SetPosition(int index, Vector3 position)
     {
         CheckIndex(index);
         points[index] = position;
     }
 
+    /// <summary>Point <paramref name="index"/>.</summary>
     public Vector3 GetPosition(int index)
     {
         CheckIndex(index);

@@ -15,16 +15,20 @@ public sealed class RibbonTrailRenderer : WorldRenderer
     readonly List<Point> points = [];
     readonly Mesh band = new("trail", 32);
     readonly Func<float, (float, Color)> style;
-    Vector3[] scratch = new Vector3[16];
+    [NonSerialized] Vector3[] scratch = new Vector3[16];
 
     public RibbonTrailRenderer() => style = t => (MathUtil.Lerp(startWidth, endWidth, t), Color.Lerp(startColor, endColor, t));
 
     /// <summary>Seconds a point stays.</summary>
     public float time { get; set; } = 1f;
 
+    /// <summary>Width at the head (the object), in world units.</summary>
     public float startWidth { get; set; } = 0.2f;
+    /// <summary>Width at the tail.</summary>
     public float endWidth { get; set; } = 0f;
+    /// <summary>Colour at the head.</summary>
     public Color startColor { get; set; } = Color.white;
+    /// <summary>Colour at the tail.</summary>
     public Color endColor { get; set; } = new(1f, 1f, 1f, 0f);
 
     /// <summary>How far the object must move before a new point is dropped.</summary>

@@ -13,10 +13,12 @@ public abstract class WorldRenderer : Component, IDrawSource
     static readonly int lightMapId = MaterialProperties.ToId("_LightMap");
     Material? shared;
     Material? instance;
-    Material? lightMapMaterial;
-    Material? lightMapSource;
-    int lightMapSourceVersion = -1;
-    Texture? lightMapTexture;
+    // Which renderer made the instance: a copy of the object gets its own copy of the instance on first use.
+    int instanceOwner;
+    [NonSerialized] Material? lightMapMaterial;
+    [NonSerialized] Material? lightMapSource;
+    [NonSerialized] int lightMapSourceVersion = -1;
+    [NonSerialized] Texture? lightMapTexture;
     readonly LightMapMeshCache lightMapMeshes = new();
 
     /// <summary>The material this renderer shares with others; changing it changes all of them. Setting it drops <see cref="instanceMaterial"/>.</summary>
@@ -35,7 +37,13 @@ public abstract class WorldRenderer : Component, IDrawSource
         get
         {
             ThrowIfDead();
-            return instance ??= (shared ?? Material.Default).CreateInstance();
+            if (instance is null || instanceOwner != instanceId)
+            {
+                instance = (instance ?? shared ?? Material.Default).CreateInstance();
+                instance.name = (shared ?? Material.Default).name + " (instance)";
+                instanceOwner = instanceId;
+            }
+            return instance;
         }
     }
 
@@ -43,7 +51,7 @@ public abstract class WorldRenderer : Component, IDrawSource
     public bool hasInstanceMaterial => instance is not null;
 
     /// <summary>The material drawn: the instance when there is one, else the shared one, else the default.</summary>
-    public Material effectiveMaterial => instance ?? shared ?? Material.Default;
+    public Material effectiveMaterial => instance is not null && instanceOwner != instanceId ? instanceMaterial : instance ?? shared ?? Material.Default;
 
     /// <summary>How the drawn colour combines with what is behind it.</summary>
     public BlendMode blend { get; set; } = BlendMode.Alpha;

@@ -10,6 +10,8 @@ public class ClipCurveTests : EngineTest
     {
         public float level;
         public float Pressure { get; set; }
+        public bool showEffect;
+        public int stage;
     }
 
     static AnimClip MakeClip()
@@ -22,6 +24,8 @@ public class ClipCurveTests : EngineTest
         clip.SetCurve("Badge", ClipProperty.Active, new Curve(new CurveKey(0f, 1f, 0f, float.PositiveInfinity), new CurveKey(0.5f, 0f)));
         clip.SetCurve(ClipCurve.ForField("Badge", nameof(Gauge), nameof(Gauge.level), Curve.Linear(0f, 0f, 1f, 4f)));
         clip.SetCurve(ClipCurve.ForField("Badge", nameof(Gauge), nameof(Gauge.Pressure), Curve.Linear(0f, 2f, 1f, 0f)));
+        clip.SetCurve(ClipCurve.ForField("Badge", nameof(Gauge), nameof(Gauge.showEffect), Curve.Linear(0f, 0f, 1f, 1f)));
+        clip.SetCurve(ClipCurve.ForField("Badge", nameof(Gauge), nameof(Gauge.stage), Curve.Linear(0f, 0f, 1f, 8f)));
         return clip;
     }
 
@@ -51,6 +55,8 @@ public class ClipCurveTests : EngineTest
         Assert.Equal(t < 0.5f, badge.activeSelf);
         Assert.Equal(4f * t, gauge.level, 4);
         Assert.Equal(2f - 2f * t, gauge.Pressure, 4);
+        Assert.Equal(t > 0.5f, gauge.showEffect);
+        Assert.Equal((int)MathF.Round(8f * t), gauge.stage);
         Assert.Equal(frames < 4, player.isPlaying);
     }
 
