@@ -11,6 +11,9 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
+// The UI text component, not the engine's Text namespace.
+using Text = Engine.UI.Text;
+
 public class UIShowcaseWindowTests : EngineTest
 {
     static readonly Color32 Background = new(38, 41, 51, 255);
