@@ -92,7 +92,7 @@ public static class CanvasSystem
         for (int i = fades.Count - 1; i >= 0; i--)
             if (!fades[i].StepFade()) fades.RemoveAt(i);
 
-        if (orderDirty) SortDrawOrder();
+        SortDrawOrder();
         int batchCount = 0;
         for (int i = 0; i < drawOrder.Count; i++)
         {
@@ -206,16 +206,22 @@ public static class CanvasSystem
         return Rect.MinMaxRect(MathF.Min(a.x, b.x), MathF.Min(a.y, b.y), MathF.Max(a.x, b.x), MathF.Max(a.y, b.y));
     }
 
+    // Every pass: canvases are few, and re-parenting can make a nested canvas a root (or the other way) unannounced.
     static void SortDrawOrder()
     {
         orderDirty = false;
         drawOrder.Clear();
         foreach (Canvas c in canvases)
-            if (c.IsAlive && c.drawsOnItsOwn) drawOrder.Add(c);
-        // Stable: equal orders keep the order the canvases were enabled in.
-        var keyed = drawOrder.Select((c, i) => (c, i)).OrderBy(p => p.c.rootCanvas.renderMode == CanvasRenderMode.ScreenSpaceOverlay ? 1 : 0)
-            .ThenBy(p => p.c.effectiveSortingOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
-        drawOrder.Clear();
-        drawOrder.AddRange(keyed);
+        {
+            if (!c.IsAlive || !c.drawsOnItsOwn) continue;
+            // Insertion keeps canvases of equal rank in the order they were enabled in.
+            int at = drawOrder.Count;
+            while (at > 0 && Rank(drawOrder[at - 1]) > Rank(c)) at--;
+            drawOrder.Insert(at, c);
+        }
     }
+
+    // Overlay canvases draw over camera and world ones; then lower sorting orders first.
+    static long Rank(Canvas c) =>
+        ((c.rootCanvas.renderMode == CanvasRenderMode.ScreenSpaceOverlay ? 1L : 0L) << 33) + c.effectiveSortingOrder + (long)int.MaxValue + 1;
 }
