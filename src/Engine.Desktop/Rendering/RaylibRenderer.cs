@@ -29,7 +29,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     uint program;
     int mvpLocation, extraUnits;
 
-    /// <inheritdoc/>
+    /// <summary>A renderer on the open window's graphics context; reads the device's name into <c>DeviceInfo</c>.</summary>
     public RaylibRenderer()
     {
         DeviceName = GlInfo.Describe();
@@ -80,7 +80,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetMatrixModelView(ToNumerics(camera.worldToCameraMatrix));
         if (!camera.orthographic) Rlgl.EnableDepthTest();
 
-        DrawList(list, camera.orthographic);
+        DrawList(list, camera.drawsFlat);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
