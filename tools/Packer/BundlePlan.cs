@@ -10,10 +10,14 @@ public static class BundlePlan
     {
         var plan = new SortedDictionary<string, SortedDictionary<string, string>>(StringComparer.Ordinal);
         var folderOfBundle = new Dictionary<string, string>(StringComparer.Ordinal);
+        var locations = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (var file in Directory.EnumerateFiles(contentDir, "*", SearchOption.AllDirectories))
         {
             string location = Path.GetRelativePath(contentDir, file).Replace('\\', '/');
             if (location.Split('/').Any(part => part.StartsWith('.'))) continue;
+            if (locations.TryGetValue(location, out var clash))
+                throw new InvalidDataException($"'{clash}' and '{location}' differ only in letter case; locations ignore case, so rename one");
+            locations[location] = location;
             string folder = Path.GetDirectoryName(location)?.Replace('\\', '/') ?? "";
             string bundle = BundleName(folder);
             if (folderOfBundle.TryGetValue(bundle, out var other) && other != folder)

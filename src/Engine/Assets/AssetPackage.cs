@@ -10,7 +10,8 @@ public sealed partial class AssetPackage
 {
     private readonly object _bundleGate = new();
     private readonly Dictionary<string, OpenBundle> _bundles = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, AssetEntry> _entries = new(StringComparer.Ordinal);
+    // Locations ignore letter case, as the script locator relies on.
+    private readonly Dictionary<string, AssetEntry> _entries = new(StringComparer.OrdinalIgnoreCase);
     private PackageSetup? _setup;
     private PackageManifest? _manifest;
     private PackageManifest? _installed;
@@ -171,14 +172,26 @@ public sealed partial class AssetPackage
                 _bundles[key] = open = new OpenBundle(loaded, managed);
             }
         }
-        return open.Bundle.Read(location);
+        return open.Bundle.Read(asset.Location);
     }
 
+    /// <summary>The file of a location in the content folder, matching letter case loosely; null when outside the folder or absent.</summary>
     private static string? DeveloperPath(DeveloperSetup dev, string location)
     {
         string root = Path.GetFullPath(dev.ContentFolder);
         string path = Path.GetFullPath(Path.Combine(root, location));
-        return path.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? path : null;
+        if (!path.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
+        if (File.Exists(path)) return path;
+        string current = root;
+        foreach (var part in Path.GetRelativePath(root, path).Split(Path.DirectorySeparatorChar))
+        {
+            if (!Directory.Exists(current)) return null;
+            var match = Directory.EnumerateFileSystemEntries(current)
+                .FirstOrDefault(e => string.Equals(Path.GetFileName(e), part, StringComparison.OrdinalIgnoreCase));
+            if (match is null) return null;
+            current = match;
+        }
+        return current;
     }
 
     /// <summary>Closes every bundle and forgets every asset.</summary>

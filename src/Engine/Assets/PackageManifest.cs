@@ -28,10 +28,10 @@ public sealed class PackageManifest
         return _bundleByName.GetValueOrDefault(fileName);
     }
 
-    /// <summary>The asset at <paramref name="location"/>, or null.</summary>
+    /// <summary>The asset at <paramref name="location"/>, or null. Letter case does not matter.</summary>
     public ManifestAsset? FindAsset(string location)
     {
-        _assetByLocation ??= Assets.ToDictionary(a => a.Location, StringComparer.Ordinal);
+        _assetByLocation ??= Assets.ToDictionary(a => a.Location, StringComparer.OrdinalIgnoreCase);
         return _assetByLocation.GetValueOrDefault(location);
     }
 
@@ -63,11 +63,11 @@ public sealed class PackageManifest
             if (b.FileCRC.Length != 8 || !IsHex(b.FileCRC)) throw new InvalidDataException($"manifest {source}: bundle '{b.FileName}' has CRC '{b.FileCRC}', expected 8 hex digits");
             if (b.FileHash.Length != 64 || !IsHex(b.FileHash)) throw new InvalidDataException($"manifest {source}: bundle '{b.FileName}' has SHA-256 '{b.FileHash}', expected 64 hex digits");
         }
-        var locations = new HashSet<string>(StringComparer.Ordinal);
+        var locations = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         foreach (var a in Assets)
         {
             if (string.IsNullOrEmpty(a.Location)) throw new InvalidDataException($"manifest {source}: an asset has no location");
-            if (!locations.Add(a.Location)) throw new InvalidDataException($"manifest {source}: asset '{a.Location}' is listed twice");
+            if (!locations.Add(a.Location)) throw new InvalidDataException($"manifest {source}: asset '{a.Location}' is listed twice (locations ignore letter case)");
             if (!names.Contains(a.Bundle)) throw new InvalidDataException($"manifest {source}: asset '{a.Location}' names bundle '{a.Bundle}', which is not listed");
         }
     }

@@ -182,5 +182,6 @@ public class ContentFormatTests : IDisposable
         Assert.True(_package.HasAsset("Assets/data/n3.txt"));
         Assert.False(_package.HasAsset("Assets/data/../data/n3.txt/.."));
         Assert.False(_package.HasAsset("../outside.txt"));
+        Assert.Equal("3", _package.LoadAssetSync<TextAsset>("assets/DATA/N3.TXT").GetAsset<TextAsset>()!.text);
     }
 }

@@ -81,6 +81,16 @@ public class LoadManagerTests : PakWorld
     }
 
     [Fact]
+    public void Locations_ignore_letter_case()
+    {
+        Bind();
+        var package = AssetPackages.DefaultPackage!;
+        Assert.True(package.HasAsset(LuaLocation.ToLowerInvariant()));
+        Assert.Equal("return 'v1'", package.LoadAssetSync<TextAsset>(LuaLocation.ToLowerInvariant()).GetAsset<TextAsset>()!.text);
+        Assert.Same(package.LoadAssetSync<TextAsset>(LuaLocation).asset, package.LoadAssetSync<TextAsset>(LuaLocation.ToUpperInvariant()).asset);
+    }
+
+    [Fact]
     public void Removing_a_group_releases_its_handles_once_and_an_unknown_group_does_not_count()
     {
         Bind();
