@@ -13,5 +13,6 @@ public static class BuiltinScenes
         SceneManager.RegisterSource(SmokeScene.Name, SmokeScene.Build);
         SceneManager.RegisterSource(ButtonTestScene.Name, ButtonTestScene.Build);
         SceneManager.RegisterSource(ControlsScene.Name, ControlsScene.Build);
+        SceneManager.RegisterSource(WorldScene.Name, WorldScene.Build);
     }
 }

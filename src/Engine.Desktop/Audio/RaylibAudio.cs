@@ -13,9 +13,14 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     readonly SilentAudio silent = new();
     float master = 1f;
 
-    public RaylibAudio()
+    /// <summary>
+    /// Opens the sound device when <paramref name="openDevice"/> (window runs); without one, or when none can be
+    /// opened (one log line then), clips still decode and voices stay silent. Headless runs pass false.
+    /// </summary>
+    public RaylibAudio(bool openDevice = true)
     {
         RaylibLog.Quiet();
+        if (!openDevice) return;
         if (SoundDeviceProbe.Likely())
         {
             Raylib.InitAudioDevice();
@@ -24,14 +29,17 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         if (!HasDevice) Log.Warning("audio: no sound device could be opened; the game runs silently");
     }
 
+    /// <inheritdoc/>
     public bool HasDevice { get; private set; }
 
+    /// <inheritdoc/>
     public float MasterVolume
     {
         get => master;
         set { master = Math.Clamp(value, 0f, 1f); if (HasDevice) Raylib.SetMasterVolume(master); }
     }
 
+    /// <inheritdoc/>
     public unsafe AudioClip LoadClip(ReadOnlySpan<byte> encoded, string name)
     {
         string type = encoded.Length >= 4 && encoded[..4].SequenceEqual("RIFF"u8) ? ".wav"
@@ -51,6 +59,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         return new AudioClip(name, length, channels, rate, sound);
     }
 
+    /// <inheritdoc/>
     public IAudioVoice CreateVoice(AudioClip clip) =>
         HasDevice && clip.backendData is Sound sound ? new Voice(Raylib.LoadSoundAlias(sound)) : silent.CreateVoice(clip);
 
@@ -83,6 +92,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public void Dispose()
     {
         if (HasDevice) Raylib.CloseAudioDevice();

@@ -7,6 +7,7 @@ namespace Engine.Desktop.Images;
 /// <summary>PNG and JPEG decoding and PNG encoding in managed code: no window and no native library needed.</summary>
 public sealed class StbImageDecoder : IImageDecoder
 {
+    /// <inheritdoc/>
     public ImageData Decode(ReadOnlySpan<byte> encoded, string source)
     {
         if (encoded.Length == 0) throw new InvalidDataException($"image {source}: the file is empty");
@@ -24,6 +25,7 @@ public sealed class StbImageDecoder : IImageDecoder
         return new ImageData(result.Width, result.Height, result.Data);
     }
 
+    /// <inheritdoc/>
     public byte[] EncodePng(ImageData image)
     {
         using var stream = new MemoryStream();

@@ -19,10 +19,14 @@ public sealed class RaylibInput : IInputSource
     Vector2 lastMouse;
     bool mouseWasDown, first = true;
 
+    /// <inheritdoc/>
     public IReadOnlyList<Pointer> Pointers => pointers;
+    /// <inheritdoc/>
     public Vector2 Wheel { get; private set; }
+    /// <inheritdoc/>
     public string TypedText { get; private set; } = "";
 
+    /// <inheritdoc/>
     public void Poll()
     {
         pointers.Clear();
@@ -83,10 +87,15 @@ public sealed class RaylibInput : IInputSource
         }
     }
 
+    /// <inheritdoc/>
     public bool IsKeyDown(Key key) => key > Key.None && (int)key < down.Length && down[(int)key];
+    /// <inheritdoc/>
     public bool WasKeyPressed(Key key) => key > Key.None && (int)key < down.Length && pressed[(int)key];
+    /// <inheritdoc/>
     public bool WasKeyReleased(Key key) => key > Key.None && (int)key < down.Length && released[(int)key];
 
+    /// <inheritdoc/>
     public string GetClipboard() => Raylib.GetClipboardText_() ?? "";
+    /// <inheritdoc/>
     public void SetClipboard(string text) => Raylib.SetClipboardText(text ?? "");
 }

@@ -8,6 +8,7 @@ namespace Engine.Desktop.Platform;
 /// <summary>The desktop's services: the system browser for http(s) addresses, reachability from the network interfaces.</summary>
 public sealed class DesktopPlatform : IPlatformServices
 {
+    /// <inheritdoc/>
     public void OpenUrl(string url)
     {
         if (!UrlPolicy.IsOpenable(url, out string reason))
@@ -30,6 +31,7 @@ public sealed class DesktopPlatform : IPlatformServices
         }
     }
 
+    /// <inheritdoc/>
     public NetworkReachability InternetReachability
     {
         get

@@ -10,15 +10,13 @@ using Mesh = Engine.Rendering.Mesh;
 namespace Engine.Desktop.Rendering;
 
 /// <summary>
-/// Draws the engine's items through the window library's vertex batch. Every batch from <see cref="DrawBatcher"/>
-/// sets its state once (shader and uniforms, blend, scissor, stencil, texture) and streams all its items' vertices,
-/// so it costs one draw call (plus one more for each time the library's vertex buffer fills).
+/// Draws the engine's items. Every batch from <see cref="DrawBatcher"/> sets its state once (shader and uniforms,
+/// blend, scissor, stencil, textures) and writes all its items' vertices into the renderer's own vertex stream,
+/// so it costs one draw call (plus one more each time the stream's 16,384 vertices fill).
 /// Needs the window's graphics context: create it after the window is open.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    const int ModeTriangles = 0x0004, ModeQuads = 0x0007;
-
     readonly GpuTextures textures = new();
     readonly ShaderLibrary shaders = new();
     readonly DrawBatcher batcher = new();
@@ -26,16 +24,23 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     readonly Mesh blitMesh = new("blit");
     readonly Dictionary<(int w, int h), EngineRenderTexture> postTargets = [];
     int screenWidth, screenHeight, targetHeight;
+    readonly VertexStream stream = new();
     int drawCalls, items, vertices, cameras;
+    uint program;
+    int mvpLocation, extraUnits;
 
+    /// <inheritdoc/>
     public RaylibRenderer()
     {
         DeviceName = GlInfo.Describe();
     }
 
+    /// <inheritdoc/>
     public string DeviceName { get; }
+    /// <inheritdoc/>
     public RenderStats Stats { get; private set; }
 
+    /// <inheritdoc/>
     public void BeginFrame(int width, int height)
     {
         screenWidth = width;
@@ -49,6 +54,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Stencil.Clear();
     }
 
+    /// <inheritdoc/>
     public void DrawCamera(Camera camera, DrawList list)
     {
         cameras++;
@@ -61,11 +67,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         BeginTarget(target);
         int th = target?.height ?? screenHeight;
         Rlgl.Viewport((int)drawViewport.x, th - (int)(drawViewport.y + drawViewport.height), (int)drawViewport.width, (int)drawViewport.height);
-        if (camera.clearFlags == CameraClear.Color)
+        if (camera.clearFlags != CameraClear.Nothing)
         {
             Scissor(drawViewport);
             Color c = camera.backgroundColor;
-            Raylib.ClearBackground(new Raylib_cs.Color(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a)));
+            if (camera.clearFlags == CameraClear.Color) Raylib.ClearBackground(new Raylib_cs.Color(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a)));
+            else DepthBuffer.Clear();
             Rlgl.DisableScissorTest();
         }
         System.Numerics.Matrix4x4 oldProjection = Rlgl.GetMatrixProjection(), oldView = Rlgl.GetMatrixModelview();
@@ -90,8 +97,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public void DrawOverlay(DrawList list) => DrawList(list, true);
 
+    /// <inheritdoc/>
     public void Blit(EngineTexture source, EngineRenderTexture? target, Material? material)
     {
         BeginTarget(target);
@@ -109,6 +118,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         blitList.Clear();
     }
 
+    /// <inheritdoc/>
     public ImageData? CaptureScreen()
     {
         Rlgl.DrawRenderBatchActive();
@@ -127,6 +137,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public void EndFrame()
     {
         Rlgl.DrawRenderBatchActive();
@@ -134,6 +145,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Stats = new RenderStats(drawCalls, items, vertices, cameras);
     }
 
+    /// <inheritdoc/>
     public void Release(EngineTexture texture) => textures.Release(texture);
 
     void BeginTarget(EngineRenderTexture? target)
@@ -167,22 +179,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             ref readonly DrawItem first = ref all[order[batch.Start]];
             BeginState(first);
-            int mode = -1;
-            for (int k = batch.Start; k < batch.Start + batch.Count; k++)
-            {
-                ref readonly DrawItem item = ref all[order[k]];
-                mode = Emit(item, mode);
-            }
-            if (mode >= 0) Rlgl.End();
+            for (int k = batch.Start; k < batch.Start + batch.Count; k++) Emit(all[order[k]]);
+            Flush();
             EndState(first);
         }
     }
 
     void BeginState(in DrawItem item)
     {
+        // Whatever the library batched itself (clears) goes first, to keep the drawing order.
         Rlgl.DrawRenderBatchActive();
-        drawCalls++;
-        shaders.Apply(item.material, textures);
         Rlgl.SetBlendMode(item.blend switch
         {
             EngineBlend.Additive => Raylib_cs.BlendMode.Additive,
@@ -191,17 +197,19 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         });
         if (item.clip is { } clip) Scissor(clip);
         Stencil.Begin(item.stencil);
-        Rlgl.SetTexture(textures.Id(item.EffectiveTexture));
+        (program, mvpLocation, extraUnits) = shaders.Apply(item.material, textures);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(textures.Id(item.EffectiveTexture));
     }
 
     void EndState(in DrawItem item)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
+        Rlgl.DisableTexture();
+        ShaderLibrary.Unbind(extraUnits);
+        Rlgl.DisableShader();
         if (item.clip is not null) Rlgl.DisableScissorTest();
         Stencil.End(item.stencil);
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
-        Raylib.EndShaderMode();
     }
 
     void Scissor(Rect r)
@@ -213,48 +221,39 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.Scissor(x, targetHeight - (y + h), w, h);
     }
 
-    // Streams one item's vertices into the batch; returns the primitive mode left open.
-    int Emit(in DrawItem item, int openMode)
+    void Flush()
+    {
+        if (stream.Flush(program, mvpLocation)) drawCalls++;
+    }
+
+    // Writes one item's vertices (transformed, tinted, render textures flipped upright) and indices.
+    void Emit(in DrawItem item)
     {
         Mesh mesh = item.mesh;
         ReadOnlySpan<MeshVertex> vs = mesh.Vertices;
-        if (vs.Length == 0) return openMode;
-        bool quads = mesh.isQuadList;
-        int mode = quads ? ModeQuads : ModeTriangles;
-        int count = quads ? vs.Length : mesh.indexCount;
-        vertices += count;
-        if (Rlgl.CheckRenderBatchLimit(count)) { drawCalls++; openMode = -1; }
-        if (openMode != mode)
+        ReadOnlySpan<int> ids = mesh.Indices;
+        if (vs.Length == 0 || ids.Length == 0) return;
+        if (vs.Length > VertexStream.MaxVertices)
         {
-            if (openMode >= 0) { Rlgl.End(); drawCalls++; }
-            Rlgl.Begin(mode);
+            Log.Warning($"mesh \"{mesh.name}\" has {vs.Length} vertices, more than the {VertexStream.MaxVertices} one draw takes; it is not drawn");
+            return;
         }
+        if (!stream.Fits(vs.Length, ids.Length)) Flush();
+        vertices += vs.Length;
         Color tint = item.material.color;
         bool tinted = tint.r != 1f || tint.g != 1f || tint.b != 1f || tint.a != 1f;
         bool flipV = item.EffectiveTexture is EngineRenderTexture;
-        bool lightMapped = item.material.shader == ShaderNames.LightMapped;
-        Matrix4x4 m = item.transform;
         bool transform = item.hasTransform;
-        if (quads)
+        Matrix4x4 m = item.transform;
+        int baseIndex = stream.NextVertex;
+        foreach (ref readonly MeshVertex v in vs)
         {
-            for (int i = 0; i < vs.Length; i++) Vertex(vs[i], tinted, tint, flipV, lightMapped, transform, m);
+            Color32 c = v.color;
+            if (tinted) c = new Color32(ToByte(c.r / 255f * tint.r), ToByte(c.g / 255f * tint.g), ToByte(c.b / 255f * tint.b), ToByte(c.a / 255f * tint.a));
+            Vector3 p = transform ? m.MultiplyPoint3x4(v.position) : v.position;
+            stream.Vertex(p.x, p.y, p.z, v.uv0.x, flipV ? 1f - v.uv0.y : v.uv0.y, v.uv2.x, v.uv2.y, c);
         }
-        else
-        {
-            foreach (int index in mesh.Indices) Vertex(vs[index], tinted, tint, flipV, lightMapped, transform, m);
-        }
-        return mode;
-    }
-
-    static void Vertex(in MeshVertex v, bool tinted, Color tint, bool flipV, bool lightMapped, bool transform, in Matrix4x4 m)
-    {
-        Color32 c = v.color;
-        if (tinted) c = new Color32(ToByte(c.r / 255f * tint.r), ToByte(c.g / 255f * tint.g), ToByte(c.b / 255f * tint.b), ToByte(c.a / 255f * tint.a));
-        Rlgl.Color4ub(c.r, c.g, c.b, c.a);
-        Rlgl.TexCoord2f(v.uv0.x, flipV ? 1f - v.uv0.y : v.uv0.y);
-        if (lightMapped) Rlgl.Normal3f(v.uv2.x, v.uv2.y, 0f);
-        Vector3 p = transform ? m.MultiplyPoint3x4(v.position) : v.position;
-        Rlgl.Vertex3f(p.x, p.y, p.z);
+        foreach (int i in ids) stream.Index(baseIndex + i);
     }
 
     // Ours are m[row][column] for column vectors, as are the numerics type's M[row][column].
@@ -266,11 +265,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
+    /// <inheritdoc/>
     public void Dispose()
     {
         foreach (EngineRenderTexture t in postTargets.Values) textures.Release(t);
         postTargets.Clear();
         textures.Dispose();
         shaders.Dispose();
+        stream.Dispose();
     }
 }

@@ -30,21 +30,27 @@ internal sealed class ShaderLibrary
         [ShaderNames.RadialBlur] = [("_Center", new Vector4(0.5f, 0.5f, 0f, 0f))],
     };
 
-    readonly Dictionary<string, Program> programs = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Program?> programs = new(StringComparer.Ordinal);
     readonly HashSet<string> unknownLogged = new(StringComparer.Ordinal);
-    readonly Program unlit;
+    readonly string vertex = Source("common.vs.glsl");
+    Program? fallback;
 
-    public unsafe ShaderLibrary()
+    // Each shader compiles when first drawn with, so start-up does not wait for shaders a scene never uses.
+    Program? Compile(string name)
     {
-        string vertex = Source("common.vs.glsl");
-        foreach (string name in ShaderNames.All)
+        if (programs.TryGetValue(name, out Program? known)) return known;
+        Program? p = null;
+        if (ShaderNames.All.Contains(name))
         {
             Shader s = Raylib.LoadShaderFromMemory(vertex, Source($"{name}.fs.glsl"));
-            if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault()) { Log.Error($"shader \"{name}\": it did not compile on this graphics device; items using it draw unlit"); continue; }
-            programs[name] = new Program(s);
+            if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault()) Log.Error($"shader \"{name}\": it did not compile on this graphics device; items using it draw unlit");
+            else p = new Program(s);
         }
-        unlit = programs.TryGetValue(ShaderNames.Unlit, out Program? u) ? u : new Program(new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() });
+        programs[name] = p;
+        return p;
     }
+
+    unsafe Program Unlit => fallback ??= Compile(ShaderNames.Unlit) ?? new Program(new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() });
 
     static string Source(string file)
     {
@@ -56,16 +62,20 @@ internal sealed class ShaderLibrary
 
     Program For(string shader)
     {
-        if (programs.TryGetValue(shader, out Program? p)) return p;
-        if (unknownLogged.Add(shader)) Log.Warning($"shader \"{shader}\" is not one of the engine's ({string.Join(", ", ShaderNames.All)}); drawing it unlit");
-        return unlit;
+        if (Compile(shader) is { } p) return p;
+        if (!ShaderNames.All.Contains(shader) && unknownLogged.Add(shader))
+            Log.Warning($"shader \"{shader}\" is not one of the engine's ({string.Join(", ", ShaderNames.All)}); drawing it unlit");
+        return Unlit;
     }
 
-    /// <summary>Makes <paramref name="material"/>'s shader current and loads its uniforms; extra textures go to units 1 and up.</summary>
-    public unsafe void Apply(Material material, GpuTextures textures)
+    /// <summary>
+    /// Makes <paramref name="material"/>'s shader current and loads its uniforms; its extra textures are bound to
+    /// units 1 and up. Returns the program and its matrix location for the draw, and how many units were bound.
+    /// </summary>
+    public unsafe (uint program, int mvpLocation, int extraUnits) Apply(Material material, GpuTextures textures)
     {
         Program p = For(material.shader);
-        Raylib.BeginShaderMode(p.shader);
+        Rlgl.EnableShader(p.shader.Id);
         if (defaultFloats.TryGetValue(material.shader, out var floats))
             foreach (var (name, value) in floats)
                 if (!material.Floats.ContainsKey(name)) SetFloat(p, name, value);
@@ -75,11 +85,33 @@ internal sealed class ShaderLibrary
         foreach (var (name, value) in material.Floats) SetFloat(p, name, value);
         foreach (var (name, value) in material.Vectors) SetVector(p, name, value);
         foreach (var (name, c) in material.Colors) SetVector(p, name, new Vector4(c.r, c.g, c.b, c.a));
+        int unit = 0;
         foreach (var (name, texture) in material.Textures)
         {
             int loc = Location(p, name);
-            if (loc >= 0) Rlgl.SetUniformSampler(loc, textures.Id(texture));
+            if (loc < 0) continue;
+            unit++;
+            Rlgl.ActiveTextureSlot(unit);
+            Rlgl.EnableTexture(textures.Id(texture));
+            int u = unit;
+            Rlgl.EnableShader(p.shader.Id);
+            Rlgl.SetUniform(loc, &u, (int)ShaderUniformDataType.Int, 1);
         }
+        Rlgl.ActiveTextureSlot(0);
+        int sampler = Location(p, "texture0");
+        if (sampler >= 0) { int zero = 0; Rlgl.SetUniform(sampler, &zero, (int)ShaderUniformDataType.Int, 1); }
+        return (p.shader.Id, p.shader.Locs is null ? -1 : p.shader.Locs[(int)ShaderLocationIndex.MatrixMvp], unit);
+    }
+
+    /// <summary>Unbinds the extra texture units <see cref="Apply"/> bound.</summary>
+    public static void Unbind(int extraUnits)
+    {
+        for (int unit = extraUnits; unit >= 1; unit--)
+        {
+            Rlgl.ActiveTextureSlot(unit);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.ActiveTextureSlot(0);
     }
 
     int Location(Program p, string name)
@@ -88,21 +120,22 @@ internal sealed class ShaderLibrary
         return loc;
     }
 
+    // The program is current (Apply enabled it), so uniforms go straight to it.
     unsafe void SetFloat(Program p, string name, float value)
     {
         int loc = Location(p, name);
-        if (loc >= 0) Raylib.SetShaderValue(p.shader, loc, &value, ShaderUniformDataType.Float);
+        if (loc >= 0) Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Float, 1);
     }
 
     unsafe void SetVector(Program p, string name, Vector4 value)
     {
         int loc = Location(p, name);
-        if (loc >= 0) Raylib.SetShaderValue(p.shader, loc, &value, ShaderUniformDataType.Vec4);
+        if (loc >= 0) Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec4, 1);
     }
 
     public void Dispose()
     {
-        foreach (Program p in programs.Values) Raylib.UnloadShader(p.shader);
+        foreach (Program? p in programs.Values) if (p is not null) Raylib.UnloadShader(p.shader);
         programs.Clear();
     }
 }

@@ -1,19 +1,51 @@
 namespace Engine.Desktop.Text;
 
-/// <summary>One font file in memory with the tables read from it.</summary>
+/// <summary>
+/// One font file of the fallback chain. The file is read and its tables parsed on first use, so start-up pays
+/// nothing for faces (a CJK face is megabytes) until text needs them.
+/// </summary>
 internal sealed class FontFace
 {
-    public FontFace(string name, byte[] data)
+    readonly string path;
+    byte[]? bytes;
+    TrueTypeTables? parsed;
+
+    public FontFace(string path)
     {
-        this.name = name;
-        this.data = data;
-        tables = new TrueTypeTables(data, name);
-        if (tables.Ascender - tables.Descender <= 0) throw new InvalidDataException($"font {name}: its ascender and descender give no height");
+        if (!File.Exists(path)) throw new IOException($"font {path}: the file does not exist");
+        this.path = path;
+        name = Path.GetFileName(path);
     }
 
     public string name { get; }
-    public byte[] data { get; }
-    public TrueTypeTables tables { get; }
+
+    public byte[] data => bytes ??= Read();
+
+    public TrueTypeTables tables
+    {
+        get
+        {
+            if (parsed is null)
+            {
+                var t = new TrueTypeTables(data, name);
+                if (t.Ascender - t.Descender <= 0) throw new InvalidDataException($"font {name}: its ascender and descender give no height");
+                parsed = t;
+            }
+            return parsed;
+        }
+    }
+
+    /// <summary>Reads and checks the file now rather than on first use.</summary>
+    public void Load() => _ = tables;
+
+    byte[] Read()
+    {
+        try { return File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"font {path}: cannot read the file: {e.Message}", e);
+        }
+    }
 
     /// <summary>Pixels per font unit at <paramref name="size"/>: the rasteriser scales ascender-to-descender to the pixel size.</summary>
     public float Scale(int size) => (float)size / (tables.Ascender - tables.Descender);

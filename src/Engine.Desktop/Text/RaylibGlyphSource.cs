@@ -16,29 +16,29 @@ public sealed class RaylibGlyphSource : IGlyphSource
     readonly Dictionary<int, SizeAtlas> atlases = [];
     readonly HashSet<(int, int)> missingLogged = [];
 
-    /// <summary>A chain of faces read from <paramref name="fontFiles"/>, first to last; throws naming a file that is not a font.</summary>
-    public RaylibGlyphSource(params string[] fontFiles)
+    /// <summary>
+    /// A chain of faces from <paramref name="fontFiles"/>, first to last. Missing files are refused at once; with
+    /// <paramref name="loadNow"/> false the files are read and checked on first use (a damaged file then throws there).
+    /// </summary>
+    public RaylibGlyphSource(string[] fontFiles, bool loadNow = true)
     {
         if (fontFiles.Length == 0) throw new ArgumentException("a glyph source needs at least one font file", nameof(fontFiles));
-        foreach (string file in fontFiles)
-        {
-            byte[] data;
-            try { data = File.ReadAllBytes(file); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new IOException($"font {file}: cannot read the file: {e.Message}", e);
-            }
-            faces.Add(new FontFace(Path.GetFileName(file), data));
-        }
+        foreach (string file in fontFiles) faces.Add(new FontFace(file));
+        if (loadNow) foreach (FontFace f in faces) f.Load();
         Name = string.Join(" > ", faces.Select(f => f.name));
         RaylibLog.Quiet();
     }
 
+    /// <summary>A chain of faces read now from <paramref name="fontFiles"/>; throws naming a file that is missing or not a font.</summary>
+    public RaylibGlyphSource(params string[] fontFiles) : this(fontFiles, true) { }
+
+    /// <inheritdoc/>
     public string Name { get; }
 
     /// <summary>Atlas pages made so far at <paramref name="size"/> (for tests and debugging views).</summary>
     public IReadOnlyList<Texture> PagesOf(int size) => atlases.TryGetValue(size, out SizeAtlas? a) ? a.Pages : [];
 
+    /// <inheritdoc/>
     public FontMetrics GetMetrics(int size)
     {
         CheckSize(size);
@@ -47,6 +47,7 @@ public sealed class RaylibGlyphSource : IGlyphSource
         return new FontMetrics(size, t.Ascender * s, -t.Descender * s, (t.Ascender - t.Descender + t.LineGap) * s);
     }
 
+    /// <inheritdoc/>
     public float GetKerning(int left, int right, int size)
     {
         foreach (FontFace f in faces)
@@ -57,6 +58,7 @@ public sealed class RaylibGlyphSource : IGlyphSource
         return 0f;
     }
 
+    /// <inheritdoc/>
     public bool TryGetGlyph(int codepoint, int size, out Glyph glyph)
     {
         CheckSize(size);

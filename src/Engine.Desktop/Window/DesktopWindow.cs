@@ -19,6 +19,7 @@ public sealed class DesktopWindow : IDisposable
     readonly RaylibRenderer renderer;
     readonly RaylibAudio audio;
 
+    /// <summary>Opens the window and installs its renderer, input and audio; throws naming the display when no window can be opened.</summary>
     public DesktopWindow(WindowOptions options)
     {
         if (open) throw new InvalidOperationException("a game window is already open; close it before opening another");
@@ -45,7 +46,9 @@ public sealed class DesktopWindow : IDisposable
         Log.Info($"window opened: {Screen.width} x {Screen.height}, graphics {renderer.DeviceName}, sound {(audio.HasDevice ? "on" : "off")}");
     }
 
+    /// <summary>How the window was opened.</summary>
     public WindowOptions Options { get; }
+    /// <summary>The window's renderer (also installed in <see cref="RenderHost"/>).</summary>
     public RaylibRenderer Renderer => renderer;
 
     /// <summary>Copies the window's size and scale into <see cref="Screen"/>.</summary>
@@ -65,6 +68,7 @@ public sealed class DesktopWindow : IDisposable
         AudioSystem.Backend = audio;
     }
 
+    /// <inheritdoc/>
     public void Dispose()
     {
         if (!open) return;

@@ -15,12 +15,15 @@ public sealed class WindowDriver(DesktopWindow window, FrameLimits? limits = nul
     /// <summary>Where the window's state is read; tests replace it to produce what a virtual display cannot (minimising).</summary>
     internal IWindowEvents Events { get; init; } = new RaylibWindowEvents();
 
+    /// <summary>Game time each frame advances by, or null for the wall clock.</summary>
     public float? FixedFrameDelta { get; } = fixedFrameDelta;
+    /// <summary>Frames this driver has run.</summary>
     public int FramesRun { get; private set; }
 
     /// <summary>Milliseconds from process start to the first presented frame.</summary>
     public double? StartToFirstFrameMs { get; private set; }
 
+    /// <inheritdoc/>
     public void Run()
     {
         FrameLimits l = limits ?? new FrameLimits();
@@ -48,6 +51,8 @@ public sealed class WindowDriver(DesktopWindow window, FrameLimits? limits = nul
         }
         finally
         {
+            if (screenshotPath is not null && RenderHost.LastScreenshotResult is null)
+                Log.Error($"screenshot {screenshotPath} was not taken: the run ended ({EngineLoop.QuitReason}) before a frame known to be its last");
             EngineLoop.Shutdown();
             window.Dispose();
         }

@@ -3,6 +3,7 @@ namespace Engine.Audio;
 /// <summary>The audio backend in use: <see cref="SilentAudio"/> until a backend installs its own.</summary>
 public static class AudioSystem
 {
+    /// <summary>The backend in use.</summary>
     public static IAudioBackend Backend { get; set; } = new SilentAudio();
 
     /// <summary>Decodes a WAV or OGG file into a clip named after the file.</summary>

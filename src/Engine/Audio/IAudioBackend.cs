@@ -9,6 +9,7 @@ public interface IAudioBackend
     /// <summary>Decodes a WAV or OGG file's bytes; throws <see cref="InvalidDataException"/> naming <paramref name="name"/> when they are not a sound.</summary>
     AudioClip LoadClip(ReadOnlySpan<byte> encoded, string name);
 
+    /// <summary>A new voice that plays <paramref name="clip"/>.</summary>
     IAudioVoice CreateVoice(AudioClip clip);
 
     /// <summary>Volume of everything, 0..1.</summary>

@@ -3,12 +3,16 @@ namespace Engine.Audio;
 /// <summary>The audio of headless runs: voices keep their state and end after the clip's length of real time, nothing is heard.</summary>
 public sealed class SilentAudio : IAudioBackend
 {
+    /// <inheritdoc/>
     public bool HasDevice => false;
+    /// <inheritdoc/>
     public float MasterVolume { get; set; } = 1f;
 
+    /// <inheritdoc/>
     public AudioClip LoadClip(ReadOnlySpan<byte> encoded, string name) =>
         throw new NotSupportedException($"sound \"{name}\": headless runs cannot decode sounds; install the desktop audio backend (it decodes without a device)");
 
+    /// <inheritdoc/>
     public IAudioVoice CreateVoice(AudioClip clip) => new Voice(clip);
 
     sealed class Voice(AudioClip clip) : IAudioVoice

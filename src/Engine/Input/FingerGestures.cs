@@ -16,13 +16,17 @@ public sealed class FingerGestures
     /// <summary>Farthest a tap may wander from where it began, in pixels.</summary>
     public float TapSlop { get; set; } = 10f;
 
+    /// <summary>A pointer went down.</summary>
     public event Action<Pointer>? FingerDown;
+    /// <summary>A pointer was lifted or canceled.</summary>
     public event Action<Pointer>? FingerUp;
+    /// <summary>A pointer was lifted quickly where it went down.</summary>
     public event Action<Pointer>? FingerTap;
 
     /// <summary>Starts listening to <see cref="InputState.Polled"/>.</summary>
     public void Attach() => InputState.Polled += Update;
 
+    /// <summary>Stops listening.</summary>
     public void Detach() => InputState.Polled -= Update;
 
     /// <summary>Reads this frame's pointers; <see cref="Attach"/> does it every frame.</summary>

@@ -15,8 +15,11 @@ public interface IInputSource
     /// <summary>Wheel movement this frame (y positive away from the user).</summary>
     Vector2 Wheel { get; }
 
+    /// <summary>True while <paramref name="key"/> is held.</summary>
     bool IsKeyDown(Key key);
+    /// <summary>True in the frame <paramref name="key"/> went down.</summary>
     bool WasKeyPressed(Key key);
+    /// <summary>True in the frame <paramref name="key"/> came up.</summary>
     bool WasKeyReleased(Key key);
 
     /// <summary>Characters typed this frame, as text (with the layout and input method applied).</summary>
@@ -25,5 +28,6 @@ public interface IInputSource
     /// <summary>The system clipboard's text ("" when empty or not text).</summary>
     string GetClipboard();
 
+    /// <summary>Puts <paramref name="text"/> on the system clipboard.</summary>
     void SetClipboard(string text);
 }

@@ -30,11 +30,17 @@ public static class InputState
         Polled?.Invoke();
     }
 
+    /// <summary>This frame's pointers (see <see cref="IInputSource.Pointers"/>).</summary>
     public static IReadOnlyList<Pointer> Pointers => Source.Pointers;
+    /// <summary>Wheel movement this frame.</summary>
     public static Vector2 Wheel => Source.Wheel;
+    /// <summary>Characters typed this frame.</summary>
     public static string TypedText => Source.TypedText;
+    /// <summary>True while <paramref name="key"/> is held.</summary>
     public static bool IsKeyDown(Key key) => Source.IsKeyDown(key);
+    /// <summary>True in the frame <paramref name="key"/> went down.</summary>
     public static bool WasKeyPressed(Key key) => Source.WasKeyPressed(key);
+    /// <summary>True in the frame <paramref name="key"/> came up.</summary>
     public static bool WasKeyReleased(Key key) => Source.WasKeyReleased(key);
 
     /// <summary>The system clipboard's text.</summary>

@@ -14,8 +14,11 @@ public sealed class SimulatedInput : IInputSource
     string pendingText = "", clipboard = "";
     Vector2 pendingWheel;
 
+    /// <inheritdoc/>
     public IReadOnlyList<Pointer> Pointers => pointers;
+    /// <inheritdoc/>
     public Vector2 Wheel { get; private set; }
+    /// <inheritdoc/>
     public string TypedText { get; private set; } = "";
 
     /// <summary>Presses pointer <paramref name="id"/> (0: mouse) at <paramref name="position"/>.</summary>
@@ -28,11 +31,16 @@ public sealed class SimulatedInput : IInputSource
     public void Release(int id, Vector2? position = null) =>
         queued.Add((id, position ?? (state.TryGetValue(id, out var s) ? s.position : default), false));
 
+    /// <inheritdoc/>
     public void Scroll(Vector2 delta) => pendingWheel += delta;
+    /// <inheritdoc/>
     public void KeyDown(Key key) => pendingDown.Add(key);
+    /// <inheritdoc/>
     public void KeyUp(Key key) => pendingUp.Add(key);
+    /// <inheritdoc/>
     public void Type(string text) => pendingText += text;
 
+    /// <inheritdoc/>
     public void Poll()
     {
         pointers.Clear();
@@ -71,9 +79,14 @@ public sealed class SimulatedInput : IInputSource
         pendingWheel = default;
     }
 
+    /// <inheritdoc/>
     public bool IsKeyDown(Key key) => held.Contains(key);
+    /// <inheritdoc/>
     public bool WasKeyPressed(Key key) => pressed.Contains(key);
+    /// <inheritdoc/>
     public bool WasKeyReleased(Key key) => released.Contains(key);
+    /// <inheritdoc/>
     public string GetClipboard() => clipboard;
+    /// <inheritdoc/>
     public void SetClipboard(string text) => clipboard = text ?? "";
 }

@@ -42,9 +42,13 @@ public sealed class Camera : Component
     /// <summary>Vertical field of view in degrees, for perspective cameras.</summary>
     public float fieldOfView { get; set; } = 60f;
 
+    /// <summary>Nearest distance drawn, in world units in front of the camera.</summary>
     public float nearClipPlane { get; set; } = 0.3f;
+    /// <summary>Farthest distance drawn.</summary>
     public float farClipPlane { get; set; } = 1000f;
+    /// <summary>What the camera clears before drawing.</summary>
     public CameraClear clearFlags { get; set; } = CameraClear.Color;
+    /// <summary>The colour a <see cref="CameraClear.Color"/> clear fills the viewport with.</summary>
     public Color backgroundColor { get; set; } = new(0.1f, 0.1f, 0.12f, 1f);
 
     /// <summary>Bit n set: items of layer n are drawn.</summary>
@@ -62,7 +66,9 @@ public sealed class Camera : Component
     /// <summary>A full-image pass applied to what the camera drew (for example <see cref="ShaderNames.RadialBlur"/>).</summary>
     public Material? postMaterial { get; set; }
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled() { enabledCameras.Add(this); dirty = true; }
+    /// <inheritdoc/>
     protected internal override void OnDisabled() { enabledCameras.Remove(this); dirty = true; }
 
     /// <summary>Size of the target in pixels.</summary>

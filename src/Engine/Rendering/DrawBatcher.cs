@@ -32,6 +32,8 @@ public sealed class DrawBatcher
     {
         Reset();
         ReadOnlySpan<DrawItem> items = list.Items;
+        // With one kind of item there is nothing to regroup: skip the overlap bookkeeping.
+        if (reorder && SingleKind(items)) reorder = false;
         if (reorder) cellSize = ChooseCellSize(items);
         for (int i = 0; i < items.Length; i++)
         {
@@ -60,6 +62,12 @@ public sealed class DrawBatcher
             Batches.Add(new DrawBatch(orderCount, b.Count));
             foreach (int i in b) order[orderCount++] = i;
         }
+    }
+
+    static bool SingleKind(ReadOnlySpan<DrawItem> items)
+    {
+        for (int i = 1; i < items.Length; i++) if (!items[0].BatchesWith(items[i])) return false;
+        return true;
     }
 
     int NewBatch()

@@ -10,6 +10,7 @@ public struct DrawItem
 {
     Matrix4x4 matrix;
 
+    /// <summary>An item drawing <paramref name="mesh"/> with <paramref name="material"/> (the default when null), untransformed, alpha-blended, unclipped.</summary>
     public DrawItem(Mesh mesh, Material? material = null, Texture? texture = null)
     {
         this.mesh = mesh ?? throw new ArgumentNullException(nameof(mesh));
@@ -23,16 +24,23 @@ public struct DrawItem
         sortingLayer = sortingOrder = layer = 0;
     }
 
+    /// <summary>What to draw.</summary>
     public Mesh mesh;
+    /// <summary>How to draw it.</summary>
     public Material material;
 
     /// <summary>The texture to sample; when null, the material's main texture; when both are null, plain white.</summary>
     public Texture? texture;
 
+    /// <summary>How the colour combines with the target.</summary>
     public BlendMode blend;
+    /// <summary>Only pixels inside this rectangle (target pixels from the top-left) are drawn; null for none.</summary>
     public Rect? clip;
+    /// <summary>Stencil masking (UI masks).</summary>
     public StencilMode stencil;
+    /// <summary>Drawn before items of higher layers.</summary>
     public int sortingLayer;
+    /// <summary>Within a layer, drawn before items of higher orders.</summary>
     public int sortingOrder;
 
     /// <summary>The scene layer (0..31) that cameras cull by.</summary>

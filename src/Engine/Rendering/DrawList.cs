@@ -7,8 +7,10 @@ public sealed class DrawList
     long[] keys = new long[64];
     DrawItem[] scratch = new DrawItem[64];
 
+    /// <summary>Items in the list.</summary>
     public int Count { get; private set; }
 
+    /// <summary>The item at <paramref name="index"/>.</summary>
     public ref readonly DrawItem this[int index]
     {
         get
@@ -18,8 +20,10 @@ public sealed class DrawList
         }
     }
 
+    /// <summary>All items, in their current order.</summary>
     public ReadOnlySpan<DrawItem> Items => items.AsSpan(0, Count);
 
+    /// <summary>Adds an item after the others.</summary>
     public void Add(in DrawItem item)
     {
         if (item.mesh is null) throw new ArgumentException("a draw item needs a mesh", nameof(item));
@@ -27,6 +31,7 @@ public sealed class DrawList
         items[Count++] = item;
     }
 
+    /// <summary>Removes every item.</summary>
     public void Clear()
     {
         Array.Clear(items, 0, Count);

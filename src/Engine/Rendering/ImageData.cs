@@ -3,6 +3,7 @@ namespace Engine.Rendering;
 /// <summary>Decoded pixels: RGBA, 8 bits a channel, rows from the top.</summary>
 public sealed class ImageData
 {
+    /// <summary>Wraps <paramref name="rgba"/> (not copied); throws when its length does not fit the size.</summary>
     public ImageData(int width, int height, byte[] rgba)
     {
         if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), $"image size {width} x {height} must be at least 1 x 1");
@@ -13,8 +14,11 @@ public sealed class ImageData
         pixels = rgba;
     }
 
+    /// <summary>Width in pixels.</summary>
     public int width { get; }
+    /// <summary>Height in pixels.</summary>
     public int height { get; }
+    /// <summary>RGBA bytes, rows from the top.</summary>
     public byte[] pixels { get; }
 
     /// <summary>An image of one colour.</summary>

@@ -11,6 +11,7 @@ public sealed class Mesh
     bool onlyQuads = true;
     Rect? bounds;
 
+    /// <summary>An empty mesh with room for <paramref name="vertexCapacity"/> vertices before it grows.</summary>
     public Mesh(string name = "mesh", int vertexCapacity = 16)
     {
         this.name = name;
@@ -18,14 +19,19 @@ public sealed class Mesh
         indices = new int[Math.Max(6, vertexCapacity * 3 / 2)];
     }
 
+    /// <summary>Name for logs.</summary>
     public string name { get; set; }
+    /// <summary>Vertices in the mesh.</summary>
     public int vertexCount { get; private set; }
+    /// <summary>Indices in the mesh, three per triangle.</summary>
     public int indexCount { get; private set; }
 
     /// <summary>Increases on every change, so a backend that caches uploaded meshes knows when to upload again.</summary>
     public int version { get; private set; }
 
+    /// <summary>The vertices.</summary>
     public ReadOnlySpan<MeshVertex> Vertices => vertices.AsSpan(0, vertexCount);
+    /// <summary>The triangles' vertex indices, three per triangle.</summary>
     public ReadOnlySpan<int> Indices => indices.AsSpan(0, indexCount);
 
     /// <summary>The vertices for changing in place (mesh effects); call <see cref="MarkChanged"/> afterwards.</summary>
@@ -37,6 +43,7 @@ public sealed class Mesh
     /// <summary>The smallest x/y rectangle around the vertices (z ignored).</summary>
     public Rect bounds2D => bounds ??= ComputeBounds();
 
+    /// <summary>Removes every vertex and triangle, keeping the memory.</summary>
     public void Clear()
     {
         vertexCount = indexCount = 0;
@@ -44,6 +51,7 @@ public sealed class Mesh
         Changed();
     }
 
+    /// <summary>Call after changing vertices through <see cref="EditVertices"/>.</summary>
     public void MarkChanged() => Changed();
 
     /// <summary>Adds a vertex and returns its index.</summary>

@@ -8,17 +8,28 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class MeshDrawer : Component, IDrawSource
 {
+    /// <summary>The mesh drawn; nothing is drawn while it is null or empty.</summary>
     public Mesh? mesh { get; set; }
+    /// <summary>The material; the default when null.</summary>
     public Material? material { get; set; }
+    /// <summary>The texture, overriding the material's main texture.</summary>
     public Texture? texture { get; set; }
+    /// <summary>How the colour combines with the target.</summary>
     public BlendMode blend { get; set; } = BlendMode.Alpha;
+    /// <summary>Clip rectangle in target pixels, or null.</summary>
     public Rect? clip { get; set; }
+    /// <summary>Stencil masking.</summary>
     public StencilMode stencil { get; set; }
+    /// <summary>Sorting layer of the item.</summary>
     public int sortingLayer { get; set; }
+    /// <summary>Sorting order within the layer.</summary>
     public int sortingOrder { get; set; }
+    /// <summary>Draw in screen pixels (y down) over every camera instead of in the world.</summary>
     public bool screenSpace { get; set; }
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => RenderHost.AddSource(this);
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => RenderHost.RemoveSource(this);
 
     void IDrawSource.CollectDrawItems(DrawList world, DrawList overlay)

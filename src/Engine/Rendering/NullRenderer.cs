@@ -9,17 +9,22 @@ public sealed class NullRenderer : IRenderer
     readonly DrawBatcher batcher = new();
     int drawCalls, items, vertices, cameras;
 
+    /// <inheritdoc/>
     public string DeviceName => "Null Device";
+    /// <inheritdoc/>
     public RenderStats Stats { get; private set; }
 
+    /// <inheritdoc/>
     public void BeginFrame(int width, int height) => drawCalls = items = vertices = cameras = 0;
 
+    /// <inheritdoc/>
     public void DrawCamera(Camera camera, DrawList list)
     {
         cameras++;
         Count(list, camera.orthographic);
     }
 
+    /// <inheritdoc/>
     public void DrawOverlay(DrawList list) => Count(list, true);
 
     void Count(DrawList list, bool flat)
@@ -30,8 +35,12 @@ public sealed class NullRenderer : IRenderer
         foreach (ref readonly DrawItem item in list.Items) vertices += item.mesh.vertexCount;
     }
 
+    /// <inheritdoc/>
     public void Blit(Texture source, RenderTexture? target, Material? material) => drawCalls++;
+    /// <inheritdoc/>
     public ImageData? CaptureScreen() => null;
+    /// <inheritdoc/>
     public void EndFrame() => Stats = new RenderStats(drawCalls, items, vertices, cameras);
+    /// <inheritdoc/>
     public void Release(Texture texture) { }
 }

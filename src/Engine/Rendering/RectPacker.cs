@@ -10,7 +10,9 @@ public sealed class RectPacker(int width, int height, int padding = 1)
     readonly int padding = padding;
     int nextShelfY = padding;
 
+    /// <summary>Width of the area.</summary>
     public int width { get; } = width;
+    /// <summary>Height of the area.</summary>
     public int height { get; } = height;
 
     /// <summary>Finds room for a <paramref name="w"/> x <paramref name="h"/> rectangle; false when the area is full.</summary>

@@ -43,6 +43,7 @@ public static class RenderHost
         if (!sources.Contains(source)) { sources.Add(source); sourceSnapshot = [.. sources]; }
     }
 
+    /// <summary>Stops asking <paramref name="source"/> for items.</summary>
     public static void RemoveSource(IDrawSource source)
     {
         if (sources.Remove(source)) sourceSnapshot = [.. sources];

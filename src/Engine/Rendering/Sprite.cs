@@ -7,6 +7,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Sprite
 {
+    /// <summary>A sprite of <paramref name="rect"/> in <paramref name="texture"/>; throws naming the sprite when the rectangle or border does not fit.</summary>
     public Sprite(Texture texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f, Vector4 border = default, string? name = null)
     {
         this.texture = texture ?? throw new ArgumentNullException(nameof(texture));
@@ -26,11 +27,17 @@ public sealed class Sprite
     public static Sprite FromTexture(Texture texture, Vector4 border = default) =>
         new(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), 100f, border);
 
+    /// <summary>Name for lookups and logs.</summary>
     public string name { get; }
+    /// <summary>The texture holding the picture.</summary>
     public Texture texture { get; }
+    /// <summary>The picture's rectangle in texture pixels from the top-left.</summary>
     public Rect rect { get; }
+    /// <summary>The sprite's origin as a fraction of its rectangle from the top-left.</summary>
     public Vector2 pivot { get; }
+    /// <summary>Texture pixels per world unit.</summary>
     public float pixelsPerUnit { get; }
+    /// <summary>Nine-slice insets in pixels: left, top, right, bottom.</summary>
     public Vector4 border { get; }
 
     /// <summary>True when the sprite has a nine-slice border.</summary>

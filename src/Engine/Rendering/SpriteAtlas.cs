@@ -14,13 +14,16 @@ public sealed class SpriteAtlas
         this.sprites = sprites;
     }
 
+    /// <summary>The packed texture.</summary>
     public Texture texture { get; }
+    /// <summary>Names of the packed sprites.</summary>
     public IReadOnlyCollection<string> names => sprites.Keys;
 
     /// <summary>The sprite packed under <paramref name="name"/>; throws naming the atlas and the missing name.</summary>
     public Sprite Get(string name) =>
         sprites.TryGetValue(name, out Sprite? s) ? s : throw new KeyNotFoundException($"sprite atlas \"{texture.name}\" has no sprite \"{name}\"");
 
+    /// <summary>The sprite packed under <paramref name="name"/>, if any.</summary>
     public bool TryGet(string name, out Sprite sprite) => sprites.TryGetValue(name, out sprite!);
 
     /// <summary>

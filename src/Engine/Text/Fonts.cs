@@ -12,5 +12,6 @@ public static class Fonts
         set => fallback = value;
     }
 
+    /// <summary>True once a default font is set.</summary>
     public static bool HasDefault => fallback is not null;
 }

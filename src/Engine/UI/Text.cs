@@ -41,15 +41,25 @@ public class Text : Graphic, ILayoutElement
 
     /// <summary>The font; null uses <see cref="GlyphSourceFont.Default"/> (the game's default font, else <see cref="BoxFont"/>).</summary>
     public IGlyphMetrics? font { get => fontValue; set { if (fontValue == value) return; fontValue = value; SetAllDirty(); } }
+    /// <summary>Size in pixels (at least 1).</summary>
     public int fontSize { get => size; set => Change(ref size, Math.Max(1, value)); }
+    /// <summary>Face variant for the whole text (tags add to it).</summary>
     public FontStyle fontStyle { get => style; set => Change(ref style, value); }
+    /// <summary>Distance between baselines as a multiple of the line height.</summary>
     public float lineSpacing { get => spacing; set => Change(ref spacing, value); }
+    /// <summary>Where the block of lines sits in the rectangle.</summary>
     public Alignment alignment { get => anchor; set => Change(ref anchor, value); }
+    /// <summary>Whether tags are read (otherwise shown as text).</summary>
     public bool supportRichText { get => rich; set => Change(ref rich, value); }
+    /// <summary>Wrap lines at the rectangle's width, or let them run on.</summary>
     public HorizontalWrap horizontalOverflow { get => horizontal; set => Change(ref horizontal, value); }
+    /// <summary>Drop lines below the rectangle, or let them run on.</summary>
     public VerticalWrap verticalOverflow { get => vertical; set => Change(ref vertical, value); }
+    /// <summary>Picks the largest size from the minimum to the maximum at which the text fits.</summary>
     public bool resizeTextForBestFit { get => bestFit; set => Change(ref bestFit, value); }
+    /// <summary>Smallest size best fit may choose.</summary>
     public int resizeTextMinSize { get => minSize; set => Change(ref minSize, value); }
+    /// <summary>Largest size best fit may choose.</summary>
     public int resizeTextMaxSize { get => maxSize; set => Change(ref maxSize, value); }
 
     /// <summary>The atlas page of the first drawn glyph (glyphs on other pages are drawn as further texture runs).</summary>

@@ -105,4 +105,29 @@ public class RenderHandOffTests : UITest
         CanvasSystem.RunNow();
         Assert.Equal(2, text.textureRuns.Count);
     }
+
+    [Fact]
+    public void World_text_lays_out_around_its_anchor_and_draws_as_a_world_item()
+    {
+        var obj = new Engine.Scenes.SceneObject("label");
+        obj.transform.localPosition = new Vector3(1, 2, 3);
+        var t = obj.AddComponent<WorldText>();
+        t.font = BoxFont.Instance;
+        t.fontSize = 10;
+        t.unitsPerPixel = 0.1f;
+        t.text = "ab";
+        Assert.Equal(8, t.mesh.vertexCount);
+        // Centred: the two 5-pixel glyphs span -5..5 pixels, -0.5..0.5 units.
+        Assert.Equal(-0.5f, t.mesh.GetVertex(0).position.x, 4);
+        Assert.Equal(0.5f, t.mesh.GetVertex(5).position.x, 4);
+        var world = new DrawList();
+        CanvasSystem.CollectDrawItems(world, new DrawList());
+        DrawItem item = Assert.Single(world.Items.ToArray());
+        Assert.Equal(new Vector3(1, 2, 3), item.transform.GetPosition());
+        Assert.True(item.mesh.isQuadList);
+        t.enabled = false;
+        world.Clear();
+        CanvasSystem.CollectDrawItems(world, new DrawList());
+        Assert.Equal(0, world.Count);
+    }
 }

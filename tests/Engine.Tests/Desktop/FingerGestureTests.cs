@@ -1,6 +1,6 @@
 using Engine.Input;
 
-namespace Engine.Tests.Input;
+namespace Engine.Tests.Desktop;
 
 public class FingerGestureTests : EngineTest
 {

@@ -1,0 +1,84 @@
+using System.Runtime.InteropServices;
+using Engine.Rendering;
+using Raylib_cs;
+
+namespace Engine.Desktop.Rendering;
+
+/// <summary>
+/// The renderer's own vertex batch: vertices are written straight into native memory and go to the GPU in one
+/// upload and one indexed draw per flush, instead of one library call per vertex attribute. Layout per vertex:
+/// position (3 floats), uv0 (2 floats), uv2 in the normal slot (3 floats), colour (4 bytes); the attribute slots
+/// are the ones the library binds for every shader it compiles.
+/// </summary>
+internal sealed unsafe class VertexStream : IDisposable
+{
+    const int Stride = 36;
+    // 16-bit indices: a flush holds at most 65,536 vertices.
+    public const int MaxVertices = 16384;
+    const int MaxIndices = MaxVertices * 3;
+
+    readonly byte* vertices;
+    readonly ushort* indices;
+    readonly uint vao, vbo, ebo;
+    int vertexCount, indexCount;
+
+    public VertexStream()
+    {
+        vertices = (byte*)NativeMemory.AllocZeroed((nuint)(MaxVertices * Stride));
+        indices = (ushort*)NativeMemory.AllocZeroed((nuint)(MaxIndices * sizeof(ushort)));
+        vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao);
+        vbo = Rlgl.LoadVertexBuffer(vertices, MaxVertices * Stride, true);
+        Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, Stride, 0);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.SetVertexAttribute(1, 2, Rlgl.FLOAT, false, Stride, 12);
+        Rlgl.EnableVertexAttribute(1);
+        Rlgl.SetVertexAttribute(2, 3, Rlgl.FLOAT, false, Stride, 20);
+        Rlgl.EnableVertexAttribute(2);
+        Rlgl.SetVertexAttribute(3, 4, Rlgl.UNSIGNED_BYTE, true, Stride, 32);
+        Rlgl.EnableVertexAttribute(3);
+        ebo = Rlgl.LoadVertexBufferElement(indices, MaxIndices * sizeof(ushort), true);
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Whether <paramref name="moreVertices"/> more vertices and <paramref name="moreIndices"/> indices fit before a flush.</summary>
+    public bool Fits(int moreVertices, int moreIndices) => vertexCount + moreVertices <= MaxVertices && indexCount + moreIndices <= MaxIndices;
+
+    /// <summary>Index the next written vertex will have.</summary>
+    public int NextVertex => vertexCount;
+
+    public void Vertex(float x, float y, float z, float u, float v, float u2, float v2, Color32 c)
+    {
+        float* f = (float*)(vertices + vertexCount * Stride);
+        f[0] = x; f[1] = y; f[2] = z; f[3] = u; f[4] = v; f[5] = u2; f[6] = v2; f[7] = 0f;
+        byte* b = (byte*)(f + 8);
+        b[0] = c.r; b[1] = c.g; b[2] = c.b; b[3] = c.a;
+        vertexCount++;
+    }
+
+    public void Index(int i) => indices[indexCount++] = (ushort)i;
+
+    /// <summary>Draws what was written with the shader and textures already bound; returns whether anything was drawn.</summary>
+    public bool Flush(uint shaderId, int mvpLocation)
+    {
+        if (indexCount == 0) { vertexCount = 0; return false; }
+        Rlgl.EnableShader(shaderId);
+        if (mvpLocation >= 0) Rlgl.SetUniformMatrix(mvpLocation, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.UpdateVertexBuffer(vbo, vertices, vertexCount * Stride, 0);
+        Rlgl.UpdateVertexBufferElements(ebo, indices, indexCount * sizeof(ushort), 0);
+        Rlgl.DrawVertexArrayElements(0, indexCount, null);
+        Rlgl.DisableVertexArray();
+        vertexCount = indexCount = 0;
+        return true;
+    }
+
+    public void Dispose()
+    {
+        Rlgl.UnloadVertexArray(vao);
+        Rlgl.UnloadVertexBuffer(vbo);
+        Rlgl.UnloadVertexBuffer(ebo);
+        NativeMemory.Free(vertices);
+        NativeMemory.Free(indices);
+    }
+}

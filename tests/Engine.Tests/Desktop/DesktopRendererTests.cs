@@ -1,0 +1,161 @@
+using Engine.Audio;
+using Engine.Core;
+using Engine.Desktop.Window;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Scenes;
+
+namespace Engine.Tests.Desktop;
+
+/// <summary>The renderer's shaders, masks and render targets, drawn in a real window and read back.</summary>
+public class DesktopRendererTests : EngineTest
+{
+    DesktopWindow? window;
+
+    public override void Dispose()
+    {
+        window?.Dispose();
+        RenderHost.Reset();
+        InputState.Reset();
+        AudioSystem.Backend = new SilentAudio();
+        base.Dispose();
+    }
+
+    IRenderer Open()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: window tests run under xvfb-run");
+        window = new DesktopWindow(new WindowOptions { Width = 200, Height = 100, Resizable = false });
+        return window.Renderer;
+    }
+
+    static DrawItem Rect(float x, float y, float w, float h, Color32 color, Material? material = null, Texture? texture = null)
+    {
+        var mesh = new Mesh();
+        mesh.AddRect(new Rect(x, y, w, h), new Rect(0, 0, 1, 1), color);
+        return new DrawItem(mesh, material, texture);
+    }
+
+    static ImageData Draw(IRenderer r, params DrawItem[] items)
+    {
+        var list = new DrawList();
+        foreach (DrawItem i in items) list.Add(i);
+        r.BeginFrame(200, 100);
+        r.DrawOverlay(list);
+        ImageData image = r.CaptureScreen()!;
+        r.EndFrame();
+        return image;
+    }
+
+    static Color32 At(ImageData image, int x, int y)
+    {
+        int i = (y * image.width + x) * 4;
+        return new Color32(image.pixels[i], image.pixels[i + 1], image.pixels[i + 2], image.pixels[i + 3]);
+    }
+
+    [SkippableFact]
+    public void Every_engine_shader_compiles_and_grey_turns_colour_to_grey()
+    {
+        IRenderer r = Open();
+        var log = CaptureLog(LogLevel.Error);
+        var items = new List<DrawItem>();
+        int x = 0;
+        foreach (string shader in ShaderNames.All)
+        {
+            var m = new Material(shader);
+            if (shader == ShaderNames.LightMapped) m.SetTexture("_LightMap", ImageData.Filled(2, 2, new Color32(128, 128, 128, 255)).ToTexture("light"));
+            items.Add(Rect(x, 0, 30, 30, new Color32(200, 40, 40, 255), m));
+            x += 32;
+        }
+        ImageData image = Draw(r, [.. items]);
+        Frames(1);
+        Assert.Empty(log);
+        Color32 unlit = At(image, 15, 15), grey = At(image, 47, 15), lit = At(image, 32 * 3 + 15, 15);
+        Assert.Equal(new Color32(200, 40, 40, 255), unlit);
+        Assert.True(System.Math.Abs(grey.r - grey.g) <= 1 && System.Math.Abs(grey.g - grey.b) <= 1, $"grey gave {grey}");
+        Assert.InRange(lit.r, 190, 210); // 200 x 0.5 light x scale 2
+    }
+
+    [SkippableFact]
+    public void A_stencil_mask_limits_what_is_drawn_inside_it()
+    {
+        IRenderer r = Open();
+        DrawItem mask = Rect(20, 20, 40, 40, Color32.white);
+        mask.stencil = new StencilMode(StencilOp.WriteMask, 1);
+        DrawItem masked = Rect(0, 0, 200, 100, new Color32(0, 0, 255, 255));
+        masked.stencil = new StencilMode(StencilOp.TestEqual, 1);
+        ImageData image = Draw(r, mask, masked);
+        Assert.Equal(new Color32(0, 0, 255, 255), At(image, 40, 40));
+        Assert.Equal(new Color32(0, 0, 0, 255), At(image, 100, 50));
+        Assert.Equal(new Color32(0, 0, 0, 255), At(image, 10, 10));
+    }
+
+    [SkippableFact]
+    public void A_camera_draws_into_its_render_texture_and_the_texture_draws_upright()
+    {
+        IRenderer r = Open();
+        Screen.width = 200;
+        Screen.height = 100;
+        var target = new RenderTexture("target", 64, 32);
+        var cameraObject = new SceneObject("camera");
+        cameraObject.transform.position = new Vector3(0, 0, -1);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.targetTexture = target;
+        camera.orthographicSize = 16; // one world unit per target pixel
+        camera.backgroundColor = new Color(0, 1, 0, 1);
+        // Red fills the top half of the target (y up in the world).
+        var world = new DrawList();
+        world.Add(Rect(-32, 0, 64, 16, new Color32(255, 0, 0, 255)));
+        r.BeginFrame(200, 100);
+        r.DrawCamera(camera, world);
+        var overlay = new DrawList();
+        overlay.Add(Rect(0, 0, 64, 32, Color32.white, null, target));
+        r.DrawOverlay(overlay);
+        ImageData image = r.CaptureScreen()!;
+        r.EndFrame();
+        Assert.Equal(new Color32(255, 0, 0, 255), At(image, 32, 5));
+        Assert.Equal(new Color32(0, 255, 0, 255), At(image, 32, 27));
+    }
+
+    [SkippableFact]
+    public void A_post_pass_runs_over_what_the_camera_drew()
+    {
+        IRenderer r = Open();
+        Screen.width = 200;
+        Screen.height = 100;
+        var cameraObject = new SceneObject("camera");
+        cameraObject.transform.position = new Vector3(0, 0, -1);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.orthographicSize = 50;
+        camera.backgroundColor = new Color(0, 0, 0, 1);
+        var grey = new Material(ShaderNames.Grey);
+        camera.postMaterial = grey;
+        var world = new DrawList();
+        world.Add(Rect(-100, -50, 200, 100, new Color32(255, 0, 0, 255)));
+        r.BeginFrame(200, 100);
+        r.DrawCamera(camera, world);
+        ImageData image = r.CaptureScreen()!;
+        r.EndFrame();
+        Color32 c = At(image, 100, 50);
+        Assert.True(c.r == c.g && c.g == c.b && c.r > 50, $"post pass gave {c}");
+    }
+
+    [SkippableFact]
+    public void A_changed_rectangle_of_a_texture_reaches_the_screen_and_the_rest_stays()
+    {
+        IRenderer r = Open();
+        Texture t = ImageData.Filled(64, 64, new Color32(255, 0, 0, 255)).ToTexture("patched");
+        t.filterMode = TextureFilter.Point;
+        Draw(r, Rect(0, 0, 64, 64, Color32.white, null, t));
+        for (int y = 8; y < 18; y++)
+            for (int x = 30; x < 40; x++)
+            {
+                int i = (y * 64 + x) * 4;
+                t.pixels![i] = 0; t.pixels[i + 2] = 255;
+            }
+        t.MarkChanged(30, 8, 10, 10);
+        ImageData image = Draw(r, Rect(0, 0, 64, 64, Color32.white, null, t));
+        Assert.Equal(new Color32(0, 0, 255, 255), At(image, 35, 12));
+        Assert.Equal(new Color32(255, 0, 0, 255), At(image, 20, 12));
+        Assert.Equal(new Color32(255, 0, 0, 255), At(image, 35, 30));
+    }
+}
