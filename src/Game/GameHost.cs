@@ -17,7 +17,7 @@ public static class GameHost
             return 2;
 
         Log.ConsoleOutput = options.LogToStdout;
-        Log.MinimumLevel = settings!.MinimumLogLevel;
+        settings!.Apply();
         if (options.DataFolder is not null) App.persistentDataPath = options.DataFolder;
         foreach (PreferenceSeed seed in seeds) seed.Apply();
         if (seeds.Count > 0) Preferences.Save();
