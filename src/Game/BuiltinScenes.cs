@@ -11,6 +11,7 @@ public static class BuiltinScenes
         SceneManager.RegisterSource("empty", static _ => { });
         SceneManager.RegisterSource(ProbeScene.Name, ProbeScene.Build);
         SceneManager.RegisterSource(SmokeScene.Name, SmokeScene.Build);
+        SceneManager.RegisterSource("ui", Engine.UI.UIShowcase.Build);
         SceneManager.RegisterSource(ButtonTestScene.Name, ButtonTestScene.Build);
         SceneManager.RegisterSource(ControlsScene.Name, ControlsScene.Build);
         SceneManager.RegisterSource(WorldScene.Name, WorldScene.Build);
