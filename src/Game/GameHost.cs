@@ -19,6 +19,7 @@ public static class GameHost
         Log.ConsoleOutput = options.LogToStdout;
         settings!.Apply();
         if (options.DataFolder is not null) App.persistentDataPath = options.DataFolder;
+        PakSettings.DeveloperContentFolder = options.ContentFolder;
         foreach (PreferenceSeed seed in seeds) seed.Apply();
         if (seeds.Count > 0) Preferences.Save();
 
