@@ -11,5 +11,8 @@ public static class BuiltinScenes
         SceneManager.RegisterSource("empty", static _ => { });
         SceneManager.RegisterSource(ProbeScene.Name, ProbeScene.Build);
         SceneManager.RegisterSource(SmokeScene.Name, SmokeScene.Build);
+        SceneManager.RegisterSource(ButtonTestScene.Name, ButtonTestScene.Build);
+        SceneManager.RegisterSource(ControlsScene.Name, ControlsScene.Build);
+        SceneManager.RegisterSource(WorldScene.Name, WorldScene.Build);
     }
 }

@@ -18,6 +18,7 @@ public sealed record GameOptions
     public IReadOnlyList<string> Prefs { get; init; } = [];
     public string? ReportFile { get; init; }
     public string? InputFile { get; init; }
+    public IReadOnlyList<string> ScreenshotsAt { get; init; } = [];
     public string? Screenshot { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
@@ -40,6 +41,7 @@ public sealed record GameOptions
           --pref KEY=VALUE  seed a persistent setting before the first frame (repeatable)
           --input FILE      play a script of timed input and application events (docs/cli.md)
           --report FILE     write a JSON report of the run when it ends
+          --screenshot-at N:FILE  save frame N as a PNG file (window runs; repeatable)
           --help            show this text
         """;
 
@@ -102,6 +104,10 @@ public sealed record GameOptions
                 case "--report":
                     if (!TryValue(args, ref i, a, out string? report, out error)) return null;
                     o = o with { ReportFile = report };
+                    break;
+                case "--screenshot-at":
+                    if (!TryValue(args, ref i, a, out string? at, out error)) return null;
+                    o = o with { ScreenshotsAt = [.. o.ScreenshotsAt, at!] };
                     break;
                 case "--input":
                     if (!TryValue(args, ref i, a, out string? input, out error)) return null;

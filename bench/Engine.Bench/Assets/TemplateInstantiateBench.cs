@@ -12,6 +12,7 @@ public class TemplateInstantiateBench
 {
     private string _text = "";
     private ContentDocument _document = null!;
+    private readonly DeterministicDriver _driver = new();
 
     [GlobalSetup]
     public void Setup()
@@ -42,6 +43,8 @@ public class TemplateInstantiateBench
         var root = TemplateBuilder.Build(_document, _document.Roots, null, (_, _) => null)[0];
         int children = root.transform.childCount;
         SceneObject.DestroyNow(root);
+        // A frame lets the engine drop the destroyed components from its start list, as a game does.
+        _driver.Step();
         return children;
     }
 

@@ -33,10 +33,6 @@ public class PackageOperation : AsyncOperation
         if (isDone) return;
         status = result;
         error = reason;
-        OnFinishing();
         Complete();
     }
-
-    /// <summary>Runs on the main thread just before the completion handlers.</summary>
-    private protected virtual void OnFinishing() { }
 }

@@ -97,8 +97,27 @@ public sealed class CanvasRaycaster : Raycaster
 
     bool Hits(Graphic g, IViewCamera? camera, Vector2 point, Vector3 direction)
     {
-        if (ignoreReversedGraphics && Vector3.Dot(g.transform.rotation * Vector3.forward, direction) <= 0f) return false;
-        return g.Raycast(point, camera);
+        if (camera is null && g.transform is RectNode node && OutsideOnScreen(node, point)) return false;
+        if (!g.Raycast(point, camera)) return false;
+        return !ignoreReversedGraphics || Vector3.Dot(g.transform.rotation * Vector3.forward, direction) > 0f;
+    }
+
+    /// <summary>
+    /// A quick rejection for screen-space hits, where the ray runs straight along z: the node's local point under the
+    /// screen point solves a 2x2 system of its world matrix, with no matrix inverse. Only a point found clearly
+    /// outside the rectangle is rejected; everything else goes to the graphic's own full test.
+    /// </summary>
+    static bool OutsideOnScreen(RectNode node, Vector2 point)
+    {
+        Matrix4x4 m = node.LocalToWorld;
+        float det = m.m00 * m.m11 - m.m01 * m.m10;
+        if (MathF.Abs(det) < 1e-8f) return false;
+        float dx = point.x - m.m03, dy = point.y - m.m13;
+        float px = (dx * m.m11 - dy * m.m01) / det;
+        float py = (dy * m.m00 - dx * m.m10) / det;
+        Rect r = node.rect;
+        const float slack = 1e-3f;
+        return px < r.xMin - slack || px > r.xMax + slack || py < r.yMin - slack || py > r.yMax + slack;
     }
 
     static bool HasOwnRaycaster(SceneObject o)

@@ -6,6 +6,7 @@ namespace Engine.Events;
 /// A call a template wires into a <see cref="Signal"/>: a public method of <see cref="target"/> found by name. The
 /// method takes the signal's arguments, or nothing, or one value, <see cref="argument"/>, set in the template.
 /// </summary>
+[Serializable]
 public sealed class SignalCall
 {
     /// <summary>The object (a component, usually) whose method is called; a dead target is skipped.</summary>

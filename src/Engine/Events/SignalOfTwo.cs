@@ -7,6 +7,7 @@ namespace Engine.Events;
 /// order they were added; a listener that throws is logged and the rest still run. Adding or removing listeners
 /// while the signal runs takes effect from the next run.
 /// </summary>
+[Serializable]
 public sealed class Signal<T1, T2>
 {
     [NonSerialized] Action<T1, T2>[] listeners = [];

@@ -20,7 +20,6 @@ public sealed class Canvas : Component
     float planeDistanceValue = 100f;
     float referencePixelsPerUnitValue = 100f;
     IViewCamera? cameraValue;
-    [NonSerialized] internal bool dirty = true;
     [NonSerialized] internal readonly CanvasBatcher batcher = new();
     [NonSerialized] Vector2 appliedScreen;
     [NonSerialized] float appliedScale;
@@ -84,33 +83,59 @@ public sealed class Canvas : Component
 
     Canvas? ParentCanvas() => transform.parent?.sceneObject.GetComponentInParent<Canvas>();
 
-    /// <summary>Asks for the batches to be rebuilt in this frame's UI pass.</summary>
+    /// <summary>
+    /// Makes sure this frame's UI pass runs. The pass compares every canvas's graphics with the last frame's, so a
+    /// change is found wherever it came from; this only keeps the pass registered.
+    /// </summary>
     public void MarkDirty()
     {
-        if (!IsAlive) return;
-        dirty = true;
-        if (!drawsOnItsOwn) ParentCanvas()?.MarkDirty();
-        CanvasSystem.Ensure();
+        if (IsAlive) CanvasSystem.Ensure();
     }
 
-    /// <summary>Sizes a screen-space root canvas to the screen; true when anything changed.</summary>
+    /// <summary>
+    /// Sizes a screen-space root canvas to the screen. An overlay canvas (or a camera canvas without a camera) sits at
+    /// the screen's pixels; a camera canvas with a <see cref="CameraView"/> stands <see cref="planeDistance"/> in
+    /// front of its camera, scaled so that one canvas unit covers <see cref="scaleFactor"/> pixels. True when
+    /// anything changed.
+    /// </summary>
     internal bool ApplyScreenGeometry()
     {
         if (!isRootCanvas || mode == CanvasRenderMode.WorldSpace || transform is not RectNode node) return false;
         var screen = new Vector2(Screen.width, Screen.height);
-        if (screen == appliedScreen && scale == appliedScale) return false;
-        appliedScreen = screen;
-        appliedScale = scale;
-        node.anchorMin = Vector2.zero;
-        node.anchorMax = Vector2.zero;
-        node.pivot = new Vector2(0.5f, 0.5f);
-        node.sizeDelta = screen / scale;
-        node.localRotation = Quaternion.identity;
-        node.localScale = new Vector3(scale, scale, scale);
-        float z = mode == CanvasRenderMode.ScreenSpaceCamera ? planeDistanceValue : 0f;
-        node.localPosition = new Vector3(screen.x * 0.5f, screen.y * 0.5f, z);
-        dirty = true;
-        return true;
+        bool sized = screen != appliedScreen || scale != appliedScale;
+        if (sized)
+        {
+            appliedScreen = screen;
+            appliedScale = scale;
+            node.anchorMin = Vector2.zero;
+            node.anchorMax = Vector2.zero;
+            node.pivot = new Vector2(0.5f, 0.5f);
+            node.sizeDelta = screen / scale;
+        }
+        Vector3 position, size;
+        Quaternion rotation;
+        if (mode == CanvasRenderMode.ScreenSpaceCamera && cameraValue is CameraView view && view.camera.IsAlive)
+        {
+            Transform cam = view.camera.transform;
+            rotation = cam.rotation;
+            position = cam.position + rotation * new Vector3(0f, 0f, planeDistanceValue);
+            float s = view.UnitsPerPixel(planeDistanceValue) * scale;
+            size = new Vector3(s, s, s);
+        }
+        else
+        {
+            rotation = Quaternion.identity;
+            position = new Vector3(screen.x * 0.5f, screen.y * 0.5f, 0f);
+            size = new Vector3(scale, scale, scale);
+        }
+        bool moved = node.position != position || node.lossyScale != size || node.rotation != rotation;
+        if (moved)
+        {
+            node.rotation = rotation;
+            node.localScale = size;
+            node.position = position;
+        }
+        return sized || moved;
     }
 
     protected internal override void OnEnabled()

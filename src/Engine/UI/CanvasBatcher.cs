@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.Scenes;
 
 namespace Engine.UI;
@@ -21,9 +22,12 @@ internal sealed class CanvasBatcher
         public Color tint;
         public bool showMask;
         public int depth;
+        public int meshVersion;
+        public int indexStart;
+        public int indexCount;
     }
 
-    readonly record struct Key(UITexture? Texture, UIMaterial Material, bool HasClip, Rect Clip, int Stencil);
+    readonly record struct Key(Texture? Texture, Material Material, bool HasClip, Rect Clip, int Stencil);
 
     struct WalkState
     {
@@ -37,7 +41,8 @@ internal sealed class CanvasBatcher
 
     List<Entry> entries = [];
     List<Entry> previous = [];
-    readonly List<Key> keys = [];
+    List<Key> keys = [];
+    List<Key> previousKeys = [];
     readonly List<UIBatch> batches = [];
     readonly List<UIBatch> pool = [];
     readonly List<int>[] cells = new List<int>[GridSize * GridSize];
@@ -45,6 +50,9 @@ internal sealed class CanvasBatcher
     int[] order = new int[64];
     int[] depthCounts = new int[64];
     int[] batchOfEntry = new int[64];
+    int[] entryBatch = new int[64];
+    int refillStamp;
+    int lastKey;
     readonly List<int> openAtDepth = [];
     int stamp;
     int segment;
@@ -59,10 +67,11 @@ internal sealed class CanvasBatcher
         for (int i = 0; i < cells.Length; i++) cells[i] = [];
     }
 
-    /// <summary>Collects the canvas's graphics and rebuilds the batches when anything changed; true when it did.</summary>
-    public bool Update(Canvas canvas, bool force)
+    /// <summary>Collects the canvas's graphics and rebuilds what changed since the last call; true when anything did.</summary>
+    public bool Update(Canvas canvas)
     {
         (previous, entries) = (entries, previous);
+        (previousKeys, keys) = (keys, previousKeys);
         entries.Clear();
         keys.Clear();
         segment = 0;
@@ -70,18 +79,54 @@ internal sealed class CanvasBatcher
         canvasFromWorld = rootTransform.worldToLocalMatrix;
         var start = new WalkState { alpha = rootTransform.parent is { } p ? CanvasGroup.AlphaAt(p) : 1f };
         Walk(rootTransform, start);
-        if (!force && SameAsBefore()) return false;
-        Build();
+        if (!SameLayoutAsBefore())
+        {
+            Build();
+            return true;
+        }
+        // The same graphics with the same keys in the same places batch the same way: only batches holding a graphic
+        // that was re-meshed, moved or re-tinted are filled again.
+        bool any = false;
+        refillStamp++;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            Entry e = entries[i], before = previous[i];
+            if (e.meshVersion == before.meshVersion && e.tint == before.tint && e.toCanvas == before.toCanvas) continue;
+            Refill(entryBatch[i]);
+            any = true;
+        }
+        return any;
+    }
+
+    bool SameLayoutAsBefore()
+    {
+        if (entries.Count != previous.Count || keys.Count != previousKeys.Count) return false;
+        for (int i = 0; i < keys.Count; i++)
+            if (!Same(keys[i], previousKeys[i])) return false;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            Entry e = entries[i], p = previous[i];
+            if (e.graphic != p.graphic || e.kind != p.kind || e.key != p.key || e.segment != p.segment || e.bounds != p.bounds ||
+                e.showMask != p.showMask || e.indexStart != p.indexStart || e.indexCount != p.indexCount) return false;
+        }
         return true;
     }
 
-    bool SameAsBefore()
+    void Refill(int batchIndex)
     {
-        if (entries.Count != previous.Count) return false;
+        UIBatch b = batches[batchIndex];
+        if (b.refilledAt == refillStamp) return;
+        b.refilledAt = refillStamp;
+        b.Reset();
         for (int i = 0; i < entries.Count; i++)
-            if (entries[i].graphic != previous[i].graphic || entries[i].kind != previous[i].kind) return false;
-        return true;
+        {
+            if (entryBatch[i] != batchIndex) continue;
+            Entry e = entries[i];
+            b.Append(e.graphic.mesh, e.toCanvas, AppendTint(e), e.indexStart, e.indexCount);
+        }
     }
+
+    static Color AppendTint(in Entry e) => e.kind == BatchKind.Draw || e.showMask ? e.tint : new Color(1, 1, 1, 1);
 
     void Walk(Transform t, WalkState s)
     {
@@ -106,7 +151,7 @@ internal sealed class CanvasBatcher
         }
 
         Matrix4x4 toCanvas = default;
-        if (graphic is not null || clip is not null) toCanvas = canvasFromWorld * t.localToWorldMatrix;
+        if (graphic is not null || clip is not null) toCanvas = Multiply(canvasFromWorld, t.localToWorldMatrix);
         if (clip is not null && t is Layout.RectNode node)
         {
             Rect r = Transformed(node.rect, toCanvas);
@@ -149,11 +194,60 @@ internal sealed class CanvasBatcher
             if (s.hasClip && !bounds.Overlaps(s.clip)) return;
             if (tint.a <= 0f) return;
         }
-        var key = new Key(kind == BatchKind.Draw || showMask ? g.mainTexture : null, g.material, s.hasClip, s.hasClip ? s.clip : default, s.stencil);
-        int k = keys.IndexOf(key);
-        if (k < 0) { k = keys.Count; keys.Add(key); }
-        entries.Add(new Entry { graphic = g, toCanvas = toCanvas, bounds = bounds, key = k, segment = segment, kind = kind, tint = tint, showMask = showMask });
+        IReadOnlyList<TextureRun> runs = g.textureRuns;
+        if (kind != BatchKind.Draw || runs.Count == 0)
+        {
+            AddEntry(g, toCanvas, bounds, s, kind, tint, showMask, kind == BatchKind.Draw || showMask ? g.mainTexture : null, 0, g.mesh.indexCount);
+            return;
+        }
+        for (int r = 0; r < runs.Count; r++)
+            AddEntry(g, toCanvas, bounds, s, kind, tint, showMask, runs[r].texture, runs[r].indexStart, runs[r].indexCount);
     }
+
+    void AddEntry(Graphic g, in Matrix4x4 toCanvas, Rect bounds, in WalkState s, BatchKind kind, Color tint, bool showMask, Texture? texture, int indexStart, int indexCount)
+    {
+        int k = FindKey(new Key(texture, g.material, s.hasClip, s.hasClip ? s.clip : default, s.stencil));
+        entries.Add(new Entry
+        {
+            graphic = g, toCanvas = toCanvas, bounds = bounds, key = k, segment = segment, kind = kind, tint = tint,
+            showMask = showMask, meshVersion = g.meshBuildCount, indexStart = indexStart, indexCount = indexCount,
+        });
+    }
+
+    // Neighbours in the hierarchy usually share a key, so the last one found is tried first.
+    int FindKey(in Key key)
+    {
+        if (lastKey < keys.Count && Same(keys[lastKey], key)) return lastKey;
+        for (int i = 0; i < keys.Count; i++)
+            if (Same(keys[i], key)) return lastKey = i;
+        keys.Add(key);
+        return lastKey = keys.Count - 1;
+    }
+
+    static bool Same(in Key a, in Key b) =>
+        ReferenceEquals(a.Texture, b.Texture) && ReferenceEquals(a.Material, b.Material) && a.HasClip == b.HasClip &&
+        a.Stencil == b.Stencil && (!a.HasClip || a.Clip == b.Clip);
+
+    // Written out field by field: this runs for every graphic of every canvas each frame.
+    static Matrix4x4 Multiply(in Matrix4x4 a, in Matrix4x4 b) => new()
+    {
+        m00 = a.m00 * b.m00 + a.m01 * b.m10 + a.m02 * b.m20 + a.m03 * b.m30,
+        m01 = a.m00 * b.m01 + a.m01 * b.m11 + a.m02 * b.m21 + a.m03 * b.m31,
+        m02 = a.m00 * b.m02 + a.m01 * b.m12 + a.m02 * b.m22 + a.m03 * b.m32,
+        m03 = a.m00 * b.m03 + a.m01 * b.m13 + a.m02 * b.m23 + a.m03 * b.m33,
+        m10 = a.m10 * b.m00 + a.m11 * b.m10 + a.m12 * b.m20 + a.m13 * b.m30,
+        m11 = a.m10 * b.m01 + a.m11 * b.m11 + a.m12 * b.m21 + a.m13 * b.m31,
+        m12 = a.m10 * b.m02 + a.m11 * b.m12 + a.m12 * b.m22 + a.m13 * b.m32,
+        m13 = a.m10 * b.m03 + a.m11 * b.m13 + a.m12 * b.m23 + a.m13 * b.m33,
+        m20 = a.m20 * b.m00 + a.m21 * b.m10 + a.m22 * b.m20 + a.m23 * b.m30,
+        m21 = a.m20 * b.m01 + a.m21 * b.m11 + a.m22 * b.m21 + a.m23 * b.m31,
+        m22 = a.m20 * b.m02 + a.m21 * b.m12 + a.m22 * b.m22 + a.m23 * b.m32,
+        m23 = a.m20 * b.m03 + a.m21 * b.m13 + a.m22 * b.m23 + a.m23 * b.m33,
+        m30 = a.m30 * b.m00 + a.m31 * b.m10 + a.m32 * b.m20 + a.m33 * b.m30,
+        m31 = a.m30 * b.m01 + a.m31 * b.m11 + a.m32 * b.m21 + a.m33 * b.m31,
+        m32 = a.m30 * b.m02 + a.m31 * b.m12 + a.m32 * b.m22 + a.m33 * b.m32,
+        m33 = a.m30 * b.m03 + a.m31 * b.m13 + a.m32 * b.m23 + a.m33 * b.m33,
+    };
 
     void Build()
     {
@@ -161,7 +255,7 @@ internal sealed class CanvasBatcher
         batches.Clear();
         int n = entries.Count;
         DrawnCount = 0;
-        if (visitStamp.Length < n) { visitStamp = new int[n * 2]; order = new int[n * 2]; }
+        if (visitStamp.Length < n) { visitStamp = new int[n * 2]; order = new int[n * 2]; entryBatch = new int[n * 2]; }
         int segStart = 0;
         while (segStart < n)
         {
@@ -178,7 +272,8 @@ internal sealed class CanvasBatcher
         {
             Entry e = entries[from];
             UIBatch b = Open(e);
-            b.Append(e.graphic.mesh, e.toCanvas, e.kind == BatchKind.StencilPush && e.showMask ? e.tint : new Color(1, 1, 1, 1));
+            entryBatch[from] = batches.Count - 1;
+            b.Append(e.graphic.mesh, e.toCanvas, AppendTint(e), e.indexStart, e.indexCount);
             return;
         }
         int maxDepth = AssignDepths(from, to);
@@ -195,21 +290,22 @@ internal sealed class CanvasBatcher
         {
             Entry e = entries[order[j]];
             if (e.depth != currentDepth) { currentDepth = e.depth; openAtDepth.Clear(); }
-            UIBatch? target = null;
+            int targetIndex = -1;
             for (int b = 0; b < openAtDepth.Count; b++)
-                if (entries[openAtDepth[b]].key == e.key) { target = batches[BatchIndexOf(openAtDepth[b])]; break; }
-            if (target is null)
+                if (entries[openAtDepth[b]].key == e.key) { targetIndex = batchOfEntry[openAtDepth[b]]; break; }
+            if (targetIndex < 0)
             {
-                target = Open(e);
+                Open(e);
+                targetIndex = batches.Count - 1;
                 openAtDepth.Add(order[j]);
-                batchOfEntry[order[j]] = batches.Count - 1;
+                batchOfEntry[order[j]] = targetIndex;
             }
-            target.Append(e.graphic.mesh, e.toCanvas, e.tint);
+            UIBatch target = batches[targetIndex];
+            entryBatch[order[j]] = targetIndex;
+            target.Append(e.graphic.mesh, e.toCanvas, e.tint, e.indexStart, e.indexCount);
             DrawnCount++;
         }
     }
-
-    int BatchIndexOf(int entryIndex) => batchOfEntry[entryIndex];
 
     int AssignDepths(int from, int to)
     {

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Layout;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -16,6 +17,13 @@ public static class CanvasSystem
     static readonly List<Canvas> drawOrder = [];
     static readonly FrameHook hook = new(FrameStage.Layout, RunNow);
     static bool orderDirty = true;
+    static readonly DrawSource drawSource = new();
+
+    sealed class DrawSource : IDrawSource
+    {
+        public void CollectDrawItems(DrawList world, DrawList overlay) => CanvasSystem.CollectDrawItems(world, overlay);
+        public override string ToString() => "UI canvases";
+    }
 
     /// <summary>Graphics whose meshes were built in the last pass.</summary>
     public static int lastRebuildCount { get; private set; }
@@ -35,8 +43,11 @@ public static class CanvasSystem
 
     internal static void Ensure() => hook.Ensure();
 
+    internal static void EnsureDrawSource() => RenderHost.AddSource(drawSource);
+
     internal static void Register(Canvas c)
     {
+        EnsureDrawSource();
         if (!canvases.Contains(c)) canvases.Add(c);
         orderDirty = true;
         Ensure();
@@ -76,16 +87,7 @@ public static class CanvasSystem
 
         LayoutPass.RunPending();
 
-        int rebuilt = 0;
-        for (int i = 0; i < pending.Count; i++)
-        {
-            Graphic g = pending[i];
-            int before = g.IsAlive ? g.meshBuildCount : 0;
-            g.RebuildIfDirty();
-            if (g.IsAlive && g.meshBuildCount != before) rebuilt++;
-        }
-        pending.Clear();
-        lastRebuildCount = rebuilt;
+        RebuildPendingMeshes();
 
         for (int i = fades.Count - 1; i >= 0; i--)
             if (!fades[i].StepFade()) fades.RemoveAt(i);
@@ -96,12 +98,112 @@ public static class CanvasSystem
         {
             Canvas c = drawOrder[i];
             if (!c.IsAlive || !c.isActiveAndEnabled) continue;
-            bool force = c.dirty;
-            c.dirty = false;
-            c.batcher.Update(c, force);
+            c.batcher.Update(c);
             batchCount += c.batcher.Batches.Count;
         }
         lastBatchCount = batchCount;
+    }
+
+    /// <summary>Builds the meshes of every graphic marked dirty since the last pass, and nothing else.</summary>
+    public static void RebuildPendingMeshes()
+    {
+        int rebuilt = 0;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            Graphic g = pending[i];
+            int before = g.IsAlive ? g.meshBuildCount : 0;
+            g.RebuildIfDirty();
+            if (g.IsAlive && g.meshBuildCount != before) rebuilt++;
+        }
+        pending.Clear();
+        lastRebuildCount = rebuilt;
+    }
+
+    /// <summary>
+    /// Hands every canvas's batches to the renderer as draw items, in draw order: screen-space canvases as overlay
+    /// items (pixels from the screen's top-left, clip rectangles converted likewise), camera canvases with a camera
+    /// and world canvases as world items; then every enabled <see cref="WorldText"/> as a world item. The render
+    /// stage calls it through the registered draw source.
+    /// </summary>
+    public static void CollectDrawItems(DrawList world, DrawList overlay)
+    {
+        IReadOnlyList<WorldText> texts = WorldText.Live;
+        for (int i = 0; i < texts.Count; i++)
+            if (texts[i].IsAlive && texts[i].mesh.vertexCount > 0) world.Add(texts[i].ToDrawItem());
+        if (orderDirty) SortDrawOrder();
+        for (int i = 0; i < drawOrder.Count; i++)
+        {
+            Canvas c = drawOrder[i];
+            if (!c.IsAlive || !c.isActiveAndEnabled) continue;
+            Canvas root = c.rootCanvas;
+            bool onScreen = root.renderMode == CanvasRenderMode.ScreenSpaceOverlay ||
+                root.renderMode == CanvasRenderMode.ScreenSpaceCamera && root.worldCamera is not CameraView;
+            Matrix4x4 m = c.transform.localToWorldMatrix;
+            if (onScreen)
+            {
+                Matrix4x4 flip = Matrix4x4.identity;
+                flip.m11 = -1f;
+                flip.m13 = Screen.height;
+                m = flip * m;
+            }
+            IReadOnlyList<UIBatch> batches = c.batches;
+            for (int b = 0; b < batches.Count; b++)
+            {
+                UIBatch batch = batches[b];
+                var item = new DrawItem(batch.RenderMesh(), batch.material, batch.texture)
+                {
+                    transform = m,
+                    sortingOrder = c.effectiveSortingOrder,
+                    layer = c.sceneObject.layer,
+                    stencil = batch.kind switch
+                    {
+                        BatchKind.StencilPush => new StencilMode(StencilOp.WriteMask, (byte)Math.Min(255, batch.stencilDepth + 1), batch.showMask),
+                        BatchKind.StencilPop => new StencilMode(StencilOp.WriteMask, (byte)Math.Min(255, batch.stencilDepth), false),
+                        _ => batch.stencilDepth > 0 ? new StencilMode(StencilOp.TestEqual, (byte)Math.Min(255, batch.stencilDepth)) : StencilMode.None,
+                    },
+                };
+                if (onScreen && batch.hasClip) item.clip = ToPixels(batch.clipRect, m);
+                (onScreen ? overlay : world).Add(item);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> with every graphic under <paramref name="screenPoint"/> that takes the hit
+    /// (see <see cref="Graphic.Raycast"/>), the topmost first: later canvases before earlier ones, and within a
+    /// canvas later graphics in the hierarchy before earlier ones.
+    /// </summary>
+    public static void Raycast(Vector2 screenPoint, List<Graphic> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (orderDirty) SortDrawOrder();
+        for (int i = drawOrder.Count - 1; i >= 0; i--)
+        {
+            Canvas c = drawOrder[i];
+            if (!c.IsAlive || !c.isActiveAndEnabled) continue;
+            int start = results.Count;
+            CollectHits(c.transform, c.transform, screenPoint, c.eventCamera, results);
+            results.Reverse(start, results.Count - start);
+        }
+    }
+
+    static void CollectHits(Scenes.Transform t, Scenes.Transform root, Vector2 point, IViewCamera? camera, List<Graphic> results)
+    {
+        Scenes.SceneObject o = t.sceneObject;
+        if (!o.activeInHierarchy) return;
+        foreach (Scenes.Component c in o.components)
+        {
+            if (c is Canvas nested && t != root && nested.isActiveAndEnabled && nested.drawsOnItsOwn) return;
+        }
+        if (o.GetComponent<Graphic>() is { } g && g.Raycast(point, camera)) results.Add(g);
+        for (int i = 0; i < t.childCount; i++) CollectHits(t.GetChild(i), root, point, camera, results);
+    }
+
+    static Rect ToPixels(Rect r, in Matrix4x4 m)
+    {
+        Vector3 a = m.MultiplyPoint3x4(new Vector3(r.xMin, r.yMin)), b = m.MultiplyPoint3x4(new Vector3(r.xMax, r.yMax));
+        return Rect.MinMaxRect(MathF.Min(a.x, b.x), MathF.Min(a.y, b.y), MathF.Max(a.x, b.x), MathF.Max(a.y, b.y));
     }
 
     static void SortDrawOrder()

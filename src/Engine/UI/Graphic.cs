@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.Layout;
 using Engine.Scenes;
 
@@ -12,7 +13,7 @@ namespace Engine.UI;
 public abstract partial class Graphic : Component, IRectChangeHandler, IPlacementHandler
 {
     Color colorValue = Color.white;
-    UIMaterial? materialValue;
+    Material? materialValue;
     bool raycastTargetValue = true;
     [NonSerialized] readonly MeshBuilder meshValue = new();
     [NonSerialized] internal bool verticesDirty = true;
@@ -23,6 +24,7 @@ public abstract partial class Graphic : Component, IRectChangeHandler, IPlacemen
     [NonSerialized] Transform? parentSeen;
     [NonSerialized] int buildCount;
     [NonSerialized] Rect meshBounds;
+    [NonSerialized] readonly List<TextureRun> runs = [];
     static readonly List<IMeshModifier> modifiers = [];
 
     /// <summary>The node whose rectangle the graphic fills.</summary>
@@ -37,14 +39,14 @@ public abstract partial class Graphic : Component, IRectChangeHandler, IPlacemen
     }
 
     /// <summary>The material drawn with; the default UI material when none is set.</summary>
-    public virtual UIMaterial material
+    public virtual Material material
     {
-        get => materialValue ?? UIMaterial.Default;
+        get => materialValue ?? Material.Default;
         set { if (materialValue == value) return; materialValue = value; SetMaterialDirty(); }
     }
 
     /// <summary>The texture the mesh samples; null draws untextured (white).</summary>
-    public virtual UITexture? mainTexture => null;
+    public virtual Texture? mainTexture => null;
 
     /// <summary>Whether the graphic takes pointer hits.</summary>
     public bool raycastTarget { get => raycastTargetValue; set => raycastTargetValue = value; }
@@ -127,11 +129,14 @@ public abstract partial class Graphic : Component, IRectChangeHandler, IPlacemen
     {
         buildCount++;
         meshValue.Clear();
+        runs.Clear();
         OnPopulateMesh(meshValue);
+        int builtIndices = meshValue.indexCount;
         sceneObject.GetComponents(modifiers);
         for (int i = 0; i < modifiers.Count; i++)
             if (((Component)modifiers[i]).isActiveAndEnabled) modifiers[i].ModifyMesh(meshValue);
         modifiers.Clear();
+        FitRunsToModifiedMesh(builtIndices);
         ReadOnlySpan<UIVertex> v = meshValue.Vertices;
         if (v.Length == 0) { meshBounds = default; return; }
         float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
@@ -148,6 +153,32 @@ public abstract partial class Graphic : Component, IRectChangeHandler, IPlacemen
 
     /// <summary>The box around the last built mesh, in the graphic's space.</summary>
     internal Rect MeshBounds => meshBounds;
+
+    /// <summary>Parts of the mesh drawn with other textures than <see cref="mainTexture"/>; empty when one texture serves all.</summary>
+    public IReadOnlyList<TextureRun> textureRuns => runs;
+
+    /// <summary>
+    /// Declares, while filling the mesh, that the triangles from index <paramref name="indexStart"/> on
+    /// (<paramref name="indexCount"/> indices) sample <paramref name="texture"/>. Once any run is declared, only the
+    /// declared runs are drawn.
+    /// </summary>
+    protected void AddTextureRun(Texture? texture, int indexStart, int indexCount)
+    {
+        if (indexCount > 0) runs.Add(new TextureRun(texture, indexStart, indexCount));
+    }
+
+    // Effects that put copies of the mesh before it (shadow, outline) multiply the index count; the runs repeat with
+    // each copy. An effect that changes the triangles in any other way leaves one texture for all.
+    void FitRunsToModifiedMesh(int builtIndices)
+    {
+        int now = meshValue.indexCount;
+        if (runs.Count == 0 || now == builtIndices) return;
+        if (builtIndices == 0 || now % builtIndices != 0) { runs.Clear(); return; }
+        int copies = now / builtIndices, original = runs.Count;
+        for (int c = 1; c < copies; c++)
+            for (int r = 0; r < original; r++)
+                runs.Add(runs[r] with { indexStart = runs[r].indexStart + c * builtIndices });
+    }
 
     /// <summary>Fills the mesh; the default is one quad over the rectangle in the graphic's colour.</summary>
     protected virtual void OnPopulateMesh(MeshBuilder mesh)

@@ -1,6 +1,6 @@
 namespace Engine.UI;
 
-public sealed partial class Image
+public partial class Image
 {
     void AddFilled(MeshBuilder mesh)
     {

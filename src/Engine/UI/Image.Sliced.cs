@@ -1,6 +1,6 @@
 namespace Engine.UI;
 
-public sealed partial class Image
+public partial class Image
 {
     /// <summary>Most quads a tiled image emits; beyond it the tiles grow so a tiny sprite on a huge rectangle stays cheap.</summary>
     const int MaxTiles = 16000;

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.Layout;
 
 namespace Engine.UI;
@@ -7,7 +8,7 @@ namespace Engine.UI;
 /// bottom-left, top-left, top-right, bottom-right and the triangles (0, 1, 2) and (2, 3, 0). Without a sprite the
 /// image draws its colour over the rectangle.
 /// </summary>
-public sealed partial class Image : Graphic, ILayoutElement
+public partial class Image : Graphic, ILayoutElement
 {
     SpriteGeometry? spriteValue;
     ImageKind kind;
@@ -64,7 +65,7 @@ public sealed partial class Image : Graphic, ILayoutElement
     /// <summary>Extra factor on the sprite's pixels per unit (sliced and tiled borders, tile size).</summary>
     public float pixelsPerUnitMultiplier { get => ppuMultiplier; set { ppuMultiplier = MathF.Max(0.01f, value); SetVerticesDirty(); } }
 
-    public override UITexture? mainTexture => spriteValue?.texture;
+    public override Texture? mainTexture => spriteValue?.texture;
 
     /// <summary>Sprite pixels per canvas unit.</summary>
     public float pixelsPerUnit
@@ -164,14 +165,17 @@ public sealed partial class Image : Graphic, ILayoutElement
         if (alphaThreshold <= 0f) return true;
         if (alphaThreshold > 1f) return false;
         SpriteGeometry? s = spriteValue;
-        if (s is null || s.texture.alpha is null) return true;
+        if (s is null || s.texture.pixels is null) return true;
         if (!ScreenGeometry.ScreenPointToLocalPoint(rectNode, screenPoint, camera, out Vector2 local)) return false;
         Rect r = GetPixelAdjustedRect();
         Vector2 f = new((local.x - r.x) / r.width, (local.y - r.y) / r.height);
         if (kind is ImageKind.Sliced or ImageKind.Tiled && s.hasBorder) f = SlicedFraction(local, r, s);
         float px = s.rect.x + f.x * s.rect.width;
         float py = s.rect.y + f.y * s.rect.height;
-        return s.texture.AlphaAt((int)MathF.Floor(px), (int)MathF.Floor(py)) >= alphaThreshold;
+        int x = Math.Clamp((int)MathF.Floor(px), 0, s.texture.width - 1);
+        int y = Math.Clamp((int)MathF.Floor(py), 0, s.texture.height - 1);
+        // Sprite pixels count from the bottom, texture rows from the top.
+        return s.texture.GetPixel(x, s.texture.height - 1 - y).a / 255f >= alphaThreshold;
     }
 
     // Maps a point of a nine-sliced rectangle back to the fraction of the sprite it shows.

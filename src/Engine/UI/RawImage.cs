@@ -1,12 +1,13 @@
+using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>Draws a texture directly, showing the part given by <see cref="uvRect"/> (which may repeat or scroll).</summary>
 public sealed class RawImage : Graphic
 {
-    UITexture? textureValue;
+    Texture? textureValue;
     Rect uv = new(0f, 0f, 1f, 1f);
 
-    public UITexture? texture
+    public Texture? texture
     {
         get => textureValue;
         set { if (textureValue == value) return; textureValue = value; SetVerticesDirty(); SetMaterialDirty(); }
@@ -15,7 +16,7 @@ public sealed class RawImage : Graphic
     /// <summary>The texture coordinates shown over the rectangle.</summary>
     public Rect uvRect { get => uv; set { if (uv == value) return; uv = value; SetVerticesDirty(); } }
 
-    public override UITexture? mainTexture => textureValue;
+    public override Texture? mainTexture => textureValue;
 
     /// <summary>Sizes the node to the texture's pixels times the uv rectangle's size.</summary>
     public void SetNativeSize()

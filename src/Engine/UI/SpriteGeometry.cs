@@ -1,3 +1,4 @@
+using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>
@@ -5,10 +6,10 @@ namespace Engine.UI;
 /// area, <see cref="border"/> its nine-slice insets (left, bottom, right, top) and <see cref="padding"/> the
 /// transparent margins trimmed away when packed (left, bottom, right, top).
 /// </summary>
-public sealed record SpriteGeometry(UITexture texture, Rect rect, Vector4 border = default, Vector4 padding = default, float pixelsPerUnit = 100f)
+public sealed record SpriteGeometry(Texture texture, Rect rect, Vector4 border = default, Vector4 padding = default, float pixelsPerUnit = 100f)
 {
     /// <summary>A sprite covering a whole texture.</summary>
-    public static SpriteGeometry Whole(UITexture texture, Vector4 border = default, float pixelsPerUnit = 100f) =>
+    public static SpriteGeometry Whole(Texture texture, Vector4 border = default, float pixelsPerUnit = 100f) =>
         new(texture, new Rect(0f, 0f, texture.width, texture.height), border, default, pixelsPerUnit);
 
     /// <summary>Texture coordinates of the sprite's area: (u min, v min, u max, v max).</summary>
@@ -20,6 +21,22 @@ public sealed record SpriteGeometry(UITexture texture, Rect rect, Vector4 border
 
     /// <summary>Size of the untrimmed picture in pixels (the area plus its padding).</summary>
     public Vector2 size => new(rect.width + padding.x + padding.z, rect.height + padding.y + padding.w);
+
+    /// <summary>
+    /// The geometry of a renderer sprite, whose rectangle counts from the texture's top-left and whose border is
+    /// (left, top, right, bottom): both are turned to count from the bottom-left.
+    /// </summary>
+    public static SpriteGeometry FromSprite(Sprite sprite)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        Rect r = sprite.rect;
+        var flipped = new Rect(r.x, sprite.texture.height - r.yMax, r.width, r.height);
+        Vector4 b = sprite.border;
+        return new SpriteGeometry(sprite.texture, flipped, new Vector4(b.x, b.w, b.z, b.y), default, sprite.pixelsPerUnit);
+    }
+
+    /// <summary>Lets a renderer sprite be assigned wherever sprite geometry is expected.</summary>
+    public static implicit operator SpriteGeometry?(Sprite? sprite) => sprite is null ? null : FromSprite(sprite);
 
     /// <summary>True when any nine-slice inset is set.</summary>
     public bool hasBorder => border.x > 0f || border.y > 0f || border.z > 0f || border.w > 0f;

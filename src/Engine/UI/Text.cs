@@ -1,9 +1,10 @@
+using Engine.Rendering;
 using Engine.Layout;
 
 namespace Engine.UI;
 
 /// <summary>
-/// A UI text. Its mesh follows the glyph numbering of <see cref="TextLayout"/>: one quad per character of
+/// A UI text. Its mesh follows the glyph numbering of <see cref="UITextLayout"/>: one quad per character of
 /// <see cref="text"/> as given, so character i owns vertices 4i to 4i + 3 (tags and line breaks are empty quads).
 /// Its preferred width is the unwrapped width, its preferred height the wrapped height at the current width.
 /// </summary>
@@ -20,8 +21,9 @@ public class Text : Graphic, ILayoutElement
     VerticalWrap vertical;
     bool bestFit;
     int minSize = 10, maxSize = 40;
-    [NonSerialized] TextLayout? meshLayout;
-    [NonSerialized] TextLayout? sizeLayout;
+    [NonSerialized] UITextLayout? meshLayout;
+    [NonSerialized] UITextLayout? sizeLayout;
+    [NonSerialized] readonly List<Texture?> pages = [];
 
     /// <summary>The string shown; rich-text tags in it are read when <see cref="supportRichText"/> is on.</summary>
     public virtual string text
@@ -37,7 +39,7 @@ public class Text : Graphic, ILayoutElement
         }
     }
 
-    /// <summary>The font; null uses the built-in <see cref="BoxFont"/>.</summary>
+    /// <summary>The font; null uses <see cref="GlyphSourceFont.Default"/> (the game's default font, else <see cref="BoxFont"/>).</summary>
     public IGlyphMetrics? font { get => fontValue; set { if (fontValue == value) return; fontValue = value; SetAllDirty(); } }
     public int fontSize { get => size; set => Change(ref size, Math.Max(1, value)); }
     public FontStyle fontStyle { get => style; set => Change(ref style, value); }
@@ -50,10 +52,11 @@ public class Text : Graphic, ILayoutElement
     public int resizeTextMinSize { get => minSize; set => Change(ref minSize, value); }
     public int resizeTextMaxSize { get => maxSize; set => Change(ref maxSize, value); }
 
-    public override UITexture? mainTexture => fontValue?.atlas;
+    /// <summary>The atlas page of the first drawn glyph (glyphs on other pages are drawn as further texture runs).</summary>
+    public override Texture? mainTexture => textureRuns.Count > 0 ? textureRuns[0].texture : null;
 
     /// <summary>The layout of the last mesh build: lines, characters, visible character count.</summary>
-    public TextLayout cachedLayout => meshLayout ??= new TextLayout();
+    public UITextLayout cachedLayout => meshLayout ??= new UITextLayout();
 
     /// <summary>The settings the text is laid out with in an area of the given size.</summary>
     public TextSettings GetGenerationSettings(Vector2 extents)
@@ -77,14 +80,32 @@ public class Text : Graphic, ILayoutElement
     protected override void OnPopulateMesh(MeshBuilder mesh)
     {
         Rect r = GetPixelAdjustedRect();
-        TextLayout layout = cachedLayout;
+        UITextLayout layout = cachedLayout;
         layout.Populate(textValue, GetGenerationSettings(r.size));
         ReadOnlySpan<UIVertex> v = layout.vertices;
         for (int i = 0; i < v.Length; i++) mesh.AddVertex(v[i]);
-        for (int q = 0; q < v.Length; q += 4)
+        // Vertices keep the glyph numbering; triangles are grouped by atlas page so each page is one run.
+        pages.Clear();
+        int chars = v.Length / 4;
+        for (int c = 0; c < chars; c++)
         {
-            mesh.AddTriangle(q, q + 1, q + 2);
-            mesh.AddTriangle(q + 2, q + 3, q);
+            Texture? t = layout.GlyphTexture(c);
+            if (t is not null && !pages.Contains(t)) pages.Add(t);
+        }
+        if (pages.Count == 0) pages.Add(null);
+        for (int p = 0; p < pages.Count; p++)
+        {
+            int start = mesh.indexCount;
+            for (int c = 0; c < chars; c++)
+            {
+                Texture? t = layout.GlyphTexture(c);
+                // Empty quads and untextured glyphs go with the first page.
+                if (t != pages[p] && !(p == 0 && (t is null))) continue;
+                int q = 4 * c;
+                mesh.AddTriangle(q, q + 1, q + 2);
+                mesh.AddTriangle(q + 2, q + 3, q);
+            }
+            AddTextureRun(pages[p], start, mesh.indexCount - start);
         }
     }
 
@@ -96,10 +117,10 @@ public class Text : Graphic, ILayoutElement
     public virtual float flexibleHeight => -1f;
     public virtual int layoutPriority => 0;
 
-    public virtual float preferredWidth => (sizeLayout ??= new TextLayout()).GetPreferredWidth(textValue, GetGenerationSettings(Vector2.zero));
+    public virtual float preferredWidth => (sizeLayout ??= new UITextLayout()).GetPreferredWidth(textValue, GetGenerationSettings(Vector2.zero));
 
     public virtual float preferredHeight =>
-        (sizeLayout ??= new TextLayout()).GetPreferredHeight(textValue, GetGenerationSettings(new Vector2(rectNode.rect.width, 0f)));
+        (sizeLayout ??= new UITextLayout()).GetPreferredHeight(textValue, GetGenerationSettings(new Vector2(rectNode.rect.width, 0f)));
 
     void Change<T>(ref T field, T value)
     {

@@ -23,7 +23,7 @@ public enum VerticalWrap
 /// <summary>Everything text layout needs besides the string.</summary>
 public struct TextSettings
 {
-    /// <summary>The font; null uses <see cref="BoxFont"/>.</summary>
+    /// <summary>The font; null uses <see cref="GlyphSourceFont.Default"/>.</summary>
     public IGlyphMetrics? font;
     public int fontSize;
     public FontStyle fontStyle;

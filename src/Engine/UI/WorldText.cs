@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.Layout;
 using Engine.Scenes;
 
@@ -6,7 +7,7 @@ namespace Engine.UI;
 /// <summary>
 /// Text placed in the world on its own (a name over a head, a damage number), outside any canvas. It lays out
 /// unwrapped around its anchor and scales pixels to world units by <see cref="unitsPerPixel"/>; the mesh keeps the
-/// glyph numbering of <see cref="TextLayout"/>.
+/// glyph numbering of <see cref="UITextLayout"/>.
 /// </summary>
 public sealed class WorldText : Component
 {
@@ -18,9 +19,16 @@ public sealed class WorldText : Component
     Alignment anchorValue = Alignment.MiddleCenter;
     Color colorValue = Color.white;
     bool rich = true;
-    [NonSerialized] readonly TextLayout layout = new();
+    [NonSerialized] readonly UITextLayout layout = new();
     [NonSerialized] readonly MeshBuilder meshValue = new();
     [NonSerialized] bool dirty = true;
+    [NonSerialized] readonly UIBatch drawBatch = new();
+    [NonSerialized] int batchedVersion = -1;
+    [NonSerialized] int version;
+    static readonly List<WorldText> enabledTexts = [];
+
+    /// <summary>The enabled world texts, which the UI's draw source hands to the renderer as world items.</summary>
+    internal static IReadOnlyList<WorldText> Live => enabledTexts;
 
     public string text { get => textValue; set { value ??= ""; if (value != textValue) { textValue = value; dirty = true; } } }
     public IGlyphMetrics? font { get => fontValue; set { fontValue = value; dirty = true; } }
@@ -33,11 +41,20 @@ public sealed class WorldText : Component
     public Color color { get => colorValue; set { colorValue = value; dirty = true; } }
     public bool richText { get => rich; set { rich = value; dirty = true; } }
 
-    /// <summary>The texture the mesh samples.</summary>
-    public UITexture? mainTexture => fontValue?.atlas;
+    /// <summary>The atlas page of the first drawn glyph.</summary>
+    public Texture? mainTexture
+    {
+        get
+        {
+            UITextLayout l = cachedLayout;
+            for (int i = 0; i < l.characters.Count; i++)
+                if (l.GlyphTexture(i) is { } t) return t;
+            return null;
+        }
+    }
 
     /// <summary>The layout of the current mesh.</summary>
-    public TextLayout cachedLayout { get { _ = mesh; return layout; } }
+    public UITextLayout cachedLayout { get { _ = mesh; return layout; } }
 
     /// <summary>The mesh in the object's space, rebuilt when something changed.</summary>
     public MeshBuilder mesh
@@ -46,6 +63,7 @@ public sealed class WorldText : Component
         {
             if (!dirty) return meshValue;
             dirty = false;
+            version++;
             TextSettings s = TextSettings.Create(fontValue, Vector2.zero);
             s.fontSize = size;
             s.lineSpacing = spacing;
@@ -72,4 +90,29 @@ public sealed class WorldText : Component
             return meshValue;
         }
     }
+
+    /// <summary>The text as one draw item placed by the object's transform.</summary>
+    internal DrawItem ToDrawItem()
+    {
+        MeshBuilder m = mesh;
+        if (batchedVersion != version)
+        {
+            batchedVersion = version;
+            drawBatch.Reset();
+            drawBatch.Append(m, Matrix4x4.identity, Color.white, 0, m.indexCount);
+        }
+        return new DrawItem(drawBatch.RenderMesh(), Material.Default, mainTexture)
+        {
+            transform = transform.localToWorldMatrix,
+            layer = sceneObject.layer,
+        };
+    }
+
+    protected internal override void OnEnabled()
+    {
+        enabledTexts.Add(this);
+        CanvasSystem.EnsureDrawSource();
+    }
+
+    protected internal override void OnDisabled() => enabledTexts.Remove(this);
 }

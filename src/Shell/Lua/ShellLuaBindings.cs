@@ -13,6 +13,25 @@ public static class ShellLuaBindings
         typeof(Config.ConfigManager), typeof(Config.ChannelManager), typeof(ModeTemplate),
     ];
 
+    /// <summary>The global run state, event masks, launch tools and the SDK bridge.</summary>
+    public static readonly LuaBindingList Launch =
+    [
+        typeof(Vemo.Game.GlobalManager), typeof(Vemo.Units.EventMaskTag), typeof(GameManager), typeof(global::Launch.LaunchTool),
+        typeof(SDKManager), typeof(SDKShuShu),
+    ];
+
+    /// <summary>The socket client.</summary>
+    public static readonly LuaBindingList Network =
+    [
+        typeof(ZuSocket.SocketManager), typeof(ZuSocket.SOCKET_STATE), typeof(ZuSocket.MSG_TYPE),
+    ];
+
+    /// <summary>The local logger, the error collector and the asset loader facade.</summary>
+    public static readonly LuaBindingList Resources =
+    [
+        typeof(Logger.LoggerManager), typeof(XLog.XLog), typeof(Load.LoadManager), typeof(PakManager),
+    ];
+
     /// <summary>The lists, in registration order.</summary>
-    public static readonly List<LuaBindingList> Lists = [EngineLuaBindings.List, LuaHost];
+    public static readonly List<LuaBindingList> Lists = [EngineLuaBindings.List, LuaHost, Launch, Network, Resources];
 }

@@ -5,7 +5,7 @@ using Engine.UI;
 
 namespace Engine.Tests.Layout;
 
-// The UI text component, not the engine's Text namespace.
+// The engine also has a namespace named Text; inside Engine.* namespaces the component needs this alias.
 using Text = Engine.UI.Text;
 
 public class LayoutGroupTests : UITest
@@ -119,6 +119,7 @@ public class LayoutGroupTests : UITest
     {
         RectNode label = Node("label", Root, 10, 10);
         var text = Add<Text>(label);
+        text.font = BoxFont.Instance;
         text.fontSize = 10;
         text.text = "aaaa";
         var fit = Add<ContentSizeFitter>(label);
@@ -165,5 +166,25 @@ public class LayoutGroupTests : UITest
         Frames(1);
         Near(w, n.rect.width, "width");
         Near(h, n.rect.height, "height");
+    }
+
+    [Fact]
+    public void Switching_a_child_off_or_adding_one_relays_the_group_in_the_next_frame()
+    {
+        RectNode col = Node("col", Root, 100, 300);
+        var g = Add<VerticalLayout>(col);
+        g.childForceExpandHeight = false;
+        RectNode a = Child(col, 20, 40), b = Child(col, 20, 40);
+        Frames(1);
+        Near(40, Top(b), "b below a");
+        a.sceneObject.SetActive(false);
+        Frames(1);
+        Near(0, Top(b), "b moves up when a is off");
+        RectNode c = Child(col, 20, 30);
+        Frames(1);
+        Near(40, Top(c), "a new child goes below b");
+        c.sceneObject.GetComponent<LayoutElement>()!.preferredHeight = 10;
+        Frames(1);
+        Near(10, c.rect.height, "a changed element is re-laid");
     }
 }

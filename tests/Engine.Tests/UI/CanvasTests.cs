@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.Core;
 using Engine.Layout;
 using Engine.Scenes;
@@ -7,9 +8,9 @@ namespace Engine.Tests.UI;
 
 public class CanvasTests : UITest
 {
-    static readonly UITexture A = new("a", 64, 64), B = new("b", 64, 64);
+    static readonly Texture A = new("a", 64, 64), B = new("b", 64, 64);
 
-    Image Img(Transform parent, float x, float y, UITexture tex, float size = 50)
+    Image Img(Transform parent, float x, float y, Texture tex, float size = 50)
     {
         var img = Add<Image>(Node("img", parent, size, size, x, y));
         img.sprite = SpriteGeometry.Whole(tex);
@@ -250,5 +251,50 @@ public class CanvasTests : UITest
         Frames(1);
         Assert.Equal(before + 1, img.meshBuildCount);
         Assert.Equal(new Vector3(-40, -40, 0), img.mesh.GetVertex(0).position);
+    }
+
+    [Fact]
+    public void Raycasts_list_the_graphics_under_a_point_topmost_first()
+    {
+        Image back = Img(Root, 0, 0, A, 200);
+        Image front = Img(Root, 0, 0, B, 100);
+        var hit = Add<HitArea>(Node("blocker", Root, 50, 50, 300, 0));
+        RectNode popup = Node("popup", Root, 100, 100);
+        var nested = Add<Canvas>(popup);
+        nested.overrideSorting = true;
+        nested.sortingOrder = 1;
+        Image onTop = Img(popup, 0, 0, A, 20);
+        CanvasSystem.RunNow();
+        var results = new List<Graphic>();
+        CanvasSystem.Raycast(new Vector2(400, 300), results);
+        Assert.Equal([onTop, front, back], results);
+        CanvasSystem.Raycast(new Vector2(440, 300), results);
+        Assert.Equal([front, back], results);
+        CanvasSystem.Raycast(new Vector2(460, 300), results);
+        Assert.Equal([back], results);
+        CanvasSystem.Raycast(new Vector2(700, 300), results);
+        Assert.Equal([hit], results);
+    }
+
+    [Fact]
+    public void A_cloned_panel_keeps_its_rectangles_and_draws_like_the_original()
+    {
+        RectNode panel = Node("panel", Root, 200, 100, -200, 0);
+        panel.anchorMin = new Vector2(0, 0);
+        panel.anchorMax = new Vector2(0, 1);
+        Image img = Img(panel, 10, 0, A);
+        var label = Add<Engine.UI.Text>(Node("label", panel, 100, 20));
+        label.font = BoxFont.Instance;
+        label.text = "hello";
+        CanvasSystem.RunNow();
+        var copy = (RectNode)SceneObject.Clone(panel.sceneObject, Root).transform;
+        CanvasSystem.RunNow();
+        Assert.Equal(panel.rect, copy.rect);
+        Assert.Equal(panel.anchoredPosition, copy.anchoredPosition);
+        Assert.Equal(panel.localPosition, copy.localPosition);
+        Image copiedImage = copy.GetChild(0).sceneObject.GetComponent<Image>()!;
+        Assert.Equal(img.mesh.Vertices.ToArray().Select(v => v.position), copiedImage.mesh.Vertices.ToArray().Select(v => v.position));
+        Assert.Equal(20, copy.GetChild(1).sceneObject.GetComponent<Engine.UI.Text>()!.mesh.vertexCount);
+        Assert.Equal(4, Canvas.drawnGraphicCount);
     }
 }

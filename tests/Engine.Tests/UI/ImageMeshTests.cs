@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.Layout;
 using Engine.UI;
 
@@ -5,7 +6,7 @@ namespace Engine.Tests.UI;
 
 public class ImageMeshTests : UITest
 {
-    static readonly UITexture Tex = new("t", 100, 100);
+    static readonly Texture Tex = new("t", 100, 100);
 
     Image MakeImage(float w, float h, SpriteGeometry? sprite, ImageKind kind = ImageKind.Simple)
     {
@@ -171,7 +172,7 @@ public class ImageMeshTests : UITest
     [Fact]
     public void Alpha_threshold_rejects_hits_on_transparent_pixels()
     {
-        var tex = new UITexture("half", 2, 1) { alpha = [0, 255] };
+        var tex = new Texture("half", 2, 1, [255, 255, 255, 0, 255, 255, 255, 255]);
         Image img = MakeImage(100, 100, SpriteGeometry.Whole(tex));
         img.alphaHitTestMinimumThreshold = 0.5f;
         CanvasSystem.RunNow();

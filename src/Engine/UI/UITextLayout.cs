@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.Layout;
 
 namespace Engine.UI;
@@ -9,7 +10,7 @@ namespace Engine.UI;
 /// a quad run top-left, top-right, bottom-right, bottom-left; its triangles are (0, 1, 2) and (2, 3, 0). Buffers are
 /// reused, so laying out strings of similar length allocates nothing.
 /// </summary>
-public sealed class TextLayout
+public sealed class UITextLayout
 {
     RichTextParser.CharStyle[] styles = new RichTextParser.CharStyle[64];
     GlyphInfo[] glyphs = new GlyphInfo[64];
@@ -44,6 +45,9 @@ public sealed class TextLayout
 
     /// <summary>Height of the drawn lines.</summary>
     public float height { get; private set; }
+
+    /// <summary>The atlas page character <paramref name="i"/> is drawn from; null when it draws nothing or untextured.</summary>
+    public Texture? GlyphTexture(int i) => (uint)i < (uint)characterList.Count && drawn[i] && i < visibleCharacterCount ? glyphs[i].texture : null;
 
     /// <summary>Lays out <paramref name="text"/> with <paramref name="settings"/> and builds its quads.</summary>
     public void Populate(string? text, in TextSettings settings)
@@ -116,8 +120,8 @@ public sealed class TextLayout
 
     void Measure(string text, in TextSettings settings, int size)
     {
-        IGlyphMetrics font = settings.font ?? BoxFont.Instance;
-        int previous = -1;
+        IGlyphMetrics font = settings.font ?? GlyphSourceFont.Default;
+        int previous = -1, previousIndex = -1;
         for (int i = 0; i < text.Length; i++)
         {
             ref RichTextParser.CharStyle st = ref styles[i];
@@ -125,7 +129,8 @@ public sealed class TextLayout
             advances[i] = 0f;
             drawn[i] = false;
             sizes[i] = 0;
-            if (st.hidden || c is '\n' or '\r' || char.IsLowSurrogate(c)) continue;
+            if (c is '\n' or '\r') { previous = -1; continue; }
+            if (st.hidden || char.IsLowSurrogate(c)) continue;
             if (st.quad)
             {
                 int qs = st.quadSize > 0 ? st.quadSize : size;
@@ -143,11 +148,13 @@ public sealed class TextLayout
                 ? char.ConvertToUtf32(c, text[i + 1]) : c;
             sizes[i] = s;
             if (!font.TryGetGlyph(codePoint, s, fs, out GlyphInfo g) && !font.TryGetGlyph('?', s, fs, out g)) { previous = -1; continue; }
-            float kern = previous >= 0 ? font.GetKerning(previous, codePoint, s, fs) : 0f;
+            // Kerning pulls this glyph towards the previous one, so it shortens the previous advance.
+            if (previous >= 0) advances[previousIndex] += font.GetKerning(previous, codePoint, s, fs);
             glyphs[i] = g;
-            advances[i] = g.advance + kern;
+            advances[i] = g.advance;
             drawn[i] = g.bounds.width > 0f && g.bounds.height > 0f;
             previous = codePoint;
+            previousIndex = i;
         }
     }
 
@@ -191,7 +198,7 @@ public sealed class TextLayout
 
     void Place(string text, in TextSettings settings, int size, bool truncate, bool emit)
     {
-        IGlyphMetrics font = settings.font ?? BoxFont.Instance;
+        IGlyphMetrics font = settings.font ?? GlyphSourceFont.Default;
         lineList.Clear();
         int lineTotal = breaks.Count;
         float spacing = settings.lineSpacing;

@@ -4,7 +4,7 @@ using Engine.UI;
 namespace Engine.Tests.UI;
 
 // The box font at size 10: narrow characters advance 5, wide ones 10; ascent 8, descent 2, line height 10.
-public class TextLayoutTests
+public class UITextLayoutTests
 {
     static TextSettings Settings(float w = 100, float h = 50, Alignment a = Alignment.UpperLeft, HorizontalWrap wrap = HorizontalWrap.Wrap)
     {
@@ -16,22 +16,22 @@ public class TextLayoutTests
         return s;
     }
 
-    static TextLayout Lay(string text, TextSettings s)
+    static UITextLayout Lay(string text, TextSettings s)
     {
-        var t = new TextLayout();
+        var t = new UITextLayout();
         t.Populate(text, s);
         Assert.Equal(4 * text.Length, t.vertices.Length);
         return t;
     }
 
-    static Vector3 TopLeft(TextLayout t, int i) => t.vertices[4 * i].position;
-    static Vector3 BottomRight(TextLayout t, int i) => t.vertices[4 * i + 2].position;
-    static bool Empty(TextLayout t, int i) => t.vertices[4 * i].position == t.vertices[4 * i + 2].position;
+    static Vector3 TopLeft(UITextLayout t, int i) => t.vertices[4 * i].position;
+    static Vector3 BottomRight(UITextLayout t, int i) => t.vertices[4 * i + 2].position;
+    static bool Empty(UITextLayout t, int i) => t.vertices[4 * i].position == t.vertices[4 * i + 2].position;
 
     [Fact]
     public void Plain_text_gives_character_i_the_vertices_4i_to_4i_plus_3()
     {
-        TextLayout t = Lay("abc", Settings());
+        UITextLayout t = Lay("abc", Settings());
         for (int i = 0; i < 3; i++)
         {
             Assert.Equal(new Vector3(5 * i, 50, 0), TopLeft(t, i));
@@ -46,7 +46,7 @@ public class TextLayoutTests
     [Fact]
     public void Rich_text_tags_keep_their_quads_empty_and_take_no_room()
     {
-        TextLayout t = Lay("<b>a</b>b", Settings());
+        UITextLayout t = Lay("<b>a</b>b", Settings());
         for (int i = 0; i < 3; i++) Assert.True(Empty(t, i), $"tag character {i} draws");
         Assert.Equal(new Vector3(0, 50, 0), TopLeft(t, 3));
         for (int i = 4; i < 8; i++) Assert.True(Empty(t, i), $"tag character {i} draws");
@@ -56,7 +56,7 @@ public class TextLayoutTests
     [Fact]
     public void Line_breaks_are_empty_quads_and_start_a_new_line_below()
     {
-        TextLayout t = Lay("ab\ncd", Settings());
+        UITextLayout t = Lay("ab\ncd", Settings());
         Assert.True(Empty(t, 2));
         Assert.Equal(new Vector3(0, 40, 0), TopLeft(t, 3));
         Assert.Equal(new Vector3(5, 40, 0), TopLeft(t, 4));
@@ -67,7 +67,7 @@ public class TextLayoutTests
     [Fact]
     public void Wrapped_lines_break_after_a_space_and_keep_the_numbering()
     {
-        TextLayout t = Lay("aa bb", Settings(w: 12));
+        UITextLayout t = Lay("aa bb", Settings(w: 12));
         Assert.Equal([0, 3], t.lines.Select(l => l.startCharIdx));
         Assert.Equal(new Vector3(0, 40, 0), TopLeft(t, 3));
         Assert.Equal(new Vector3(5, 40, 0), TopLeft(t, 4));
@@ -77,18 +77,18 @@ public class TextLayoutTests
     [Fact]
     public void Wide_characters_wrap_between_any_two_and_long_words_break_anywhere()
     {
-        TextLayout cjk = Lay("中文字", Settings(w: 25));
+        UITextLayout cjk = Lay("中文字", Settings(w: 25));
         Assert.Equal([0, 2], cjk.lines.Select(l => l.startCharIdx));
         Assert.Equal(new Vector3(0, 40, 0), TopLeft(cjk, 2));
 
-        TextLayout word = Lay("aaaaa", Settings(w: 12));
+        UITextLayout word = Lay("aaaaa", Settings(w: 12));
         Assert.Equal([0, 2, 4], word.lines.Select(l => l.startCharIdx));
     }
 
     [Fact]
     public void Truncation_drops_lines_below_the_area_but_keeps_their_empty_quads()
     {
-        TextLayout t = Lay("a\nb\nc", Settings(h: 25));
+        UITextLayout t = Lay("a\nb\nc", Settings(h: 25));
         Assert.Equal(2, t.lineCount);
         Assert.Equal(4, t.visibleCharacterCount);
         Assert.True(Empty(t, 4));
@@ -107,14 +107,14 @@ public class TextLayoutTests
     [InlineData(Alignment.LowerRight, 90f, 10f)]
     public void Nine_way_alignment_places_the_block(Alignment a, float x, float top)
     {
-        TextLayout t = Lay("ab", Settings(a: a));
+        UITextLayout t = Lay("ab", Settings(a: a));
         Assert.Equal(new Vector3(x, top, 0), TopLeft(t, 0));
     }
 
     [Fact]
     public void Quad_tags_reserve_room_on_their_first_character()
     {
-        TextLayout t = Lay("x<quad size=20 width=2 />y", Settings());
+        UITextLayout t = Lay("x<quad size=20 width=2 />y", Settings());
         // The 20-pixel quad makes the line 20 high: ascent 16, baseline at 34.
         Assert.Equal(new Vector3(5, 50, 0), TopLeft(t, 1));
         Assert.Equal(new Vector3(45, 30, 0), BottomRight(t, 1));
@@ -129,7 +129,7 @@ public class TextLayoutTests
     [InlineData("<size=20>a</size>", 9, 255, 255, 255, 255)]
     public void Colour_tags_colour_the_glyphs(string text, int index, byte r, byte g, byte b, byte alpha)
     {
-        TextLayout t = Lay(text, Settings());
+        UITextLayout t = Lay(text, Settings());
         Assert.Equal(new Color32(r, g, b, alpha), t.vertices[4 * index].color);
         Assert.False(Empty(t, index));
     }
@@ -137,11 +137,11 @@ public class TextLayoutTests
     [Fact]
     public void Size_tags_and_unknown_tags()
     {
-        TextLayout sized = Lay("<size=20>a</size>b", Settings());
+        UITextLayout sized = Lay("<size=20>a</size>b", Settings());
         Assert.Equal(10f, sized.characters[9].charWidth);
         Assert.Equal(20f, sized.lines[0].height);
 
-        TextLayout literal = Lay("<u>a</b>", Settings());
+        UITextLayout literal = Lay("<u>a</b>", Settings());
         Assert.All(Enumerable.Range(0, 8), i => Assert.False(Empty(literal, i)));
         Assert.Equal(15f, literal.characters[3].cursorPos.x);
     }
@@ -149,7 +149,7 @@ public class TextLayoutTests
     [Fact]
     public void Preferred_sizes_and_best_fit()
     {
-        var t = new TextLayout();
+        var t = new UITextLayout();
         Assert.Equal(25f, t.GetPreferredWidth("aa bb", Settings()));
         Assert.Equal(20f, t.GetPreferredHeight("aa bb", Settings(w: 12)));
         Assert.Equal(10f, t.GetPreferredWidth("aa ", Settings()));
