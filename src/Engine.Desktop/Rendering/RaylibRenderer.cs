@@ -12,7 +12,7 @@ namespace Engine.Desktop.Rendering;
 /// <summary>
 /// Draws the engine's items. Every batch from <see cref="DrawBatcher"/> sets its state once (shader and uniforms,
 /// blend, scissor, stencil, textures) and writes all its items' vertices into the renderer's own vertex stream,
-/// so it costs one draw call (plus one more each time the stream's 16,384 vertices fill).
+/// so it costs one draw call (plus one more each time the stream's 65,536 vertices fill).
 /// Needs the window's graphics context: create it after the window is open.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
@@ -51,7 +51,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         // Both sides of every triangle are drawn: UI meshes come in either winding.
         Rlgl.DisableBackfaceCulling();
-        Stencil.Clear();
+        Stencil.BeginFrame();
     }
 
     /// <inheritdoc/>
