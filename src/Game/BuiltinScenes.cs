@@ -11,11 +11,13 @@ public static class BuiltinScenes
         SceneManager.RegisterSource("empty", static _ => { });
         SceneManager.RegisterSource(ProbeScene.Name, ProbeScene.Build);
         SceneManager.RegisterSource(SmokeScene.Name, SmokeScene.Build);
+        SceneManager.RegisterSource("ui", Engine.UI.UIShowcase.Build);
         SceneManager.RegisterSource(ButtonTestScene.Name, ButtonTestScene.Build);
         SceneManager.RegisterSource(ControlsScene.Name, ControlsScene.Build);
         SceneManager.RegisterSource(LaunchScene.Name, LaunchScene.Build);
         SceneManager.RegisterSource(HotfixScene.Name, HotfixScene.Build);
         SceneManager.RegisterSource(StartScene.Name, StartScene.Build);
         SceneManager.RegisterSource(IndexScene.Name, IndexScene.Build);
+        SceneManager.RegisterSource(WorldScene.Name, WorldScene.Build);
     }
 }

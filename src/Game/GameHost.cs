@@ -12,12 +12,14 @@ public static class GameHost
 {
     public static int Run(GameOptions options)
     {
-        if (!Prepare(options, out GameSettings? settings, out IReadOnlyList<ScriptedEvent>? script, out List<PreferenceSeed> seeds))
+        if (!Prepare(options, out GameSettings? settings, out IReadOnlyList<ScriptedEvent>? script, out List<PreferenceSeed> seeds,
+                out List<(int, string)> shots))
             return 2;
 
         Log.ConsoleOutput = options.LogToStdout;
-        Log.MinimumLevel = settings!.MinimumLogLevel;
+        settings!.Apply();
         if (options.DataFolder is not null) App.persistentDataPath = options.DataFolder;
+        PakSettings.DeveloperContentFolder = options.ContentFolder;
         foreach (PreferenceSeed seed in seeds) seed.Apply();
         if (seeds.Count > 0) Preferences.Save();
 
@@ -47,6 +49,7 @@ public static class GameHost
         if (driver is null) return 1;
         // After the window, so that a script's simulated device takes the place of the window's input.
         if (script is not null) new ScriptPlayer(script).Attach();
+        new ScreenshotSchedule(shots, report).Attach();
 
         int exitCode = 0;
         if (SceneManager.LoadScene(options.Scene) is null) exitCode = 1;
@@ -56,7 +59,7 @@ public static class GameHost
             driver.Run();
             Log.Info($"run ended: {EngineLoop.QuitReason}, {Time.frameCount} frames");
         }
-        if (options.Screenshot is not null && File.Exists(options.Screenshot)) report?.AddScreenshot(options.Screenshot);
+        if (options.Screenshot is not null) report?.AddScreenshot(options.Screenshot);
         report?.Write(options.ReportFile!);
         return exitCode;
     }
@@ -65,6 +68,7 @@ public static class GameHost
     {
         if (options.Headless)
         {
+            if (options.Screenshot is not null) Log.Warning($"--screenshot {options.Screenshot}: a headless run draws no pixels, so no screenshot is written");
             return options.Unpaced
                 ? new DeterministicDriver(options.FixedDelta ?? 1f / 60f, limits)
                 : new RealTimeDriver(60, limits, options.FixedDelta);
@@ -82,10 +86,12 @@ public static class GameHost
     }
 
     // Everything that can be wrong with the command line is found before the first frame.
-    static bool Prepare(GameOptions options, out GameSettings? settings, out IReadOnlyList<ScriptedEvent>? script, out List<PreferenceSeed> seeds)
+    static bool Prepare(GameOptions options, out GameSettings? settings, out IReadOnlyList<ScriptedEvent>? script, out List<PreferenceSeed> seeds,
+        out List<(int, string)> shots)
     {
         script = null;
         seeds = [];
+        shots = [];
         settings = new GameSettings();
         string? error = null;
         if (options.SettingsFile is not null) settings = GameSettings.Load(options.SettingsFile, out error);
@@ -95,6 +101,11 @@ public static class GameHost
             PreferenceSeed? seed = PreferenceSeed.Parse(text, out error);
             if (seed is null) return Fail(error!);
             seeds.Add(seed);
+        }
+        foreach (string text in options.ScreenshotsAt)
+        {
+            if (ScreenshotSchedule.Parse(text, out error) is not { } shot) return Fail(error!);
+            shots.Add(shot);
         }
         if (options.InputFile is not null)
         {

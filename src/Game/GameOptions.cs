@@ -18,6 +18,8 @@ public sealed record GameOptions
     public IReadOnlyList<string> Prefs { get; init; } = [];
     public string? ReportFile { get; init; }
     public string? InputFile { get; init; }
+    public IReadOnlyList<string> ScreenshotsAt { get; init; } = [];
+    public string? ContentFolder { get; init; }
     public string? Screenshot { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
@@ -36,10 +38,12 @@ public sealed record GameOptions
           --unpaced         headless frames run back to back (fast, deterministic with --fixed-dt)
           --data DIR        persistent data folder (settings, logs, download cache)
           --log-stdout      print each engine log message on standard output: level, a blank, the message
+          --content DIR     serve the asset package straight from a content folder (Lua and template edits need no rebuild)
           --settings FILE   the game's settings (JSON); see docs/settings.md
           --pref KEY=VALUE  seed a persistent setting before the first frame (repeatable)
           --input FILE      play a script of timed input and application events (docs/cli.md)
           --report FILE     write a JSON report of the run when it ends
+          --screenshot-at N:FILE  save frame N as a PNG file (window runs; repeatable)
           --help            show this text
         """;
 
@@ -102,6 +106,15 @@ public sealed record GameOptions
                 case "--report":
                     if (!TryValue(args, ref i, a, out string? report, out error)) return null;
                     o = o with { ReportFile = report };
+                    break;
+                case "--content":
+                    if (!TryValue(args, ref i, a, out string? content, out error)) return null;
+                    if (!Directory.Exists(content)) return Fail($"--content needs an existing folder, not \"{content}\"", out error);
+                    o = o with { ContentFolder = Path.GetFullPath(content!) };
+                    break;
+                case "--screenshot-at":
+                    if (!TryValue(args, ref i, a, out string? at, out error)) return null;
+                    o = o with { ScreenshotsAt = [.. o.ScreenshotsAt, at!] };
                     break;
                 case "--input":
                     if (!TryValue(args, ref i, a, out string? input, out error)) return null;

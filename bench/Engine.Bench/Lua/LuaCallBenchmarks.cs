@@ -15,6 +15,7 @@ public class LuaCallBenchmarks
     const int Calls = 10_000;
     const string Loops = """
         function MethodLoop(g, n) local s = 0 for i = 1, n do s = s + g:Add(i, 1) end return s end
+        function LocalMethodLoop(g, n) local add = g.Add local s = 0 for i = 1, n do s = s + add(g, i, 1) end return s end
         function FieldLoop(g, n) local s = 0 for i = 1, n do s = s + g.count end return s end
         function RawLoop(n) local s = 0 for i = 1, n do s = s + raw(i, 1) end return s end
         function LuaLoop(n) local f = function(a, b) return a + b end local s = 0 for i = 1, n do s = s + f(i, 1) end return s end
@@ -22,7 +23,7 @@ public class LuaCallBenchmarks
         """;
 
     LuaState state = null!;
-    LuaFunction callMethod = null!, methodLoop = null!, fieldLoop = null!, rawLoop = null!, luaLoop = null!;
+    LuaFunction callMethod = null!, methodLoop = null!, localMethodLoop = null!, fieldLoop = null!, rawLoop = null!, luaLoop = null!;
     BenchGadget gadget = null!;
     NLua.Lua nlua = null!;
     NLua.LuaFunction nluaMethodLoop = null!, nluaFieldLoop = null!, nluaCallMethod = null!;
@@ -39,6 +40,7 @@ public class LuaCallBenchmarks
         callMethod = state.GetFunction("Startup.CallMethod")!;
         methodLoop = state.GetFunction("MethodLoop")!;
         fieldLoop = state.GetFunction("FieldLoop")!;
+        localMethodLoop = state.GetFunction("LocalMethodLoop")!;
         rawLoop = state.GetFunction("RawLoop")!;
         luaLoop = state.GetFunction("LuaLoop")!;
         gadget = new BenchGadget();
@@ -75,6 +77,9 @@ public class LuaCallBenchmarks
 
     [Benchmark(Description = "Lua -> registered method g:Add(i, 1)", OperationsPerInvoke = Calls)]
     public void RegisteredMethod() => methodLoop.Invoke(gadget, Calls);
+
+    [Benchmark(Description = "Lua -> registered method held in a local, add(g, i, 1)", OperationsPerInvoke = Calls)]
+    public void RegisteredMethodLocal() => localMethodLoop.Invoke(gadget, Calls);
 
     [Benchmark(Description = "Lua -> registered field g.count", OperationsPerInvoke = Calls)]
     public void RegisteredField() => fieldLoop.Invoke(gadget, Calls);

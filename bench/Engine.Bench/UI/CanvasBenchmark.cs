@@ -12,9 +12,10 @@ using Text = Engine.UI.Text;
 
 /// <summary>
 /// A 1280 x 720 canvas of 2,000 graphics (1,500 images over four textures, 500 texts), one of them changed per
-/// frame. <see cref="Frame"/> is a whole engine frame (mesh rebuild, batching); <see cref="MeshRebuild"/> is the
-/// re-mesh of the one changed graphic alone. The setup prints graphics re-meshed and batches per frame; the goal is
-/// one re-mesh, batches near the number of distinct textures and no allocation per frame.
+/// frame. <see cref="Frame"/> is a whole engine frame (mesh rebuild, batching, hand-off to the null renderer);
+/// <see cref="MeshRebuild"/> is the re-mesh of the one changed graphic alone. The setup prints graphics re-meshed,
+/// batches and draw calls per frame; the goal is one re-mesh, draw calls near the number of distinct textures and no
+/// allocation per frame.
 /// </summary>
 [MemoryDiagnoser]
 public class CanvasBenchmark
@@ -30,6 +31,8 @@ public class CanvasBenchmark
     public void Setup()
     {
         EngineLoop.Reset();
+        // The null renderer batches like a real one, so the frame includes the hand-off and counts draw calls.
+        RenderHost.Install(new NullRenderer());
         Screen.width = 1280;
         Screen.height = 720;
         canvas = SceneObject.Create<RectNode>("Canvas").AddComponent<Canvas>();
@@ -60,6 +63,7 @@ public class CanvasBenchmark
         }
         for (int i = 0; i < 5; i++) Step();
         Console.WriteLine($"// graphics re-meshed per frame: {CanvasSystem.lastRebuildCount}, batches per frame: {CanvasSystem.lastBatchCount}, " +
+            $"draw calls per frame: {RenderHost.Renderer.Stats.DrawCalls}, " +
             $"drawn: {canvas.drawnGraphicCount}, distinct textures: {textures.Length + 1} (texts draw untextured with the box font)");
     }
 
@@ -89,5 +93,9 @@ public class CanvasBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => EngineLoop.Reset();
+    public void Cleanup()
+    {
+        RenderHost.Reset();
+        EngineLoop.Reset();
+    }
 }

@@ -13,10 +13,14 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     readonly SilentAudio silent = new();
     float master = 1f;
 
-    /// <inheritdoc/>
-    public RaylibAudio()
+    /// <summary>
+    /// Opens the sound device when <paramref name="openDevice"/> (window runs); without one, or when none can be
+    /// opened (one log line then), clips still decode and voices stay silent. Headless runs pass false.
+    /// </summary>
+    public RaylibAudio(bool openDevice = true)
     {
         RaylibLog.Quiet();
+        if (!openDevice) return;
         if (SoundDeviceProbe.Likely())
         {
             Raylib.InitAudioDevice();

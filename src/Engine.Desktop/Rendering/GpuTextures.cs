@@ -47,6 +47,7 @@ internal sealed class GpuTextures
         }
         if (!e.isTarget && e.content != texture.contentVersion)
         {
+            bool partial = texture.TakeChangedRegion(out int x, out int y, out int w, out int h);
             fixed (byte* p = texture.pixels)
             {
                 if (e.texture.Id == 0)
@@ -55,6 +56,7 @@ internal sealed class GpuTextures
                     e.texture = Raylib.LoadTextureFromImage(image);
                     if (e.texture.Id == 0) Log.Error($"texture \"{texture.name}\" ({texture.width} x {texture.height}): the graphics device could not load it");
                 }
+                else if (partial && (w < texture.width || h < texture.height)) UploadRegion(e.texture, texture, x, y, w, h);
                 else Raylib.UpdateTexture(e.texture, p);
             }
             e.content = texture.contentVersion;
@@ -72,6 +74,17 @@ internal sealed class GpuTextures
         }
         return e;
     }
+
+    // Glyph pages grow a few glyphs at a time: send only the rows and columns that changed.
+    unsafe void UploadRegion(Texture2D gpu, EngineTexture texture, int x, int y, int w, int h)
+    {
+        if (region.Length < w * h * 4) region = new byte[w * h * 4];
+        byte[] src = texture.pixels!;
+        for (int row = 0; row < h; row++) Buffer.BlockCopy(src, ((y + row) * texture.width + x) * 4, region, row * w * 4, w * 4);
+        fixed (byte* p = region) Raylib.UpdateTextureRec(gpu, new Rectangle(x, y, w, h), p);
+    }
+
+    byte[] region = [];
 
     public void Release(EngineTexture texture)
     {

@@ -12,7 +12,7 @@ namespace Engine.Desktop.Rendering;
 /// <summary>
 /// Draws the engine's items. Every batch from <see cref="DrawBatcher"/> sets its state once (shader and uniforms,
 /// blend, scissor, stencil, textures) and writes all its items' vertices into the renderer's own vertex stream,
-/// so it costs one draw call (plus one more each time the stream's 16,384 vertices fill).
+/// so it costs one draw call (plus one more each time the stream's 65,536 vertices fill).
 /// Needs the window's graphics context: create it after the window is open.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
@@ -29,7 +29,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     uint program;
     int mvpLocation, extraUnits;
 
-    /// <inheritdoc/>
+    /// <summary>A renderer on the open window's graphics context; reads the device's name into <c>DeviceInfo</c>.</summary>
     public RaylibRenderer()
     {
         DeviceName = GlInfo.Describe();
@@ -51,7 +51,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         // Both sides of every triangle are drawn: UI meshes come in either winding.
         Rlgl.DisableBackfaceCulling();
-        Stencil.Clear();
+        Stencil.BeginFrame();
     }
 
     /// <inheritdoc/>
@@ -80,7 +80,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetMatrixModelView(ToNumerics(camera.worldToCameraMatrix));
         if (!camera.orthographic) Rlgl.EnableDepthTest();
 
-        DrawList(list, camera.orthographic);
+        DrawList(list, camera.drawsFlat);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();

@@ -7,15 +7,23 @@ namespace Engine.Desktop.Rendering;
 /// <summary>Stencil state for UI masks: a mask writes its reference value, masked items draw where it matches.</summary>
 internal static class Stencil
 {
-    static bool unavailable;
+    static bool unavailable, clearedThisFrame;
 
-    public static void Clear() => Guard(() => { GlNative.StencilMask(0xFF); GlNative.Clear(GlNative.StencilBufferBit); });
+    // Clearing a full-screen stencil costs as much as drawing hundreds of sprites in software GL, so it is done
+    // only in frames that use masks, before their first use.
+    public static void BeginFrame() => clearedThisFrame = false;
 
     public static void Begin(StencilMode mode)
     {
         if (mode.Op == StencilOp.None) return;
         Guard(() =>
         {
+            if (!clearedThisFrame)
+            {
+                GlNative.StencilMask(0xFF);
+                GlNative.Clear(GlNative.StencilBufferBit);
+                clearedThisFrame = true;
+            }
             GlNative.Enable(GlNative.StencilTest);
             if (mode.Op == StencilOp.WriteMask)
             {

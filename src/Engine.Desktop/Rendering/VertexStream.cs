@@ -13,8 +13,8 @@ namespace Engine.Desktop.Rendering;
 internal sealed unsafe class VertexStream : IDisposable
 {
     const int Stride = 36;
-    // 16-bit indices: a flush holds at most 65,536 vertices.
-    public const int MaxVertices = 16384;
+    // 16-bit indices: a flush holds at most 65,536 vertices, the most they can address.
+    public const int MaxVertices = 65536;
     const int MaxIndices = MaxVertices * 3;
 
     readonly byte* vertices;

@@ -38,6 +38,28 @@ internal sealed class FontFace
     /// <summary>Reads and checks the file now rather than on first use.</summary>
     public void Load() => _ = tables;
 
+    /// <summary>False, with the reason logged once, when the file turned out unreadable or not a font on first use.</summary>
+    public bool Usable
+    {
+        get
+        {
+            if (failure is not null) return false;
+            try
+            {
+                _ = tables;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException)
+            {
+                failure = e.Message;
+                Engine.Core.Log.Error($"{e.Message}; text falls back to the other faces");
+                return false;
+            }
+        }
+    }
+
+    string? failure;
+
     byte[] Read()
     {
         try { return File.ReadAllBytes(path); }

@@ -42,8 +42,9 @@ public sealed class RaylibGlyphSource : IGlyphSource
     public FontMetrics GetMetrics(int size)
     {
         CheckSize(size);
-        TrueTypeTables t = faces[0].tables;
-        float s = faces[0].Scale(size);
+        FontFace first = faces.FirstOrDefault(f => f.Usable) ?? throw new InvalidOperationException($"font {Name}: none of its files is a usable font");
+        TrueTypeTables t = first.tables;
+        float s = first.Scale(size);
         return new FontMetrics(size, t.Ascender * s, -t.Descender * s, (t.Ascender - t.Descender + t.LineGap) * s);
     }
 
@@ -52,7 +53,7 @@ public sealed class RaylibGlyphSource : IGlyphSource
     {
         foreach (FontFace f in faces)
         {
-            if (!f.tables.Has(left) || !f.tables.Has(right)) continue;
+            if (!f.Usable || !f.tables.Has(left) || !f.tables.Has(right)) continue;
             return f.tables.Kerning(left, right) * f.Scale(size);
         }
         return 0f;
@@ -66,7 +67,7 @@ public sealed class RaylibGlyphSource : IGlyphSource
         if (atlas.glyphs.TryGetValue(codepoint, out glyph)) return glyph.Codepoint == codepoint && glyph.Size == size;
         for (int i = 0; i < faces.Count; i++)
         {
-            if (!faces[i].tables.Has(codepoint)) continue;
+            if (!faces[i].Usable || !faces[i].tables.Has(codepoint)) continue;
             glyph = Rasterise(faces[i], i, codepoint, size, atlas);
             atlas.glyphs[codepoint] = glyph;
             return true;

@@ -37,7 +37,7 @@ internal sealed class SizeAtlas(int size, string fontName)
             int d = ((y + row) * t.width + x) * 4 + 3;
             for (int col = 0; col < width; col++, d += 4) dst[d] = coverage[row * width + col];
         }
-        t.MarkChanged();
+        t.MarkChanged(x, y, width, height);
         return (t, new Rect((float)x / t.width, (float)y / t.height, (float)width / t.width, (float)height / t.height));
     }
 }

@@ -51,6 +51,8 @@ public sealed class WindowDriver(DesktopWindow window, FrameLimits? limits = nul
         }
         finally
         {
+            if (screenshotPath is not null && RenderHost.LastScreenshotResult is null)
+                Log.Error($"screenshot {screenshotPath} was not taken: the run ended ({EngineLoop.QuitReason}) before a frame known to be its last");
             EngineLoop.Shutdown();
             window.Dispose();
         }

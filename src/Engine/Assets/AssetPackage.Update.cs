@@ -51,7 +51,8 @@ public sealed partial class AssetPackage
         {
             MainThread.Post(() =>
             {
-                if (isInitialized && version == activeVersion) op.Succeed();
+                if (!isInitialized) op.Fail($"package {packageName} is not initialised");
+                else if (version == activeVersion) op.Succeed();
                 else op.Fail($"package {packageName}: only host mode can change the manifest (asked for {version})");
             });
             return op;

@@ -100,7 +100,7 @@ public sealed class PackageDownloader : PackageOperation
             string url = attempt % 2 == 0 ? _remote!.GetRemoteMainURL(file.FileName) : _remote!.GetRemoteFallbackURL(file.FileName);
             try
             {
-                await FetchAsync(file, url, delta => { counted += delta; AddBytes(delta); }).ConfigureAwait(false);
+                await FetchAsync(file, url, present => { AddBytes(present - counted); counted = present; }).ConfigureAwait(false);
                 Interlocked.Increment(ref _currentCount);
                 PostProgress();
                 return true;
@@ -109,9 +109,6 @@ public sealed class PackageDownloader : PackageOperation
             {
                 lastError = e.Message;
                 Log.Warning($"package {packageName}: download of {file.FileName} from {url} failed (attempt {attempt + 1} of {_retries + 1}): {e.Message}");
-                long kept = File.Exists(_cache!.PartialPath(file)) ? new FileInfo(_cache.PartialPath(file)).Length : 0;
-                AddBytes(kept - counted);
-                counted = kept;
             }
         }
         Log.Error($"package {packageName}: {file.FileName} was not downloaded: {lastError}");
@@ -119,7 +116,8 @@ public sealed class PackageDownloader : PackageOperation
         return false;
     }
 
-    private async Task FetchAsync(ManifestBundle file, string url, Action<long> counted)
+    /// <summary>Fetches one file into its partial file, verifies it and moves it into the cache; <paramref name="present"/> hears how many of its bytes are on disk.</summary>
+    private async Task FetchAsync(ManifestBundle file, string url, Action<long> present)
     {
         string part = _cache!.PartialPath(file);
         long have = File.Exists(part) ? new FileInfo(part).Length : 0;
@@ -128,7 +126,7 @@ public sealed class PackageDownloader : PackageOperation
             File.Delete(part);
             have = 0;
         }
-        counted(have);
+        present(have);
         if (have < file.FileSize)
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, url);
@@ -145,8 +143,8 @@ public sealed class PackageDownloader : PackageOperation
                 if (!append && response.StatusCode != HttpStatusCode.OK) throw new HttpRequestException($"HTTP {(int)response.StatusCode}");
                 if (!append)
                 {
-                    counted(-have);
                     have = 0;
+                    present(0);
                 }
                 await using var output = new FileStream(part, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16);
                 await using var input = await response.Content.ReadAsStreamAsync(idle.Token).ConfigureAwait(false);
@@ -160,7 +158,7 @@ public sealed class PackageDownloader : PackageOperation
                     if (have + read > file.FileSize) throw new InvalidDataException($"the server sent more than the {file.FileSize} bytes the manifest lists");
                     await output.WriteAsync(buffer.AsMemory(0, read)).ConfigureAwait(false);
                     have += read;
-                    counted(read);
+                    present(have);
                     idle.CancelAfter(_timeout);
                 }
             }

@@ -66,7 +66,7 @@ public static class BuiltinResources
         byte[]? bytes = LoadBytes(name);
         if (bytes is null) return null;
         ReadOnlySpan<byte> span = bytes;
-        if (span.StartsWith("\xEF\xBB\xBF"u8)) span = span[3..];
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
         return Encoding.UTF8.GetString(span);
     }
 

@@ -161,6 +161,10 @@ public static class EngineLoop
     {
         SceneManager.Reset();
         Tween.Tweens.Reset();
+        Assets.AssetPackages.Reset();
+        World.LightMaps.Clear();
+        World.Layers.Reset();
+        World.SortingLayers.Reset();
         Lifecycle.Reset();
         RoutineScheduler.Reset();
         foreach (List<Action> s in stages) s.Clear();

@@ -5,7 +5,11 @@ namespace Engine.Core;
 /// <summary>Platform services without a desktop: reachability from the network interfaces, no browser.</summary>
 public sealed class HeadlessPlatform : IPlatformServices
 {
-    public void OpenUrl(string url) => Log.Warning($"open address {url}: no browser in a headless run");
+    public void OpenUrl(string url)
+    {
+        if (!Platform.UrlPolicy.IsOpenable(url, out string reason)) Log.Warning($"refused to open address \"{url}\": {reason}");
+        else Log.Warning($"open address {url}: no browser in a headless run");
+    }
 
     public NetworkReachability InternetReachability
     {

@@ -19,10 +19,15 @@ public sealed class GridLayout : LayoutGroup
     Constraint constraintValue;
     int count = 2;
 
+    /// <summary>Size every child gets.</summary>
     public Vector2 cellSize { get => cell; set => Set(ref cell, value); }
+    /// <summary>Gaps between columns (x) and rows (y).</summary>
     public Vector2 spacing { get => gap; set => Set(ref gap, value); }
+    /// <summary>The corner of the first cell.</summary>
     public Corner startCorner { get => corner; set => Set(ref corner, value); }
+    /// <summary>Whether rows or columns fill first.</summary>
     public FillAxis startAxis { get => fill; set => Set(ref fill, value); }
+    /// <summary>What fixes the number of columns or rows.</summary>
     public Constraint constraint { get => constraintValue; set => Set(ref constraintValue, value); }
 
     /// <summary>Columns (or rows) for the fixed constraints; at least 1.</summary>

@@ -18,5 +18,6 @@ public interface ISelfLayoutController : ILayoutController { }
 /// <summary>A node whose element says so is left out of its parent's group.</summary>
 public interface ILayoutIgnorer
 {
+    /// <summary>True to stay out of the parent's layout.</summary>
     bool ignoreLayout { get; }
 }

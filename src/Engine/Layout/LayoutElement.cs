@@ -14,15 +14,24 @@ public sealed class LayoutElement : Component, ILayoutElement, ILayoutIgnorer
 
     /// <summary>Leaves this node out of the parent group, which neither sizes nor places it.</summary>
     public bool ignoreLayout { get => ignore; set => Set(ref ignore, value); }
+    /// <summary>Minimum width; below zero: unset.</summary>
     public float minWidth { get => minW; set => Set(ref minW, value); }
+    /// <summary>Minimum height; below zero: unset.</summary>
     public float minHeight { get => minH; set => Set(ref minH, value); }
+    /// <summary>Preferred width; below zero: unset.</summary>
     public float preferredWidth { get => prefW; set => Set(ref prefW, value); }
+    /// <summary>Preferred height; below zero: unset.</summary>
     public float preferredHeight { get => prefH; set => Set(ref prefH, value); }
+    /// <summary>Flexible width; below zero: unset.</summary>
     public float flexibleWidth { get => flexW; set => Set(ref flexW, value); }
+    /// <summary>Flexible height; below zero: unset.</summary>
     public float flexibleHeight { get => flexH; set => Set(ref flexH, value); }
+    /// <summary>Priority over the node's other elements (1 by default; a text or image has 0).</summary>
     public int layoutPriority { get => priority; set => Set(ref priority, value); }
 
+    /// <summary>Nothing to work out: the sizes are given.</summary>
     public void CalculateHorizontal() { }
+    /// <summary>Nothing to work out: the sizes are given.</summary>
     public void CalculateVertical() { }
 
     void Set<T>(ref T field, T value)

@@ -35,7 +35,6 @@ internal static unsafe partial class LuaNative
     [LibraryImport(Lib), SuppressGCTransition] public static partial IntPtr lua_topointer(IntPtr L, int idx);
     [LibraryImport(Lib), SuppressGCTransition] public static partial IntPtr lua_tothread(IntPtr L, int idx);
     [LibraryImport(Lib), SuppressGCTransition] public static partial int lua_isinteger(IntPtr L, int idx);
-    [LibraryImport(Lib), SuppressGCTransition] public static partial int lua_rawequal(IntPtr L, int a, int b);
     [LibraryImport(Lib), SuppressGCTransition] public static partial void lua_pushnil(IntPtr L);
     [LibraryImport(Lib), SuppressGCTransition] public static partial void lua_pushnumber(IntPtr L, double n);
     [LibraryImport(Lib), SuppressGCTransition] public static partial void lua_pushinteger(IntPtr L, long n);
@@ -46,7 +45,6 @@ internal static unsafe partial class LuaNative
     [LibraryImport(Lib), SuppressGCTransition] public static partial int lua_rawget(IntPtr L, int idx);
     [LibraryImport(Lib), SuppressGCTransition] public static partial void lua_rotate(IntPtr L, int idx, int n);
     [LibraryImport(Lib), SuppressGCTransition] public static partial ulong lua_rawlen(IntPtr L, int idx);
-    [LibraryImport(Lib), SuppressGCTransition] public static partial int lua_status(IntPtr L);
 
     // These may allocate (and so run a collection and finalizers) or run Lua code: full transition.
     [LibraryImport(Lib)] public static partial void lua_settop(IntPtr L, int idx);
@@ -60,17 +58,13 @@ internal static unsafe partial class LuaNative
     [LibraryImport(Lib)] public static partial int lua_setmetatable(IntPtr L, int idx);
     [LibraryImport(Lib)] public static partial void lua_rawseti(IntPtr L, int idx, long n);
     [LibraryImport(Lib)] public static partial void lua_rawset(IntPtr L, int idx);
-    [LibraryImport(Lib)] public static partial int lua_next(IntPtr L, int idx);
     [LibraryImport(Lib)] public static partial int lua_pcallk(IntPtr L, int nargs, int nresults, int msgh, IntPtr ctx, IntPtr k);
     [LibraryImport(Lib)] public static partial int luaL_loadbufferx(IntPtr L, byte* buff, nuint sz, byte* name, byte* mode);
     [LibraryImport(Lib)] public static partial int luaL_ref(IntPtr L, int t);
     [LibraryImport(Lib)] public static partial void luaL_unref(IntPtr L, int t, int r);
-    [LibraryImport(Lib)] public static partial IntPtr lua_newthread(IntPtr L);
     [LibraryImport(Lib)] public static partial int lua_resume(IntPtr L, IntPtr from, int narg, out int nres);
     // Outside a native call a thread only has room for what is on it; make room before pushing there.
     [LibraryImport(Lib)] public static partial int lua_checkstack(IntPtr L, int n);
-    [LibraryImport(Lib)] public static partial void lua_xmove(IntPtr from, IntPtr to, int n);
-    [LibraryImport(Lib)] public static partial int lua_closethread(IntPtr L, IntPtr from);
 
     public static void Pop(IntPtr L, int n) => lua_settop(L, -n - 1);
     public static int PCall(IntPtr L, int nargs, int nresults, int msgh) => lua_pcallk(L, nargs, nresults, msgh, IntPtr.Zero, IntPtr.Zero);

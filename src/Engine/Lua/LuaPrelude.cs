@@ -7,7 +7,7 @@ namespace Engine.Lua;
 /// </summary>
 internal static class LuaPrelude
 {
-    public const string Source = """
+    public static readonly string Source = """
 local log, read, E = ...
 local error, select, tostring, type, rawload = error, select, tostring, type, load
 local concat, setmetatable, rawget = table.concat, setmetatable, rawget
@@ -95,12 +95,20 @@ local function handler(e)
   return { e, traceback("", 2) }
 end
 
-local function wrap(cf)
+local function wrapany(cf)
   return function(...)
     local r, e = cf(...)
     if r == E then error(e, 2) end
     return r
   end
+end
+
+-- Fixed-arity wrappers skip the vararg frame, which is most of the cost of a wrapped call.
+""" + FixedArityWrappers() + """
+local function wrap(cf, arity)
+  local w = fixed[arity]
+  if w == nil then return wrapany(cf) end
+  return w(cf)
 end
 
 local function indexer(methods, getters, classname)
@@ -162,4 +170,15 @@ return {
   staticindexer = staticindexer, staticnewindexer = staticnewindexer, resolve = resolve,
 }
 """;
+
+    static string FixedArityWrappers()
+    {
+        var sb = new System.Text.StringBuilder("\nlocal fixed = {}\n");
+        for (int n = 0; n <= 8; n++)
+        {
+            string args = string.Join(", ", Enumerable.Range(1, n).Select(i => "a" + i));
+            sb.Append($"fixed[{n}] = function(cf) return function({args}) local r, e = cf({args}) if r == E then error(e, 2) end return r end end\n");
+        }
+        return sb.ToString();
+    }
 }

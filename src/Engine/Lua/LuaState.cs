@@ -78,6 +78,31 @@ public sealed unsafe class LuaState : IDisposable
     public IntPtr Handle => L;
 
     internal LuaHandles Handles { get; }
+
+    // Short strings native code pushes again and again (event names, keys) are kept as Lua strings, so a push is one
+    // registry read instead of an encode and an intern lookup.
+    readonly Dictionary<string, int> stringRefs = new(StringComparer.Ordinal);
+    const int MaxCachedStrings = 256, MaxCachedLength = 48;
+
+    internal void PushString(IntPtr thread, string s)
+    {
+        if (s.Length <= MaxCachedLength)
+        {
+            if (stringRefs.TryGetValue(s, out int r))
+            {
+                LuaNative.lua_rawgeti(thread, LuaNative.RegistryIndex, r);
+                return;
+            }
+            if (stringRefs.Count < MaxCachedStrings)
+            {
+                LuaNative.PushString(thread, s);
+                LuaNative.lua_pushvalue(thread, -1);
+                stringRefs[s] = RefTop(thread);
+                return;
+            }
+        }
+        LuaNative.PushString(thread, s);
+    }
     internal LuaBinder Binder { get; } = null!;
 
     /// <summary>True once disposed.</summary>
@@ -307,38 +332,57 @@ public sealed unsafe class LuaState : IDisposable
         finally { LuaNative.lua_settop(L, top); }
     }
 
+    // The typed calls push the handler first, so that no rotation is needed around the call.
+    int PushHandlerAnd(LuaFunction fn)
+    {
+        LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, handlerRef);
+        int handler = LuaNative.lua_gettop(L);
+        fn.Push(L);
+        return handler;
+    }
+
     internal void CallVoid(LuaFunction fn)
     {
         ThrowIfDisposed();
-        fn.Push(L);
-        Protected(0, 0);
+        CallWithHandler(PushHandlerAnd(fn), 0);
     }
 
     internal void CallVoid<T1>(LuaFunction fn, T1 a)
     {
         ThrowIfDisposed();
-        fn.Push(L);
+        int handler = PushHandlerAnd(fn);
         LuaValue<T1>.Push(L, a);
-        Protected(1, 0);
+        CallWithHandler(handler, 1);
     }
 
     internal void CallVoid<T1, T2>(LuaFunction fn, T1 a, T2 b)
     {
         ThrowIfDisposed();
-        fn.Push(L);
+        int handler = PushHandlerAnd(fn);
         LuaValue<T1>.Push(L, a);
         LuaValue<T2>.Push(L, b);
-        Protected(2, 0);
+        CallWithHandler(handler, 2);
     }
 
     internal void CallVoid<T1, T2, T3>(LuaFunction fn, T1 a, T2 b, T3 c)
     {
         ThrowIfDisposed();
-        fn.Push(L);
+        int handler = PushHandlerAnd(fn);
         LuaValue<T1>.Push(L, a);
         LuaValue<T2>.Push(L, b);
         LuaValue<T3>.Push(L, c);
-        Protected(3, 0);
+        CallWithHandler(handler, 3);
+    }
+
+    void CallWithHandler(int handler, int nargs)
+    {
+        int status = LuaNative.PCall(L, nargs, 0, handler);
+        if (status == LuaNative.Ok)
+        {
+            LuaNative.lua_settop_nogc(L, handler - 1);
+            return;
+        }
+        ThrowError(handler);
     }
 
     int PushArgs(object?[]? args)
@@ -366,8 +410,6 @@ public sealed unsafe class LuaState : IDisposable
     /// <summary>Calls the function below <paramref name="nargs"/> arguments with the traceback handler; a Lua error throws.</summary>
     internal void Protected(int nargs, int nresults)
     {
-        // Room for the handler and for what the caller reads back.
-        LuaNative.lua_checkstack(L, 8);
         int fnIndex = LuaNative.lua_gettop(L) - nargs;
         LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, handlerRef);
         LuaNative.lua_rotate(L, fnIndex, 1);
@@ -378,6 +420,12 @@ public sealed unsafe class LuaState : IDisposable
             LuaNative.lua_settop_nogc(L, -2);
             return;
         }
+        ThrowError(fnIndex);
+    }
+
+    /// <summary>Turns the error the handler made (at the top) into an exception, dropping the stack from <paramref name="from"/> up.</summary>
+    void ThrowError(int from)
+    {
         string message, traceback = "";
         if (LuaNative.lua_type(L, -1) == LuaNative.TTable)
         {
@@ -387,7 +435,7 @@ public sealed unsafe class LuaState : IDisposable
             traceback = (LuaNative.ToString(L, -1) ?? "").TrimStart('\n');
         }
         else message = LuaNative.ToString(L, -1) ?? "error object is not a string";
-        LuaNative.lua_settop(L, fnIndex - 1);
+        LuaNative.lua_settop(L, from - 1);
         throw new LuaScriptException(message, traceback);
     }
 

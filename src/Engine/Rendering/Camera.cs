@@ -71,6 +71,19 @@ public sealed class Camera : Component
     /// <inheritdoc/>
     protected internal override void OnDisabled() { enabledCameras.Remove(this); dirty = true; }
 
+    /// <summary>
+    /// True when orthographic and looking straight along +z, so world x/y map to screen x/y and 2D overlap alone
+    /// decides what drawing order must be kept (renderers may then regroup items by texture).
+    /// </summary>
+    public bool drawsFlat
+    {
+        get
+        {
+            Vector3 f = transform.forward;
+            return orthographic && MathF.Abs(f.x) < 1e-4f && MathF.Abs(f.y) < 1e-4f && f.z > 0f;
+        }
+    }
+
     /// <summary>Size of the target in pixels.</summary>
     public Vector2 targetSize => targetTexture is { } t ? new Vector2(t.width, t.height) : new Vector2(Screen.width, Screen.height);
 

@@ -21,7 +21,7 @@ public sealed class NullRenderer : IRenderer
     public void DrawCamera(Camera camera, DrawList list)
     {
         cameras++;
-        Count(list, camera.orthographic);
+        Count(list, camera.drawsFlat);
     }
 
     /// <inheritdoc/>

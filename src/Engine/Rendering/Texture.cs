@@ -11,6 +11,8 @@ public class Texture
     static int nextId;
     TextureFilter filter = TextureFilter.Bilinear;
     TextureWrap wrap = TextureWrap.Clamp;
+    // Pixels changed since the backend last uploaded: x0, y0, x1, y1 (exclusive); null when none.
+    (int x0, int y0, int x1, int y1)? changed;
 
     /// <summary>A texture of <paramref name="width"/> x <paramref name="height"/> pixels, transparent black or <paramref name="rgba"/>.</summary>
     public Texture(string name, int width, int height, byte[]? rgba = null)
@@ -73,11 +75,27 @@ public class Texture
         if (rgba.Length != p.Length)
             throw new ArgumentException($"texture \"{name}\": {rgba.Length} bytes given, {p.Length} needed for {width} x {height} RGBA pixels", nameof(rgba));
         rgba.CopyTo(p);
-        contentVersion++;
+        MarkChanged();
     }
 
     /// <summary>Call after writing into <see cref="pixels"/> directly.</summary>
-    public void MarkChanged() => contentVersion++;
+    public void MarkChanged() => MarkChanged(0, 0, width, height);
+
+    /// <summary>Call after writing a rectangle of <see cref="pixels"/>; the backend then uploads only the changed part.</summary>
+    public void MarkChanged(int x, int y, int w, int h)
+    {
+        int x0 = Math.Clamp(x, 0, width), y0 = Math.Clamp(y, 0, height), x1 = Math.Clamp(x + w, 0, width), y1 = Math.Clamp(y + h, 0, height);
+        changed = changed is { } c ? (Math.Min(c.x0, x0), Math.Min(c.y0, y0), Math.Max(c.x1, x1), Math.Max(c.y1, y1)) : (x0, y0, x1, y1);
+        contentVersion++;
+    }
+
+    /// <summary>The rectangle changed since the last call (for the backend's upload), and forgets it.</summary>
+    internal bool TakeChangedRegion(out int x, out int y, out int w, out int h)
+    {
+        (x, y, w, h) = changed is { } c ? (c.x0, c.y0, c.x1 - c.x0, c.y1 - c.y0) : (0, 0, 0, 0);
+        changed = null;
+        return w > 0 && h > 0;
+    }
 
     /// <summary>The colour of one pixel (x from the left, y from the top).</summary>
     public Color32 GetPixel(int x, int y)

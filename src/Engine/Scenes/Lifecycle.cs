@@ -15,6 +15,7 @@ internal static class Lifecycle
 
     static List<Component> pendingStart = [];
     static List<Component> startingNow = [];
+    static int deadPending;
 
     /// <summary>Creates (once) and enables a component whose object is active in the hierarchy.</summary>
     internal static void Activate(Component c)
@@ -59,12 +60,19 @@ internal static class Lifecycle
         Deactivate(c);
         if (c.created) Invoke(c, static x => x.OnDestroyed(), "OnDestroyed");
         c.isDead = true;
+        // Objects made and destroyed without frames in between (tools, benchmarks) must not pile up here.
+        if (!c.started && ++deadPending > 256 && deadPending > pendingStart.Count / 2)
+        {
+            pendingStart.RemoveAll(static x => x.isDead);
+            deadPending = 0;
+        }
     }
 
     /// <summary>Starts the components that became live before this call; those enabled during it wait for the next call.</summary>
     internal static void RunPendingStarts()
     {
         if (pendingStart.Count == 0) return;
+        deadPending = 0;
         (startingNow, pendingStart) = (pendingStart, startingNow);
         foreach (Component c in startingNow)
         {
@@ -98,5 +106,6 @@ internal static class Lifecycle
         AppEvents.Clear();
         pendingStart.Clear();
         startingNow.Clear();
+        deadPending = 0;
     }
 }

@@ -18,6 +18,35 @@ public sealed partial class SceneObject
         return AddComponentCore(c);
     }
 
+    /// <summary>
+    /// Adds a new component whose type's name or full name is <paramref name="typeName"/>, searched among the loaded
+    /// assemblies' component types; null (with an error logged) when there is no such component type.
+    /// </summary>
+    public Component? AddComponent(string typeName)
+    {
+        ThrowIfDead();
+        Type? type = ComponentTypes.Find(typeName);
+        if (type is null)
+        {
+            Core.Log.Error($"cannot add \"{typeName}\" to \"{NameCore}\": no component type has that name");
+            return null;
+        }
+        return AddComponent(type);
+    }
+
+    /// <summary>Destroys the first component of type <typeparamref name="T"/> at the end of the frame; false when there is none.</summary>
+    public bool RemoveComponent<T>() where T : Component => RemoveFound(GetComponent<T>());
+
+    /// <summary>Destroys the first component whose type's name or full name is <paramref name="typeName"/> at the end of the frame.</summary>
+    public bool RemoveComponent(string typeName) => RemoveFound(GetComponent(typeName));
+
+    static bool RemoveFound(Component? c)
+    {
+        if (c is null) return false;
+        Destroy(c);
+        return true;
+    }
+
     internal Component AddComponentCore(Component c, bool runLifecycle = true)
     {
         ThrowIfDead();

@@ -12,7 +12,6 @@ public sealed class BoxFont : IGlyphMetrics
     public static BoxFont Instance { get; } = new();
 
     public string name => "box";
-    public Texture? atlas => null;
 
     public void GetLineMetrics(int size, FontStyle style, out float ascent, out float descent, out float lineHeight)
     {

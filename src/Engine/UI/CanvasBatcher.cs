@@ -23,6 +23,8 @@ internal sealed class CanvasBatcher
         public bool showMask;
         public int depth;
         public int meshVersion;
+        public int indexStart;
+        public int indexCount;
     }
 
     readonly record struct Key(Texture? Texture, Material Material, bool HasClip, Rect Clip, int Stencil);
@@ -104,7 +106,8 @@ internal sealed class CanvasBatcher
         for (int i = 0; i < entries.Count; i++)
         {
             Entry e = entries[i], p = previous[i];
-            if (e.graphic != p.graphic || e.kind != p.kind || e.key != p.key || e.segment != p.segment || e.bounds != p.bounds || e.showMask != p.showMask) return false;
+            if (e.graphic != p.graphic || e.kind != p.kind || e.key != p.key || e.segment != p.segment || e.bounds != p.bounds ||
+                e.showMask != p.showMask || e.indexStart != p.indexStart || e.indexCount != p.indexCount) return false;
         }
         return true;
     }
@@ -119,7 +122,7 @@ internal sealed class CanvasBatcher
         {
             if (entryBatch[i] != batchIndex) continue;
             Entry e = entries[i];
-            b.Append(e.graphic.mesh, e.toCanvas, AppendTint(e));
+            b.Append(e.graphic.mesh, e.toCanvas, AppendTint(e), e.indexStart, e.indexCount);
         }
     }
 
@@ -191,9 +194,24 @@ internal sealed class CanvasBatcher
             if (s.hasClip && !bounds.Overlaps(s.clip)) return;
             if (tint.a <= 0f) return;
         }
-        var key = new Key(kind == BatchKind.Draw || showMask ? g.mainTexture : null, g.material, s.hasClip, s.hasClip ? s.clip : default, s.stencil);
-        int k = FindKey(key);
-        entries.Add(new Entry { graphic = g, toCanvas = toCanvas, bounds = bounds, key = k, segment = segment, kind = kind, tint = tint, showMask = showMask, meshVersion = g.meshBuildCount });
+        IReadOnlyList<TextureRun> runs = g.textureRuns;
+        if (kind != BatchKind.Draw || runs.Count == 0)
+        {
+            AddEntry(g, toCanvas, bounds, s, kind, tint, showMask, kind == BatchKind.Draw || showMask ? g.mainTexture : null, 0, g.mesh.indexCount);
+            return;
+        }
+        for (int r = 0; r < runs.Count; r++)
+            AddEntry(g, toCanvas, bounds, s, kind, tint, showMask, runs[r].texture, runs[r].indexStart, runs[r].indexCount);
+    }
+
+    void AddEntry(Graphic g, in Matrix4x4 toCanvas, Rect bounds, in WalkState s, BatchKind kind, Color tint, bool showMask, Texture? texture, int indexStart, int indexCount)
+    {
+        int k = FindKey(new Key(texture, g.material, s.hasClip, s.hasClip ? s.clip : default, s.stencil));
+        entries.Add(new Entry
+        {
+            graphic = g, toCanvas = toCanvas, bounds = bounds, key = k, segment = segment, kind = kind, tint = tint,
+            showMask = showMask, meshVersion = g.meshBuildCount, indexStart = indexStart, indexCount = indexCount,
+        });
     }
 
     // Neighbours in the hierarchy usually share a key, so the last one found is tried first.
@@ -255,7 +273,7 @@ internal sealed class CanvasBatcher
             Entry e = entries[from];
             UIBatch b = Open(e);
             entryBatch[from] = batches.Count - 1;
-            b.Append(e.graphic.mesh, e.toCanvas, AppendTint(e));
+            b.Append(e.graphic.mesh, e.toCanvas, AppendTint(e), e.indexStart, e.indexCount);
             return;
         }
         int maxDepth = AssignDepths(from, to);
@@ -284,7 +302,7 @@ internal sealed class CanvasBatcher
             }
             UIBatch target = batches[targetIndex];
             entryBatch[order[j]] = targetIndex;
-            target.Append(e.graphic.mesh, e.toCanvas, e.tint);
+            target.Append(e.graphic.mesh, e.toCanvas, e.tint, e.indexStart, e.indexCount);
             DrawnCount++;
         }
     }

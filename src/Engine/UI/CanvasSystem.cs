@@ -43,9 +43,11 @@ public static class CanvasSystem
 
     internal static void Ensure() => hook.Ensure();
 
+    internal static void EnsureDrawSource() => RenderHost.AddSource(drawSource);
+
     internal static void Register(Canvas c)
     {
-        RenderHost.AddSource(drawSource);
+        EnsureDrawSource();
         if (!canvases.Contains(c)) canvases.Add(c);
         orderDirty = true;
         Ensure();
@@ -90,7 +92,7 @@ public static class CanvasSystem
         for (int i = fades.Count - 1; i >= 0; i--)
             if (!fades[i].StepFade()) fades.RemoveAt(i);
 
-        if (orderDirty) SortDrawOrder();
+        SortDrawOrder();
         int batchCount = 0;
         for (int i = 0; i < drawOrder.Count; i++)
         {
@@ -120,10 +122,14 @@ public static class CanvasSystem
     /// <summary>
     /// Hands every canvas's batches to the renderer as draw items, in draw order: screen-space canvases as overlay
     /// items (pixels from the screen's top-left, clip rectangles converted likewise), camera canvases with a camera
-    /// and world canvases as world items. The render stage calls it through the registered draw source.
+    /// and world canvases as world items; then every enabled <see cref="WorldText"/> as a world item. The render
+    /// stage calls it through the registered draw source.
     /// </summary>
     public static void CollectDrawItems(DrawList world, DrawList overlay)
     {
+        IReadOnlyList<WorldText> texts = WorldText.Live;
+        for (int i = 0; i < texts.Count; i++)
+            if (texts[i].IsAlive && texts[i].mesh.vertexCount > 0) world.Add(texts[i].ToDrawItem());
         if (orderDirty) SortDrawOrder();
         for (int i = 0; i < drawOrder.Count; i++)
         {
@@ -200,16 +206,22 @@ public static class CanvasSystem
         return Rect.MinMaxRect(MathF.Min(a.x, b.x), MathF.Min(a.y, b.y), MathF.Max(a.x, b.x), MathF.Max(a.y, b.y));
     }
 
+    // Every pass: canvases are few, and re-parenting can make a nested canvas a root (or the other way) unannounced.
     static void SortDrawOrder()
     {
         orderDirty = false;
         drawOrder.Clear();
         foreach (Canvas c in canvases)
-            if (c.IsAlive && c.drawsOnItsOwn) drawOrder.Add(c);
-        // Stable: equal orders keep the order the canvases were enabled in.
-        var keyed = drawOrder.Select((c, i) => (c, i)).OrderBy(p => p.c.rootCanvas.renderMode == CanvasRenderMode.ScreenSpaceOverlay ? 1 : 0)
-            .ThenBy(p => p.c.effectiveSortingOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
-        drawOrder.Clear();
-        drawOrder.AddRange(keyed);
+        {
+            if (!c.IsAlive || !c.drawsOnItsOwn) continue;
+            // Insertion keeps canvases of equal rank in the order they were enabled in.
+            int at = drawOrder.Count;
+            while (at > 0 && Rank(drawOrder[at - 1]) > Rank(c)) at--;
+            drawOrder.Insert(at, c);
+        }
     }
+
+    // Overlay canvases draw over camera and world ones; then lower sorting orders first.
+    static long Rank(Canvas c) =>
+        ((c.rootCanvas.renderMode == CanvasRenderMode.ScreenSpaceOverlay ? 1L : 0L) << 33) + c.effectiveSortingOrder + (long)int.MaxValue + 1;
 }

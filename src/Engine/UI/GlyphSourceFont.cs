@@ -6,14 +6,13 @@ namespace Engine.UI;
 
 /// <summary>
 /// The engine's glyph source as a UI font. Glyph boxes are turned from the source's y-down bitmap offsets into boxes
-/// around the pen with y up, and atlas coordinates from top-left to bottom-left origin. A text draws with one atlas
-/// page: the first page the source handed out (the dynamic atlas keeps one page until it is full).
+/// around the pen with y up, and atlas coordinates from top-left to bottom-left origin. Each glyph names its own atlas
+/// page (the source keeps pages per size, and a page that fills up is followed by another).
 /// </summary>
 public sealed class GlyphSourceFont : IGlyphMetrics
 {
     static readonly ConditionalWeakTable<IGlyphSource, GlyphSourceFont> wrappers = [];
     readonly IGlyphSource source;
-    Texture? page;
 
     GlyphSourceFont(IGlyphSource source) => this.source = source;
 
@@ -29,8 +28,6 @@ public sealed class GlyphSourceFont : IGlyphMetrics
 
     public string name => source.Name;
 
-    public Texture? atlas => page;
-
     public void GetLineMetrics(int size, FontStyle style, out float ascent, out float descent, out float lineHeight)
     {
         FontMetrics m = source.GetMetrics(size);
@@ -43,13 +40,13 @@ public sealed class GlyphSourceFont : IGlyphMetrics
     {
         glyph = default;
         if (!source.TryGetGlyph(codePoint, size, out Glyph g)) return false;
-        page ??= g.Atlas;
         Rect uv = g.UvRect;
         glyph = new GlyphInfo
         {
             advance = g.Advance,
             bounds = g.Width > 0 && g.Height > 0 ? new Rect(g.OffsetX, -g.OffsetY - g.Height, g.Width, g.Height) : default,
             uv = new Vector4(uv.xMin, 1f - uv.yMax, uv.xMax, 1f - uv.yMin),
+            texture = g.Atlas,
         };
         return true;
     }

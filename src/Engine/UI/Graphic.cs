@@ -24,6 +24,7 @@ public abstract partial class Graphic : Component, IRectChangeHandler, IPlacemen
     [NonSerialized] Transform? parentSeen;
     [NonSerialized] int buildCount;
     [NonSerialized] Rect meshBounds;
+    [NonSerialized] readonly List<TextureRun> runs = [];
     static readonly List<IMeshModifier> modifiers = [];
 
     /// <summary>The node whose rectangle the graphic fills.</summary>
@@ -128,11 +129,14 @@ public abstract partial class Graphic : Component, IRectChangeHandler, IPlacemen
     {
         buildCount++;
         meshValue.Clear();
+        runs.Clear();
         OnPopulateMesh(meshValue);
+        int builtIndices = meshValue.indexCount;
         sceneObject.GetComponents(modifiers);
         for (int i = 0; i < modifiers.Count; i++)
             if (((Component)modifiers[i]).isActiveAndEnabled) modifiers[i].ModifyMesh(meshValue);
         modifiers.Clear();
+        FitRunsToModifiedMesh(builtIndices);
         ReadOnlySpan<UIVertex> v = meshValue.Vertices;
         if (v.Length == 0) { meshBounds = default; return; }
         float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
@@ -149,6 +153,32 @@ public abstract partial class Graphic : Component, IRectChangeHandler, IPlacemen
 
     /// <summary>The box around the last built mesh, in the graphic's space.</summary>
     internal Rect MeshBounds => meshBounds;
+
+    /// <summary>Parts of the mesh drawn with other textures than <see cref="mainTexture"/>; empty when one texture serves all.</summary>
+    public IReadOnlyList<TextureRun> textureRuns => runs;
+
+    /// <summary>
+    /// Declares, while filling the mesh, that the triangles from index <paramref name="indexStart"/> on
+    /// (<paramref name="indexCount"/> indices) sample <paramref name="texture"/>. Once any run is declared, only the
+    /// declared runs are drawn.
+    /// </summary>
+    protected void AddTextureRun(Texture? texture, int indexStart, int indexCount)
+    {
+        if (indexCount > 0) runs.Add(new TextureRun(texture, indexStart, indexCount));
+    }
+
+    // Effects that put copies of the mesh before it (shadow, outline) multiply the index count; the runs repeat with
+    // each copy. An effect that changes the triangles in any other way leaves one texture for all.
+    void FitRunsToModifiedMesh(int builtIndices)
+    {
+        int now = meshValue.indexCount;
+        if (runs.Count == 0 || now == builtIndices) return;
+        if (builtIndices == 0 || now % builtIndices != 0) { runs.Clear(); return; }
+        int copies = now / builtIndices, original = runs.Count;
+        for (int c = 1; c < copies; c++)
+            for (int r = 0; r < original; r++)
+                runs.Add(runs[r] with { indexStart = runs[r].indexStart + c * builtIndices });
+    }
 
     /// <summary>Fills the mesh; the default is one quad over the rectangle in the graphic's colour.</summary>
     protected virtual void OnPopulateMesh(MeshBuilder mesh)

@@ -11,15 +11,17 @@ public enum FontStyle
     BoldAndItalic = Bold | Italic,
 }
 
-/// <summary>One glyph at one size: how far the pen moves, its box around the pen on the baseline (y up) and its atlas uvs.</summary>
+/// <summary>One glyph at one size: how far the pen moves, its box around the pen on the baseline (y up), the atlas page it is on and its uvs there.</summary>
 public struct GlyphInfo
 {
     /// <summary>Pen advance in pixels.</summary>
     public float advance;
     /// <summary>The glyph's box relative to the pen position on the baseline; y points up.</summary>
     public Rect bounds;
-    /// <summary>Atlas coordinates of the box: (u min, v min, u max, v max).</summary>
+    /// <summary>Atlas coordinates of the box, from the bottom-left: (u min, v min, u max, v max).</summary>
     public Vector4 uv;
+    /// <summary>The atlas page holding the picture; null for untextured glyphs.</summary>
+    public Texture? texture;
 }
 
 /// <summary>
@@ -39,7 +41,4 @@ public interface IGlyphMetrics
 
     /// <summary>Extra advance between two code points (usually negative or 0).</summary>
     float GetKerning(int left, int right, int size, FontStyle style);
-
-    /// <summary>The texture the glyph uvs point into; null when glyphs are drawn untextured.</summary>
-    Texture? atlas { get; }
 }

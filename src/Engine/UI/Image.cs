@@ -36,6 +36,7 @@ public partial class Image : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>How the sprite is meshed.</summary>
     public ImageKind type { get => kind; set { if (kind == value) return; kind = value; SetVerticesDirty(); SetLayoutDirty(); } }
 
     /// <summary>Keeps the sprite's aspect ratio inside the rectangle (simple and filled kinds).</summary>
@@ -44,6 +45,7 @@ public partial class Image : Graphic, ILayoutElement
     /// <summary>Whether a sliced or tiled image draws its centre.</summary>
     public bool fillCenter { get => fillCenterValue; set { fillCenterValue = value; SetVerticesDirty(); } }
 
+    /// <summary>How the filled kind grows; setting it puts the origin back to 0.</summary>
     public FillMethod fillMethod { get => method; set { method = value; origin = 0; SetVerticesDirty(); } }
 
     /// <summary>Part drawn by the filled kind, 0 to 1.</summary>

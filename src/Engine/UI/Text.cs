@@ -23,6 +23,7 @@ public class Text : Graphic, ILayoutElement
     int minSize = 10, maxSize = 40;
     [NonSerialized] UITextLayout? meshLayout;
     [NonSerialized] UITextLayout? sizeLayout;
+    [NonSerialized] readonly List<Texture?> pages = [];
 
     /// <summary>The string shown; rich-text tags in it are read when <see cref="supportRichText"/> is on.</summary>
     public virtual string text
@@ -40,18 +41,29 @@ public class Text : Graphic, ILayoutElement
 
     /// <summary>The font; null uses <see cref="GlyphSourceFont.Default"/> (the game's default font, else <see cref="BoxFont"/>).</summary>
     public IGlyphMetrics? font { get => fontValue; set { if (fontValue == value) return; fontValue = value; SetAllDirty(); } }
+    /// <summary>Size in pixels (at least 1).</summary>
     public int fontSize { get => size; set => Change(ref size, Math.Max(1, value)); }
+    /// <summary>Face variant for the whole text (tags add to it).</summary>
     public FontStyle fontStyle { get => style; set => Change(ref style, value); }
+    /// <summary>Distance between baselines as a multiple of the line height.</summary>
     public float lineSpacing { get => spacing; set => Change(ref spacing, value); }
+    /// <summary>Where the block of lines sits in the rectangle.</summary>
     public Alignment alignment { get => anchor; set => Change(ref anchor, value); }
+    /// <summary>Whether tags are read (otherwise shown as text).</summary>
     public bool supportRichText { get => rich; set => Change(ref rich, value); }
+    /// <summary>Wrap lines at the rectangle's width, or let them run on.</summary>
     public HorizontalWrap horizontalOverflow { get => horizontal; set => Change(ref horizontal, value); }
+    /// <summary>Drop lines below the rectangle, or let them run on.</summary>
     public VerticalWrap verticalOverflow { get => vertical; set => Change(ref vertical, value); }
+    /// <summary>Picks the largest size from the minimum to the maximum at which the text fits.</summary>
     public bool resizeTextForBestFit { get => bestFit; set => Change(ref bestFit, value); }
+    /// <summary>Smallest size best fit may choose.</summary>
     public int resizeTextMinSize { get => minSize; set => Change(ref minSize, value); }
+    /// <summary>Largest size best fit may choose.</summary>
     public int resizeTextMaxSize { get => maxSize; set => Change(ref maxSize, value); }
 
-    public override Texture? mainTexture => (fontValue ?? GlyphSourceFont.Default).atlas;
+    /// <summary>The atlas page of the first drawn glyph (glyphs on other pages are drawn as further texture runs).</summary>
+    public override Texture? mainTexture => textureRuns.Count > 0 ? textureRuns[0].texture : null;
 
     /// <summary>The layout of the last mesh build: lines, characters, visible character count.</summary>
     public UITextLayout cachedLayout => meshLayout ??= new UITextLayout();
@@ -82,10 +94,28 @@ public class Text : Graphic, ILayoutElement
         layout.Populate(textValue, GetGenerationSettings(r.size));
         ReadOnlySpan<UIVertex> v = layout.vertices;
         for (int i = 0; i < v.Length; i++) mesh.AddVertex(v[i]);
-        for (int q = 0; q < v.Length; q += 4)
+        // Vertices keep the glyph numbering; triangles are grouped by atlas page so each page is one run.
+        pages.Clear();
+        int chars = v.Length / 4;
+        for (int c = 0; c < chars; c++)
         {
-            mesh.AddTriangle(q, q + 1, q + 2);
-            mesh.AddTriangle(q + 2, q + 3, q);
+            Texture? t = layout.GlyphTexture(c);
+            if (t is not null && !pages.Contains(t)) pages.Add(t);
+        }
+        if (pages.Count == 0) pages.Add(null);
+        for (int p = 0; p < pages.Count; p++)
+        {
+            int start = mesh.indexCount;
+            for (int c = 0; c < chars; c++)
+            {
+                Texture? t = layout.GlyphTexture(c);
+                // Empty quads and untextured glyphs go with the first page.
+                if (t != pages[p] && !(p == 0 && (t is null))) continue;
+                int q = 4 * c;
+                mesh.AddTriangle(q, q + 1, q + 2);
+                mesh.AddTriangle(q + 2, q + 3, q);
+            }
+            AddTextureRun(pages[p], start, mesh.indexCount - start);
         }
     }
 

@@ -44,26 +44,49 @@ public sealed class UIBatch
     [NonSerialized] internal bool renderStale = true;
     [NonSerialized] internal int refilledAt;
 
-    /// <summary>The batch as a renderer mesh (texture v counted from the top), rebuilt only after the batch changed.</summary>
+    /// <summary>
+    /// The batch as a renderer mesh (texture v counted from the top), rebuilt only after the batch changed. UI meshes
+    /// are made of quads (triangles p, p+1, p+2 and p+2, p+3, p); such a batch becomes a quad list, which the renderer
+    /// draws as quads, and anything else a triangle list.
+    /// </summary>
     public Mesh RenderMesh()
     {
         renderMesh ??= new Mesh("ui batch", Math.Max(16, vertexCount));
         if (!renderStale) return renderMesh;
         renderStale = false;
         renderMesh.Clear();
-        for (int i = 0; i < vertexCount; i++)
+        if (IsQuadList())
         {
-            ref readonly UIVertex v = ref vertexStore[i];
-            renderMesh.AddVertex(new MeshVertex(v.position, v.color, new Vector2(v.uv0.x, 1f - v.uv0.y))
+            for (int i = 0; i < indexCount; i += 6)
             {
-                uv1 = new Vector2(v.uv1.x, v.uv1.y),
-                uv2 = new Vector2(v.uv2.x, v.uv2.y),
-                uv3 = new Vector2(v.uv3.x, v.uv3.y),
-            });
+                int p = indexStore[i];
+                renderMesh.AddQuad(Convert(vertexStore[p]), Convert(vertexStore[p + 1]), Convert(vertexStore[p + 2]), Convert(vertexStore[p + 3]));
+            }
+            return renderMesh;
         }
+        for (int i = 0; i < vertexCount; i++) renderMesh.AddVertex(Convert(vertexStore[i]));
         for (int i = 0; i < indexCount; i += 3) renderMesh.AddTriangle(indexStore[i], indexStore[i + 1], indexStore[i + 2]);
         return renderMesh;
     }
+
+    bool IsQuadList()
+    {
+        if (indexCount % 6 != 0) return false;
+        for (int i = 0; i < indexCount; i += 6)
+        {
+            int p = indexStore[i];
+            if (p + 3 >= vertexCount || indexStore[i + 1] != p + 1 || indexStore[i + 2] != p + 2 || indexStore[i + 3] != p + 2 ||
+                indexStore[i + 4] != p + 3 || indexStore[i + 5] != p) return false;
+        }
+        return true;
+    }
+
+    static MeshVertex Convert(in UIVertex v) => new(v.position, v.color, new Vector2(v.uv0.x, 1f - v.uv0.y))
+    {
+        uv1 = new Vector2(v.uv1.x, v.uv1.y),
+        uv2 = new Vector2(v.uv2.x, v.uv2.y),
+        uv3 = new Vector2(v.uv3.x, v.uv3.y),
+    };
 
     internal void Reset()
     {
@@ -73,10 +96,11 @@ public sealed class UIBatch
         graphicCount = 0;
     }
 
-    internal void Append(MeshBuilder mesh, in Matrix4x4 toCanvas, Color tint)
+    /// <summary>Adds the mesh's vertices and the triangles of its index range <paramref name="indexStart"/>, <paramref name="indexTotal"/>.</summary>
+    internal void Append(MeshBuilder mesh, in Matrix4x4 toCanvas, Color tint, int indexStart, int indexTotal)
     {
         int baseIndex = vertexCount;
-        int nv = mesh.vertexCount, ni = mesh.indexCount;
+        int nv = mesh.vertexCount, ni = indexTotal;
         if (vertexCount + nv > vertexStore.Length) Array.Resize(ref vertexStore, Math.Max(vertexStore.Length * 2, vertexCount + nv));
         if (indexCount + ni > indexStore.Length) Array.Resize(ref indexStore, Math.Max(indexStore.Length * 2, indexCount + ni));
         ReadOnlySpan<UIVertex> src = mesh.Vertices;
@@ -89,7 +113,7 @@ public sealed class UIBatch
                 v.color = new Color32(Mul(v.color.r, tint.r), Mul(v.color.g, tint.g), Mul(v.color.b, tint.b), Mul(v.color.a, tint.a));
             vertexStore[vertexCount + i] = v;
         }
-        ReadOnlySpan<int> idx = mesh.Indices;
+        ReadOnlySpan<int> idx = mesh.Indices.Slice(indexStart, indexTotal);
         for (int i = 0; i < ni; i++) indexStore[indexCount + i] = idx[i] + baseIndex;
         vertexCount += nv;
         indexCount += ni;

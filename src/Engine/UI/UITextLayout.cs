@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.Layout;
 
 namespace Engine.UI;
@@ -44,6 +45,9 @@ public sealed class UITextLayout
 
     /// <summary>Height of the drawn lines.</summary>
     public float height { get; private set; }
+
+    /// <summary>The atlas page character <paramref name="i"/> is drawn from; null when it draws nothing or untextured.</summary>
+    public Texture? GlyphTexture(int i) => (uint)i < (uint)characterList.Count && drawn[i] && i < visibleCharacterCount ? glyphs[i].texture : null;
 
     /// <summary>Lays out <paramref name="text"/> with <paramref name="settings"/> and builds its quads.</summary>
     public void Populate(string? text, in TextSettings settings)

@@ -22,6 +22,13 @@ public sealed class WorldText : Component
     [NonSerialized] readonly UITextLayout layout = new();
     [NonSerialized] readonly MeshBuilder meshValue = new();
     [NonSerialized] bool dirty = true;
+    [NonSerialized] readonly UIBatch drawBatch = new();
+    [NonSerialized] int batchedVersion = -1;
+    [NonSerialized] int version;
+    static readonly List<WorldText> enabledTexts = [];
+
+    /// <summary>The enabled world texts, which the UI's draw source hands to the renderer as world items.</summary>
+    internal static IReadOnlyList<WorldText> Live => enabledTexts;
 
     public string text { get => textValue; set { value ??= ""; if (value != textValue) { textValue = value; dirty = true; } } }
     public IGlyphMetrics? font { get => fontValue; set { fontValue = value; dirty = true; } }
@@ -34,8 +41,17 @@ public sealed class WorldText : Component
     public Color color { get => colorValue; set { colorValue = value; dirty = true; } }
     public bool richText { get => rich; set { rich = value; dirty = true; } }
 
-    /// <summary>The texture the mesh samples.</summary>
-    public Texture? mainTexture => (fontValue ?? GlyphSourceFont.Default).atlas;
+    /// <summary>The atlas page of the first drawn glyph.</summary>
+    public Texture? mainTexture
+    {
+        get
+        {
+            UITextLayout l = cachedLayout;
+            for (int i = 0; i < l.characters.Count; i++)
+                if (l.GlyphTexture(i) is { } t) return t;
+            return null;
+        }
+    }
 
     /// <summary>The layout of the current mesh.</summary>
     public UITextLayout cachedLayout { get { _ = mesh; return layout; } }
@@ -47,6 +63,7 @@ public sealed class WorldText : Component
         {
             if (!dirty) return meshValue;
             dirty = false;
+            version++;
             TextSettings s = TextSettings.Create(fontValue, Vector2.zero);
             s.fontSize = size;
             s.lineSpacing = spacing;
@@ -73,4 +90,29 @@ public sealed class WorldText : Component
             return meshValue;
         }
     }
+
+    /// <summary>The text as one draw item placed by the object's transform.</summary>
+    internal DrawItem ToDrawItem()
+    {
+        MeshBuilder m = mesh;
+        if (batchedVersion != version)
+        {
+            batchedVersion = version;
+            drawBatch.Reset();
+            drawBatch.Append(m, Matrix4x4.identity, Color.white, 0, m.indexCount);
+        }
+        return new DrawItem(drawBatch.RenderMesh(), Material.Default, mainTexture)
+        {
+            transform = transform.localToWorldMatrix,
+            layer = sceneObject.layer,
+        };
+    }
+
+    protected internal override void OnEnabled()
+    {
+        enabledTexts.Add(this);
+        CanvasSystem.EnsureDrawSource();
+    }
+
+    protected internal override void OnDisabled() => enabledTexts.Remove(this);
 }

@@ -160,7 +160,7 @@ public static class ControlsScene
         dropdown.targetGraphic = face;
         Text caption = Label(face.rectNode, "caption", new Rect(12, 0, r.width - 24, r.height), "", 24, Alignment.MiddleLeft);
         caption.color = Dark;
-        dropdown.captionText = caption;
+        dropdown.caption = caption;
 
         // The list opens upwards, above the field: three items of 50 pixels.
         Image template = Add<Image>(face.rectNode, "template", new Rect(0, r.height, r.width, 150));
@@ -176,7 +176,7 @@ public static class ControlsScene
         itemFace.color = Panel;
         var toggle = item.sceneObject.AddComponent<Toggle>();
         toggle.targetGraphic = itemFace;
-        dropdown.itemText = Label(item, "label", new Rect(12, 0, r.width - 24, 50), "", 22, Alignment.MiddleLeft);
+        dropdown.itemCaption = Label(item, "label", new Rect(12, 0, r.width - 24, 50), "", 22, Alignment.MiddleLeft);
         template.sceneObject.SetActive(false);
         dropdown.template = template.rectNode;
         dropdown.AddOptions(["选项一 One", "选项二 Two", "选项三 Three"]);

@@ -28,7 +28,10 @@ public sealed class RunReport
         };
     }
 
-    public void AddScreenshot(string path) => screenshots.Add(path);
+    /// <summary>Notes a screenshot that was asked for; the report lists it only if its file was written.</summary>
+    public void AddScreenshot(string path) => screenshots.Add(Path.GetFullPath(path));
+
+    List<string> Taken() => screenshots.Where(File.Exists).Distinct().ToList();
 
     /// <summary>Writes the report to <paramref name="path"/> through a temporary file, so a reader never sees half of it.</summary>
     public void Write(string path)
@@ -42,8 +45,8 @@ public sealed class RunReport
             sceneLoads,
             logCounts = logCounts.ToDictionary(p => p.Key.ToString(), p => p.Value),
             firstError,
-            screenshot = screenshots.LastOrDefault(),
-            screenshots,
+            screenshot = Taken().LastOrDefault(),
+            screenshots = Taken(),
         };
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);

@@ -26,12 +26,8 @@ public sealed record GameSettings
     public bool devServers { get; init; } = true;
     /// <summary>Port of the game server (TCP).</summary>
     public int gameServerPort { get; init; } = 7100;
-    /// <summary>One-byte key the bundles of the asset package are scrambled with.</summary>
-    public int bundleKey { get; init; } = 0x5A;
     /// <summary>Key text the error-log upload scrambles its content with.</summary>
     public string xlogKey { get; init; } = "pk_rolf";
-    /// <summary>Public key (PEM, or a file holding it) that package manifests must be signed with; empty uses the development key.</summary>
-    public string manifestPublicKey { get; init; } = "";
     /// <summary>Largest packet the socket client accepts, in bytes.</summary>
     public int maxPacketBytes { get; init; } = 16 * 1024 * 1024;
     /// <summary>Lowest engine log level kept: "Log", "Warning", "Error", "Assert" or "Exception".</summary>
@@ -39,6 +35,14 @@ public sealed record GameSettings
 
     /// <summary>Base address of the operations server, such as "https://127.0.0.1:8282".</summary>
     public string OpsBaseAddress => $"{opsScheme}://{opsHost}:{opsPort}";
+
+    /// <summary>Hands the settings to the subsystems that read them.</summary>
+    public void Apply()
+    {
+        Log.MinimumLevel = MinimumLogLevel;
+        XLog.XLogSettings.Current = new XLog.XLogSettings { OpsServerAddress = $"{opsScheme}://{opsHost}", EncryptKey = xlogKey };
+        ZuSocket.Receive.maxPacketSize = maxPacketBytes;
+    }
 
     /// <summary>The engine log level named by <see cref="logLevel"/>.</summary>
     public LogLevel MinimumLogLevel => Enum.Parse<LogLevel>(logLevel);
@@ -121,7 +125,6 @@ public sealed record GameSettings
         if (opsScheme is not ("https" or "http")) return $"setting \"opsScheme\" in {source} must be \"https\" or \"http\", not \"{opsScheme}\"";
         if (opsPort is < 1 or > 65535) return $"setting \"opsPort\" in {source} must be a port from 1 to 65535, not {opsPort}";
         if (gameServerPort is < 0 or > 65535) return $"setting \"gameServerPort\" in {source} must be a port from 0 to 65535, not {gameServerPort}";
-        if (bundleKey is < 0 or > 255) return $"setting \"bundleKey\" in {source} must be a byte from 0 to 255, not {bundleKey}";
         if (maxPacketBytes < 8) return $"setting \"maxPacketBytes\" in {source} must be at least 8, not {maxPacketBytes}";
         if (string.IsNullOrEmpty(xlogKey)) return $"setting \"xlogKey\" in {source} must not be empty";
         if (!Enum.TryParse<LogLevel>(logLevel, out _))

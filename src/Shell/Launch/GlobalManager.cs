@@ -1,6 +1,7 @@
 using System.Text;
 using Engine;
 using Engine.Core;
+using Engine.Events;
 using Engine.Scenes;
 using Vemo.Units;
 
@@ -50,7 +51,7 @@ public sealed class GlobalManager : Component
     public static bool IsPauseTouchEvent() => EventMaskMgr.IsPauseTouchEvent;
 
     /// <summary>Whether the pointer is over the UI; false while there is no UI event system.</summary>
-    public static bool IsTouchUGUI() => false;
+    public static bool IsTouchUGUI() => UIEventSystem.current is { } events && events.IsPointerOverUI();
 
     /// <summary>The registered mask named <paramref name="target"/>, or a new registered one.</summary>
     public static EventMaskTag GetEvtMask(string target) => EventMaskMgr.Find(target) ?? new EventMaskTag(target);
@@ -87,7 +88,7 @@ public sealed class GlobalManager : Component
             custom.transform.localPosition = Vector3.zero;
             customGlobalObj = custom;
         }
-        // The drag threshold (DragThresholdFor) is applied by the UI event system once the shell has one.
+        if (UIEventSystem.current is { } eventSystem) eventSystem.dragThreshold = DragThresholdFor(Screen.width);
     }
 
     /// <summary>The UI drag threshold in pixels for a screen <paramref name="screenWidth"/> pixels wide: at least 5.</summary>

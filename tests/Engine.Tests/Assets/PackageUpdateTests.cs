@@ -10,7 +10,7 @@ public class PackageUpdateTests : IDisposable
 
     private string ChangedBundle => _world.V2.FindAsset(PackageWorld.LuaLocation)!.Bundle;
 
-    private PackageDownloader UpdateTo2(AssetPackage package)
+    private PackageDownloader UpdateTo2(AssetPackage package, int retries = 0)
     {
         var version = package.RequestPackageVersionAsync();
         _world.Wait(version);
@@ -18,7 +18,7 @@ public class PackageUpdateTests : IDisposable
         var update = package.UpdatePackageManifestAsync(version.packageVersion);
         _world.Wait(update);
         Assert.Equal(OperationStatus.Succeeded, update.status);
-        return package.CreateResourceDownloader(10, 0, 60);
+        return package.CreateResourceDownloader(10, retries, 60);
     }
 
     [Fact]
@@ -86,6 +86,27 @@ public class PackageUpdateTests : IDisposable
         Assert.Contains(_world.Server.Requests, r => r == $"{ChangedBundle} bytes={size / 2}-");
         Assert.Equal(size - size / 2, _world.Server.BytesSent[ChangedBundle]);
         Assert.StartsWith("return 'v2'", _world.Text(next, PackageWorld.LuaLocation));
+    }
+
+    [Fact]
+    public void A_retry_in_the_same_run_resumes_where_the_cut_left_off()
+    {
+        long size = _world.V2.FindBundle(ChangedBundle)!.FileSize;
+        _world.Server.CutAfter[ChangedBundle] = size / 3;
+        _world.Server.CutOnce[ChangedBundle] = true;
+        var package = _world.NewRun();
+        var downloader = UpdateTo2(package, retries: 2);
+        var started = new List<string>();
+        downloader.OnStartDownloadFileCallback = (file, bytes) => { Assert.Equal(size, bytes); started.Add(file); };
+        downloader.BeginDownload();
+        _world.Wait(downloader);
+
+        Assert.Equal(OperationStatus.Succeeded, downloader.status);
+        Assert.Equal([ChangedBundle], started);
+        Assert.Contains(_world.Server.Requests, r => r == $"{ChangedBundle} bytes={size / 3}-");
+        Assert.Equal(size, _world.Server.BytesSent[ChangedBundle]);
+        Assert.Equal(size, downloader.currentDownloadBytes);
+        Assert.Equal(1, downloader.currentDownloadCount);
     }
 
     [Fact]

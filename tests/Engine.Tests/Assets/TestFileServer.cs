@@ -42,6 +42,9 @@ public sealed class TestFileServer : IDisposable
     /// <summary>File name to the number of body bytes after which the connection is dropped.</summary>
     public ConcurrentDictionary<string, long> CutAfter { get; } = new();
 
+    /// <summary>Files in <see cref="CutAfter"/> that are cut on their next request only.</summary>
+    public ConcurrentDictionary<string, bool> CutOnce { get; } = new();
+
     /// <summary>Files whose bytes are served damaged.</summary>
     public ConcurrentDictionary<string, bool> Corrupt { get; } = new();
 
@@ -97,6 +100,7 @@ public sealed class TestFileServer : IDisposable
             response.ContentLength64 = length;
             response.SendChunked = false;
             long cut = CutAfter.TryGetValue(name, out long c) ? c : long.MaxValue;
+            if (CutOnce.TryRemove(name, out _)) CutAfter.TryRemove(name, out _);
             long send = System.Math.Min(length, cut);
             response.OutputStream.Write(bytes, (int)start, (int)send);
             BytesSent.AddOrUpdate(name, send, (_, v) => v + send);

@@ -162,7 +162,7 @@ public class ControlTests : PointerTest
         var dropdown = node.sceneObject.AddComponent<Dropdown>();
         dropdown.targetGraphic = node.sceneObject.GetComponent<Box>();
         RectNode caption = Node("caption", node, Vector2.zero, new Vector2(280, 40));
-        dropdown.captionText = caption.sceneObject.AddComponent<Engine.UI.Text>();
+        dropdown.caption = caption.sceneObject.AddComponent<Engine.UI.Text>();
 
         RectNode template = Panel("template", node, new Vector2(0, -175), new Vector2(300, 300));
         RectNode content = Node("content", template, Vector2.zero, new Vector2(0, 60));
@@ -176,12 +176,12 @@ public class ControlTests : PointerTest
         item.anchoredPosition = new Vector2(0, -30);
         item.sceneObject.AddComponent<Toggle>();
         RectNode label = Node("label", item, Vector2.zero, new Vector2(280, 50));
-        dropdown.itemText = label.sceneObject.AddComponent<Engine.UI.Text>();
+        dropdown.itemCaption = label.sceneObject.AddComponent<Engine.UI.Text>();
         template.sceneObject.SetActive(false);
         dropdown.template = template;
 
         dropdown.AddOptions(["一", "二", "三"]);
-        Assert.Equal("一", dropdown.captionText.text);
+        Assert.Equal("一", dropdown.caption.text);
         var chosen = new List<int>();
         dropdown.valueChanged.Add(chosen.Add);
 
@@ -197,7 +197,7 @@ public class ControlTests : PointerTest
         Assert.False(dropdown.isShown);
         Assert.Equal(1, dropdown.value);
         Assert.Equal([1], chosen);
-        Assert.Equal("二", dropdown.captionText.text);
+        Assert.Equal("二", dropdown.caption.text);
 
         Tap(640, 160);
         Assert.True(dropdown.isShown);
@@ -205,5 +205,32 @@ public class ControlTests : PointerTest
         Frames(1);
         Assert.False(dropdown.isShown);
         Assert.Equal(1, dropdown.value);
+    }
+
+    [Fact]
+    public void A_scroll_bar_pages_towards_a_press_on_its_track_drags_with_its_handle_and_snaps_to_steps()
+    {
+        RectNode track = Panel("bar", Canvas, Vector2.zero, new Vector2(400, 20));
+        RectNode handle = Node("handle", track, Vector2.zero, Vector2.zero);
+        var bar = track.sceneObject.AddComponent<ScrollBar>();
+        bar.handleRect = handle;
+        bar.size = 0.25f;
+        bar.value = 0f;
+        Assert.Equal((0f, 0.25f), (handle.anchorMin.x, handle.anchorMax.x));
+
+        Tap(440 + 350, 360); // beyond the handle: one page on
+        Assert.Equal(0.25f, bar.value, 3);
+
+        // Grab the handle by its centre (value 0.25: it spans 75..175 of 400) and move it 150 units right.
+        Press(440 + 125, 360);
+        MoveTo(440 + 200, 360);
+        MoveTo(440 + 275, 360);
+        Release();
+        Assert.Equal(0.75f, bar.value, 3);
+
+        bar.steps = 3;
+        Assert.Equal(1f, bar.value);
+        bar.value = 0.3f;
+        Assert.Equal(0.5f, bar.value);
     }
 }

@@ -164,6 +164,33 @@ public class ScrollListTests : PointerTest
     }
 
     [Fact]
+    public void A_bar_that_hides_when_not_needed_gives_its_room_back_to_the_viewport()
+    {
+        RectNode areaNode = Panel("area", Canvas, new Vector2(0, 0), new Vector2(300, 200));
+        var second = areaNode.sceneObject.AddComponent<ScrollArea>();
+        RectNode viewport = Node("viewport", areaNode, Vector2.zero, new Vector2(300, 200));
+        RectNode inner = Node("content", viewport, Vector2.zero, new Vector2(300, 100));
+        RectNode track = Node("bar", areaNode, new Vector2(140, 0), new Vector2(20, 200));
+        var bar = track.sceneObject.AddComponent<ScrollBar>();
+        bar.handleRect = Node("handle", track, Vector2.zero, Vector2.zero);
+        bar.direction = SliderDirection.BottomToTop;
+        second.content = inner;
+        second.viewport = viewport;
+        second.verticalScrollBar = bar;
+        second.verticalBarVisibility = ScrollBarVisibility.AutoHideAndExpandViewport;
+        second.verticalBarSpacing = 4;
+        Frames(2);
+        Assert.False(track.sceneObject.activeSelf);
+        Assert.Equal(new Vector2(300, 200), viewport.rect.size);
+
+        inner.sizeDelta = new Vector2(300, 500);
+        Frames(2);
+        Assert.True(track.sceneObject.activeSelf);
+        Assert.Equal(new Vector2(276, 200), viewport.rect.size);
+        Assert.Equal(0.4f, bar.size, 3);
+    }
+
+    [Fact]
     public void Velocity_can_be_set_and_stopped()
     {
         area.velocity = new Vector2(0, 300);

@@ -174,6 +174,25 @@ public class TextFieldTests : PointerTest
     }
 
     [Fact]
+    public void A_held_backspace_repeats_after_half_a_second()
+    {
+        Tap(640, 360);
+        Type("abcdefghijklmnopqrstuvwxyz");
+        Input.KeyDown(Engine.Input.Key.Backspace);
+        Frames(1);
+        Assert.Equal(25, field.text.Length);
+        Frames(20); // a third of a second: no repeat yet
+        Assert.Equal(25, field.text.Length);
+        Frames(30); // to 0.85 s: repeats from 0.5 s, every 0.05 s
+        Input.KeyUp(Engine.Input.Key.Backspace);
+        Frames(1);
+        Assert.InRange(field.text.Length, 16, 19);
+        int left = field.text.Length;
+        Frames(30);
+        Assert.Equal(left, field.text.Length);
+    }
+
+    [Fact]
     public void The_caret_blinks_while_editing()
     {
         Tap(640, 360);

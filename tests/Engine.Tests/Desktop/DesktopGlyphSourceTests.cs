@@ -88,4 +88,19 @@ public class DesktopGlyphSourceTests : EngineTest
         var e = Assert.Throws<InvalidDataException>(() => new RaylibGlyphSource(path));
         Assert.Contains("broken.ttf", e.Message);
     }
+
+    [Fact]
+    public void A_face_found_damaged_on_first_use_is_skipped_with_one_error()
+    {
+        var log = CaptureLog(Engine.Core.LogLevel.Error);
+        string path = Path.Combine(DataFolder, "damaged.ttf");
+        Directory.CreateDirectory(DataFolder);
+        File.WriteAllBytes(path, new byte[64]);
+        var chain = new RaylibGlyphSource([path, RepoFiles.Font("DroidSansFallback.ttf")], loadNow: false);
+        Assert.True(chain.TryGetGlyph('中', 20, out Glyph g));
+        Assert.Equal(1, g.Face);
+        Assert.True(chain.GetMetrics(20).Ascent > 0);
+        Frames(1);
+        Assert.Single(log, l => l.Contains("damaged.ttf"));
+    }
 }

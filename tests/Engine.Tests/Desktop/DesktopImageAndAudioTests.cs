@@ -68,4 +68,15 @@ public class DesktopImageAndAudioTests : EngineTest
         var e = Assert.Throws<InvalidDataException>(() => audio.LoadClip("not a sound"u8, "noise.bin"));
         Assert.Contains("noise.bin", e.Message);
     }
+
+    [Fact]
+    public void Headless_runs_decode_sounds_without_opening_a_device_and_without_a_log_line()
+    {
+        var log = CaptureLog(Engine.Core.LogLevel.Log);
+        using var audio = new RaylibAudio(openDevice: false);
+        Assert.False(audio.HasDevice);
+        Assert.Equal(1f, audio.LoadClip(Wav(16000, 1), "beep.wav").length, 3);
+        Frames(1);
+        Assert.DoesNotContain(log, l => l.Contains("audio"));
+    }
 }

@@ -138,4 +138,24 @@ public class DesktopRendererTests : EngineTest
         Color32 c = At(image, 100, 50);
         Assert.True(c.r == c.g && c.g == c.b && c.r > 50, $"post pass gave {c}");
     }
+
+    [SkippableFact]
+    public void A_changed_rectangle_of_a_texture_reaches_the_screen_and_the_rest_stays()
+    {
+        IRenderer r = Open();
+        Texture t = ImageData.Filled(64, 64, new Color32(255, 0, 0, 255)).ToTexture("patched");
+        t.filterMode = TextureFilter.Point;
+        Draw(r, Rect(0, 0, 64, 64, Color32.white, null, t));
+        for (int y = 8; y < 18; y++)
+            for (int x = 30; x < 40; x++)
+            {
+                int i = (y * 64 + x) * 4;
+                t.pixels![i] = 0; t.pixels[i + 2] = 255;
+            }
+        t.MarkChanged(30, 8, 10, 10);
+        ImageData image = Draw(r, Rect(0, 0, 64, 64, Color32.white, null, t));
+        Assert.Equal(new Color32(0, 0, 255, 255), At(image, 35, 12));
+        Assert.Equal(new Color32(255, 0, 0, 255), At(image, 20, 12));
+        Assert.Equal(new Color32(255, 0, 0, 255), At(image, 35, 30));
+    }
 }

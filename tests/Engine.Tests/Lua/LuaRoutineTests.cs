@@ -85,6 +85,16 @@ public class LuaRoutineTests : EngineTest
     }
 
     [Fact]
+    public void A_coroutine_that_caught_an_error_keeps_waiting_and_ends_cleanly()
+    {
+        var errors = CaptureLog(LogLevel.Error);
+        lua.DoString("frame = 0 Routine.Start(function() local ok = pcall(error, 'inner') mark(tostring(ok)) Routine.WaitFrames(1) mark('after') return 1, 2, 3 end)");
+        Step(3);
+        Assert.Equal("false@0 after@1", Marks());
+        Assert.Empty(errors);
+    }
+
+    [Fact]
     public void Coroutines_end_with_their_host()
     {
         lua.DoString("frame = 0 Routine.Start(function() while true do mark('t') Routine.WaitFrames(1) end end)");

@@ -106,6 +106,23 @@ public class ObjectLifetimeTests : EngineTest
         Assert.Null(leaf.GetComponent<Recorder>());
     }
 
+    [Fact]
+    public void Components_are_added_and_removed_by_type_name()
+    {
+        var obj = new SceneObject("named");
+        Component added = obj.AddComponent("Engine.Tests.Scenes.Recorder")!;
+        Assert.IsType<Recorder>(added);
+        var log = CaptureLog(Engine.Core.LogLevel.Error);
+        Assert.Null(obj.AddComponent("NoSuchComponent"));
+        Assert.Contains(log, l => l.Contains("\"NoSuchComponent\""));
+
+        Assert.True(obj.RemoveComponent("Recorder"));
+        Assert.Same(added, obj.GetComponent<Recorder>());
+        Frames(1);
+        Assert.Null(obj.GetComponent<Recorder>());
+        Assert.False(obj.RemoveComponent<Recorder>());
+    }
+
     public class Holder : Component
     {
         public SceneObject? Inside;

@@ -275,4 +275,50 @@ public class CanvasTests : UITest
         CanvasSystem.Raycast(new Vector2(700, 300), results);
         Assert.Equal([hit], results);
     }
+
+    [Fact]
+    public void A_cloned_panel_keeps_its_rectangles_and_draws_like_the_original()
+    {
+        RectNode panel = Node("panel", Root, 200, 100, -200, 0);
+        panel.anchorMin = new Vector2(0, 0);
+        panel.anchorMax = new Vector2(0, 1);
+        Image img = Img(panel, 10, 0, A);
+        var label = Add<Engine.UI.Text>(Node("label", panel, 100, 20));
+        label.font = BoxFont.Instance;
+        label.text = "hello";
+        CanvasSystem.RunNow();
+        var copy = (RectNode)SceneObject.Clone(panel.sceneObject, Root).transform;
+        CanvasSystem.RunNow();
+        Assert.Equal(panel.rect, copy.rect);
+        Assert.Equal(panel.anchoredPosition, copy.anchoredPosition);
+        Assert.Equal(panel.localPosition, copy.localPosition);
+        Image copiedImage = copy.GetChild(0).sceneObject.GetComponent<Image>()!;
+        Assert.Equal(img.mesh.Vertices.ToArray().Select(v => v.position), copiedImage.mesh.Vertices.ToArray().Select(v => v.position));
+        Assert.Equal(20, copy.GetChild(1).sceneObject.GetComponent<Engine.UI.Text>()!.mesh.vertexCount);
+        Assert.Equal(4, Canvas.drawnGraphicCount);
+    }
+
+    [Fact]
+    public void A_camera_canvas_stands_in_front_of_its_camera_and_hits_through_it()
+    {
+        var cam = new SceneObject("camera").AddComponent<Engine.Rendering.Camera>();
+        cam.orthographicSize = 3f;   // 6 world units over the 600-pixel screen: 0.01 units a pixel
+        Canvas.renderMode = CanvasRenderMode.ScreenSpaceCamera;
+        Canvas.worldCamera = new CameraView(cam);
+        Canvas.planeDistance = 10;
+        Image img = Img(Root, 100, 0, A);
+        CanvasSystem.RunNow();
+        Assert.Equal(new Vector3(0, 0, 10), Root.position);
+        Near(0.01f, Root.lossyScale.x, "canvas scale", 1e-6f);
+        Span<Vector3> c = stackalloc Vector3[4];
+        img.rectNode.GetWorldCorners(c);
+        Near(0.75f, c[0].x, "left edge in the world", 1e-4f);
+        Assert.True(img.Raycast(new Vector2(500, 300), Canvas.eventCamera));
+        Assert.False(img.Raycast(new Vector2(400, 300), Canvas.eventCamera));
+        var world = new Engine.Rendering.DrawList();
+        var overlay = new Engine.Rendering.DrawList();
+        CanvasSystem.CollectDrawItems(world, overlay);
+        Assert.Equal(0, overlay.Count);
+        Assert.Equal(1, world.Count);
+    }
 }

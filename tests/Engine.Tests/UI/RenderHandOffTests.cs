@@ -10,12 +10,12 @@ public class RenderHandOffTests : UITest
     // A source of 6-pixel advances whose bitmaps stand 8 above and 2 below the baseline, all on one page.
     sealed class FixedSource : IGlyphSource
     {
-        public readonly Texture Page = new("page", 64, 64);
+        public readonly Texture Page = new("page", 64, 64), BigPage = new("big page", 64, 64);
         public string Name => "fixed";
         public FontMetrics GetMetrics(int size) => new(size, 8, 2, 10);
         public bool TryGetGlyph(int codepoint, int size, out Glyph glyph)
         {
-            glyph = new Glyph(codepoint, size, 6, 1, -8, codepoint == ' ' ? 0 : 4, codepoint == ' ' ? 0 : 10, Page, new Rect(0.5f, 0f, 0.25f, 0.5f), 0);
+            glyph = new Glyph(codepoint, size, 6, 1, -8, codepoint == ' ' ? 0 : 4, codepoint == ' ' ? 0 : 10, size > 10 ? BigPage : Page, new Rect(0.5f, 0f, 0.25f, 0.5f), 0);
             return true;
         }
         public float GetKerning(int left, int right, int size) => left == 'A' && right == 'V' ? -1 : 0;
@@ -82,5 +82,52 @@ public class RenderHandOffTests : UITest
         Assert.Equal(10f, layout.characters[0].cursorPos.y - layout.characters[3].cursorPos.y);
         Assert.Equal(2f * 10f, text.preferredHeight);
         Assert.Equal(11f, text.preferredWidth);
+    }
+
+    [Fact]
+    public void Glyphs_on_several_atlas_pages_draw_as_one_run_per_page_and_keep_their_numbering()
+    {
+        var source = new FixedSource();
+        var text = Add<Engine.UI.Text>(Node("label", Root, 300, 60));
+        text.font = GlyphSourceFont.For(source);
+        text.fontSize = 10;
+        text.text = "a<size=20>b</size>c";
+        var shadow = text.sceneObject.AddComponent<Shadow>();
+        CanvasSystem.RunNow();
+        Assert.Equal(4 * text.text.Length * 2, text.mesh.vertexCount);
+        // Two pages, repeated for the shadow's copy: page, big page, page, big page.
+        Assert.Equal([source.Page, source.BigPage, source.Page, source.BigPage], text.textureRuns.Select(r => r.texture));
+        Assert.Equal(6, text.textureRuns[1].indexCount); // only "b" is on the big page
+        Assert.Same(source.Page, text.mainTexture);
+        Assert.Equal([source.Page, source.BigPage], Canvas.batches.Select(b => b.texture).Distinct());
+        Assert.Equal(text.mesh.indexCount, Canvas.batches.Sum(b => b.indexCount));
+        shadow.enabled = false;
+        CanvasSystem.RunNow();
+        Assert.Equal(2, text.textureRuns.Count);
+    }
+
+    [Fact]
+    public void World_text_lays_out_around_its_anchor_and_draws_as_a_world_item()
+    {
+        var obj = new Engine.Scenes.SceneObject("label");
+        obj.transform.localPosition = new Vector3(1, 2, 3);
+        var t = obj.AddComponent<WorldText>();
+        t.font = BoxFont.Instance;
+        t.fontSize = 10;
+        t.unitsPerPixel = 0.1f;
+        t.text = "ab";
+        Assert.Equal(8, t.mesh.vertexCount);
+        // Centred: the two 5-pixel glyphs span -5..5 pixels, -0.5..0.5 units.
+        Assert.Equal(-0.5f, t.mesh.GetVertex(0).position.x, 4);
+        Assert.Equal(0.5f, t.mesh.GetVertex(5).position.x, 4);
+        var world = new DrawList();
+        CanvasSystem.CollectDrawItems(world, new DrawList());
+        DrawItem item = Assert.Single(world.Items.ToArray());
+        Assert.Equal(new Vector3(1, 2, 3), item.transform.GetPosition());
+        Assert.True(item.mesh.isQuadList);
+        t.enabled = false;
+        world.Clear();
+        CanvasSystem.CollectDrawItems(world, new DrawList());
+        Assert.Equal(0, world.Count);
     }
 }

@@ -69,6 +69,22 @@ public sealed class ScriptedRunTests : IDisposable
     }
 
     [Fact]
+    public void A_scripted_click_on_the_test_button_happens_in_its_frame_and_nowhere_else()
+    {
+        string script = Write("click.input", "9 down 640 360\n10 up 640 360\n20 down 20 20\n21 up 20 20\n30 quit\n");
+        string report = Path.Combine(folder, "click.json");
+        var r = GameProcess.Run("--headless", "--unpaced", "--scene", "button-test", "--log-stdout", "--frames", "100",
+            "--data", Path.Combine(folder, "data"), "--input", script, "--report", report);
+
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal(["Log button clicked at frame 10"], r.Stdout.Split('\n').Where(l => l.Contains("button clicked")).ToArray());
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal("button-test", doc.RootElement.GetProperty("sceneLoads")[0].GetProperty("name").GetString());
+        Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("firstError").ValueKind);
+    }
+
+    [Fact]
     public void A_script_with_a_bad_line_stops_the_run_before_it_starts()
     {
         string script = Write("bad.input", "1 focus lost\n2 fly away\n");

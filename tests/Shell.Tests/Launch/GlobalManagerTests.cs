@@ -77,6 +77,17 @@ public class GlobalManagerTests : ShellTest
         Assert.Equal(2, quits);
     }
 
+    [Fact]
+    public void Init_sets_the_event_system_s_drag_threshold_from_the_screen_width()
+    {
+        Screen.width = 1080;
+        var events = new SceneObject("Event System").AddComponent<Engine.Events.UIEventSystem>();
+        Frames(1);
+        GlobalManager.Instance.Init();
+        Assert.Equal(8, events.dragThreshold);
+        Assert.False(GlobalManager.IsTouchUGUI());
+    }
+
     [Theory]
     [InlineData(720, 5)]
     [InlineData(864, 6)]

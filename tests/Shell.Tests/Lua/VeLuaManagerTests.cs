@@ -155,6 +155,8 @@ public class VeLuaManagerTests : ShellTest
         Assert.Equal(true, Global("require('cjson') == package.loaded['cjson'] and require('cjson.safe') == package.loaded['cjson.safe']"));
         Assert.Equal("[1,2]", Global("require('cjson').encode({ 1, 2 })"));
         Assert.Equal("number", Global("type(require('bit').band(7, 3))"));
+        Assert.Equal(true, Global("package.loaded.pb ~= nil and package.loaded.lpeg ~= nil and package.loaded['socket.core'] ~= nil"));
+        Assert.DoesNotContain(Logged, l => l.Contains("is not available"));
     }
 
     [Fact]

@@ -14,5 +14,5 @@ public sealed class TextAsset : Asset
     public byte[] bytes { get; }
 
     /// <summary>The bytes read as UTF-8 (a byte-order mark is dropped).</summary>
-    public string text => _text ??= Encoding.UTF8.GetString(bytes.AsSpan().StartsWith("\xEF\xBB\xBF"u8) ? bytes.AsSpan(3) : bytes);
+    public string text => _text ??= Encoding.UTF8.GetString(bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsSpan(3) : bytes);
 }

@@ -32,9 +32,6 @@ internal sealed class LuaBinder
         LuaNative.lua_settop(L, 0);
     }
 
-    /// <summary>True when <paramref name="type"/> was registered in this state.</summary>
-    public bool IsRegistered(Type type) => registered.Contains(type);
-
     public void Register(LuaClassBinding binding)
     {
         Type type = binding.Type;
@@ -172,7 +169,8 @@ internal sealed class LuaBinder
         table = LuaNative.lua_absindex(L, table);
         LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, state.WrapRef);
         LuaCallables.PushRaw(L, id);
-        state.Protected(1, 1);
+        LuaNative.lua_pushinteger(L, LuaCallables.ArityOf(id));
+        state.Protected(2, 1);
         LuaNative.SetField(L, table, name);
     }
 

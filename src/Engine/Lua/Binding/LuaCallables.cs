@@ -15,18 +15,34 @@ internal static unsafe class LuaCallables
     public static readonly IntPtr Sentinel = 0x5E47_1000;
 
     static LuaCallable[] items = new LuaCallable[256];
+    static string?[] contexts = new string?[256];
+    static int[] arities = new int[256];
     static int count;
+    static readonly object gate = new();
 
-    /// <summary>Adds <paramref name="callable"/> for the life of the process and returns its number.</summary>
-    public static int Add(LuaCallable callable)
+    /// <summary>
+    /// Adds <paramref name="callable"/> for the life of the process and returns its number; binding errors it raises
+    /// are prefixed with <paramref name="context"/> (the class and member), so Lua sees which call was wrong.
+    /// </summary>
+    public static int Add(LuaCallable callable, string? context = null, int arity = -1)
     {
-        lock (typeof(LuaCallables))
+        lock (gate)
         {
-            if (count == items.Length) Array.Resize(ref items, count * 2);
+            if (count == items.Length)
+            {
+                Array.Resize(ref items, count * 2);
+                Array.Resize(ref contexts, count * 2);
+                Array.Resize(ref arities, count * 2);
+            }
             items[count] = callable;
+            contexts[count] = context;
+            arities[count] = arity;
             return count++;
         }
     }
+
+    /// <summary>The fixed number of Lua arguments the function takes (self included), or -1 when it takes any number.</summary>
+    public static int ArityOf(int id) => arities[id];
 
     /// <summary>Pushes the closure of the function numbered <paramref name="id"/> (unwrapped: failures return the sentinel).</summary>
     public static void PushRaw(IntPtr L, int id)
@@ -38,24 +54,27 @@ internal static unsafe class LuaCallables
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static int Dispatch(IntPtr L)
     {
+        int id = 0;
         try
         {
-            int id = (int)LuaNative.lua_tointegerx(L, LuaNative.UpvalueIndex(1), null);
+            id = (int)LuaNative.lua_tointegerx(L, LuaNative.UpvalueIndex(1), null);
             return items[id](L);
         }
         catch (Exception e)
         {
-            return Fail(L, e);
+            return Fail(L, e, contexts[id]);
         }
     }
 
-    static int Fail(IntPtr L, Exception e)
+    static int Fail(IntPtr L, Exception e, string? context)
     {
         try
         {
+            string message = Describe(e);
+            if (context is not null && e is LuaBindingException) message = context + ": " + message;
             LuaNative.lua_settop(L, 0);
             LuaNative.lua_pushlightuserdata(L, Sentinel);
-            LuaNative.PushString(L, Describe(e));
+            LuaNative.PushString(L, message);
             return 2;
         }
         catch

@@ -111,7 +111,7 @@ internal static unsafe class LuaMarshal
     public static void PushString(IntPtr L, string? v)
     {
         if (v is null) LuaNative.lua_pushnil(L);
-        else LuaNative.PushString(L, v);
+        else LuaState.Of(L).PushString(L, v);
     }
 
     public static void PushBytes(IntPtr L, byte[]? v)
@@ -165,7 +165,7 @@ internal static unsafe class LuaMarshal
             case long l: LuaNative.lua_pushinteger(L, l); break;
             case float f: LuaNative.lua_pushnumber(L, f); break;
             case double d: LuaNative.lua_pushnumber(L, d); break;
-            case string s: LuaNative.PushString(L, s); break;
+            case string s: LuaState.Of(L).PushString(L, s); break;
             case byte[] bytes: LuaNative.PushBytes(L, bytes); break;
             case short or ushort or byte or sbyte or uint or char: LuaNative.lua_pushinteger(L, Convert.ToInt64(v)); break;
             case ulong ul: LuaNative.lua_pushinteger(L, unchecked((long)ul)); break;

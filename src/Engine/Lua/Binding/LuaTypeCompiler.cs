@@ -70,8 +70,8 @@ internal static class LuaTypeCompiler
             }
             foreach (EventInfo e in type.GetEvents(inst).Where(e => Visible(e, filter) && e.EventHandlerType is not null))
             {
-                c.Methods["add_" + e.Name] = Wrap(cls, "add_" + e.Name, EventAccessor(type, e, add: true));
-                c.Methods["remove_" + e.Name] = Wrap(cls, "remove_" + e.Name, EventAccessor(type, e, add: false));
+                c.Methods["add_" + e.Name] = LuaCallables.Add(EventAccessor(type, e, add: true), $"{cls}.add_{e.Name}", 2);
+                c.Methods["remove_" + e.Name] = LuaCallables.Add(EventAccessor(type, e, add: false), $"{cls}.remove_{e.Name}", 2);
             }
             var ctors = type.GetConstructors(inst).Where(m => Visible(m, filter) && Supported(m)).Select(m => Overload(type, m)).ToList();
             if (type.IsValueType && !type.GetConstructors(inst).Any(k => k.GetParameters().Length == 0))
@@ -140,8 +140,7 @@ internal static class LuaTypeCompiler
         return Expression.Call(typeof(LuaMarshal).GetMethod(nameof(LuaMarshal.Self))!.MakeGenericMethod(type), L, Expression.Constant(checkAlive));
     }
 
-    static Expression Read(Type t, int idx) =>
-        Expression.Invoke(Expression.Field(null, typeof(LuaValue<>).MakeGenericType(t).GetField("Read")!), L, Expression.Constant(idx));
+    static Expression Read(Type t, int idx) => LuaValueFactory.ReadExpression(t, L, Expression.Constant(idx));
 
     static Expression Argument(ParameterInfo p, int idx)
     {
@@ -159,8 +158,7 @@ internal static class LuaTypeCompiler
         if (results == 0 || type == typeof(void)) body = Expression.Block(value, Expression.Constant(0));
         else
         {
-            var push = Expression.Field(null, typeof(LuaValue<>).MakeGenericType(type).GetField("Push")!);
-            body = Expression.Block(Expression.Invoke(push, L, value), Expression.Constant(1));
+            body = Expression.Block(LuaValueFactory.PushExpression(type, L, value), Expression.Constant(1));
         }
         return Expression.Lambda<LuaCallable>(body, L).Compile();
     }
@@ -211,7 +209,11 @@ internal static class LuaTypeCompiler
 
     static int Group(string cls, string name, List<Candidate> candidates)
     {
-        if (candidates.Count == 1) return Wrap(cls, name, candidates[0].Invoke);
+        if (candidates.Count == 1)
+        {
+            Candidate only = candidates[0];
+            return LuaCallables.Add(only.Invoke, cls + "." + name, only.Parameters.Length + only.ArgBase - 1);
+        }
         Candidate[] all = [.. candidates.OrderBy(c => c.Parameters.Length)];
         LuaCallable resolver = L =>
         {
@@ -224,10 +226,5 @@ internal static class LuaTypeCompiler
         return Wrap(cls, name, resolver);
     }
 
-    /// <summary>Adds the class and member name to binding errors, so Lua sees which call was wrong.</summary>
-    static int Wrap(string cls, string name, LuaCallable inner) => LuaCallables.Add(L =>
-    {
-        try { return inner(L); }
-        catch (LuaBindingException e) { throw new LuaBindingException($"{cls}.{name}: {e.Message}") { ArgumentIndex = e.ArgumentIndex }; }
-    });
+    static int Wrap(string cls, string name, LuaCallable inner) => LuaCallables.Add(inner, cls + "." + name);
 }

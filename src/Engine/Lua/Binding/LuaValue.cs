@@ -30,6 +30,21 @@ internal static class LuaValueFactory
     {
         var L = Expression.Parameter(typeof(IntPtr), "L");
         var idx = Expression.Parameter(typeof(int), "idx");
+        return Expression.Lambda(typeof(Func<,,>).MakeGenericType(typeof(IntPtr), typeof(int), t), ReadBody(t, L, idx), L, idx).Compile();
+    }
+
+    /// <summary>Reads a <paramref name="t"/> at <paramref name="idx"/>: a direct call for numbers, booleans and strings, the cached reader otherwise.</summary>
+    public static Expression ReadExpression(Type t, Expression L, Expression idx) =>
+        Primitive.TryGetValue(t, out string? name) ? Expression.Call(M("Read" + name), L, idx)
+        : Expression.Invoke(Expression.Field(null, typeof(LuaValue<>).MakeGenericType(t).GetField("Read")!), L, idx);
+
+    /// <summary>Pushes <paramref name="value"/>: a direct call for numbers, booleans and strings, the cached pusher otherwise.</summary>
+    public static Expression PushExpression(Type t, Expression L, Expression value) =>
+        Primitive.TryGetValue(t, out string? name) ? Expression.Call(M("Push" + name), L, value)
+        : Expression.Invoke(Expression.Field(null, typeof(LuaValue<>).MakeGenericType(t).GetField("Push")!), L, value);
+
+    static Expression ReadBody(Type t, ParameterExpression L, ParameterExpression idx)
+    {
         Expression body;
         if (Primitive.TryGetValue(t, out string? name)) body = Expression.Call(M("Read" + name), L, idx);
         else if (t.IsEnum) body = Expression.Convert(Expression.Call(M("ReadInt64"), L, idx), t);
@@ -46,7 +61,7 @@ internal static class LuaValueFactory
                 Expression.Convert(Expression.Invoke(Expression.Constant(Reader(inner)), L, idx), t));
         else if (t.IsValueType) body = Expression.Call(M("ReadStruct").MakeGenericMethod(t), L, idx);
         else body = Expression.Call(M("ReadObject").MakeGenericMethod(t), L, idx, Expression.Constant(true));
-        return Expression.Lambda(typeof(Func<,,>).MakeGenericType(typeof(IntPtr), typeof(int), t), body, L, idx).Compile();
+        return body;
     }
 
     /// <summary>An <c>Action&lt;IntPtr, T&gt;</c> for <paramref name="t"/>.</summary>

@@ -7,8 +7,8 @@ namespace Engine.UI.Controls;
 /// <summary>
 /// A control that shows the chosen one of its <see cref="options"/> and, when clicked or submitted, opens a list
 /// of all of them made from <see cref="template"/>. The template is a node kept inactive; inside it the first
-/// <see cref="Toggle"/> is the item, copied once per option, with <see cref="itemText"/> and
-/// <see cref="itemImage"/> (graphics inside the item) set to the option's caption and picture; the item's parent
+/// <see cref="Toggle"/> is the item, copied once per option, with <see cref="itemCaption"/> and
+/// <see cref="itemPicture"/> (graphics inside the item) set to the option's caption and picture; the item's parent
 /// grows to hold them all, one item height apart from the top. The open list draws above every other canvas, with
 /// a screen-wide catcher just below it, so a press outside closes it; choosing an item sets <see cref="value"/>
 /// and closes it; the cancel key closes it too.
@@ -21,23 +21,23 @@ public class Dropdown : Control, IClickTarget, ISubmitTarget, ICancelTarget
     int current;
     [NonSerialized] SceneObject? shownList, blocker;
 
-    /// <summary>The choices, in list order; call <see cref="RefreshShownValue"/> after changing them in place.</summary>
+    /// <summary>The choices, in list order; call <see cref="ShowChosenOption"/> after changing them in place.</summary>
     public List<DropdownOption> options { get; set; } = [];
 
     /// <summary>Shows the chosen option's caption.</summary>
-    public Text? captionText { get; set; }
+    public Text? caption { get; set; }
 
     /// <summary>Shows the chosen option's picture (hidden when it has none).</summary>
-    public Image? captionImage { get; set; }
+    public Image? captionPicture { get; set; }
 
     /// <summary>The inactive node the open list is copied from.</summary>
     public RectNode? template { get; set; }
 
     /// <summary>The item's caption inside the template.</summary>
-    public Text? itemText { get; set; }
+    public Text? itemCaption { get; set; }
 
     /// <summary>The item's picture inside the template.</summary>
-    public Image? itemImage { get; set; }
+    public Image? itemPicture { get; set; }
 
     /// <summary>Raised with the new index on every change.</summary>
     public Signal<int> valueChanged { get; set; } = new();
@@ -57,10 +57,10 @@ public class Dropdown : Control, IClickTarget, ISubmitTarget, ICancelTarget
     void Set(int index, bool notify)
     {
         int v = options.Count == 0 ? 0 : Math.Clamp(index, 0, options.Count - 1);
-        if (v == current && v == index) { RefreshShownValue(); return; }
+        if (v == current && v == index) { ShowChosenOption(); return; }
         bool changed = v != current;
         current = v;
-        RefreshShownValue();
+        ShowChosenOption();
         if (changed && notify) valueChanged.Invoke(current);
     }
 
@@ -68,14 +68,14 @@ public class Dropdown : Control, IClickTarget, ISubmitTarget, ICancelTarget
     public void AddOptions(IEnumerable<string> captions)
     {
         foreach (string c in captions) options.Add(new DropdownOption(c));
-        RefreshShownValue();
+        ShowChosenOption();
     }
 
     /// <summary>Adds these options.</summary>
     public void AddOptions(IEnumerable<DropdownOption> more)
     {
         options.AddRange(more);
-        RefreshShownValue();
+        ShowChosenOption();
     }
 
     /// <summary>Removes every option; the value goes back to 0.</summary>
@@ -83,15 +83,15 @@ public class Dropdown : Control, IClickTarget, ISubmitTarget, ICancelTarget
     {
         options.Clear();
         current = 0;
-        RefreshShownValue();
+        ShowChosenOption();
     }
 
     /// <summary>Writes the chosen option to the caption graphics.</summary>
-    public void RefreshShownValue()
+    public void ShowChosenOption()
     {
         DropdownOption? o = current >= 0 && current < options.Count ? options[current] : null;
-        if (captionText is { IsAlive: true } t) t.text = o?.text ?? "";
-        if (captionImage is { IsAlive: true } i)
+        if (caption is { IsAlive: true } t) t.text = o?.text ?? "";
+        if (captionPicture is { IsAlive: true } i)
         {
             i.sprite = o?.image;
             i.enabled = o?.image is not null;
@@ -121,8 +121,8 @@ public class Dropdown : Control, IClickTarget, ISubmitTarget, ICancelTarget
             return;
         }
         string itemPath = PathBelow(template, itemToggle.transform);
-        string? textPath = itemText is { IsAlive: true } it ? PathBelow(itemToggle.transform, it.transform) : null;
-        string? imagePath = itemImage is { IsAlive: true } ii ? PathBelow(itemToggle.transform, ii.transform) : null;
+        string? textPath = itemCaption is { IsAlive: true } it ? PathBelow(itemToggle.transform, it.transform) : null;
+        string? imagePath = itemPicture is { IsAlive: true } ii ? PathBelow(itemToggle.transform, ii.transform) : null;
 
         blocker = MakeBlocker(root);
         SceneObject list = SceneObject.Clone(templateObject, template.parent);
@@ -205,7 +205,7 @@ public class Dropdown : Control, IClickTarget, ISubmitTarget, ICancelTarget
     protected internal override void OnEnabled()
     {
         base.OnEnabled();
-        RefreshShownValue();
+        ShowChosenOption();
     }
 
     protected internal override void OnDisabled()

@@ -87,7 +87,9 @@ public class ScrollArea : Component, IPotentialDragTarget, IDragStartTarget, IDr
     public bool isDragging => dragging;
 
     /// <summary>The node the content is seen through.</summary>
-    public RectNode viewRect => EngineObject.Alive(viewportValue) ? viewportValue : (RectNode)transform;
+    public RectNode viewRect => EngineObject.Alive(viewportValue) ? viewportValue
+        : transform as RectNode ?? throw new InvalidOperationException(
+            $"scroll area \"{sceneObject.name}\" needs a viewport or a rectangular node of its own (create its object with SceneObject.Create<RectNode>)");
 
     /// <summary>Bounds of the viewport in its own space, as of the last update.</summary>
     public Rect viewportBounds => viewBounds;
@@ -359,9 +361,9 @@ public class ScrollArea : Component, IPotentialDragTarget, IDragStartTarget, IDr
 
     void UpdateBarVisibility()
     {
-        if (!EngineObject.Alive(contentValue)) return;
+        if (!EngineObject.Alive(contentValue) || transform is not RectNode ownNode) return;
         // Measured against the area's own node, which a hidden bar's room is given back to, so showing and hiding cannot flip-flop.
-        Rect own = ((RectNode)transform).rect;
+        Rect own = ownNode.rect;
         Rect c = contentValue.rect;
         bool hNeeded = c.width > own.width + SettleDistance, vNeeded = c.height > own.height + SettleDistance;
         bool hShown = ApplyVisibility(hBar, hVisibility, hNeeded);

@@ -6,13 +6,13 @@ namespace Engine.UI.Controls;
 /// <summary>
 /// A handle that slides along a track: <see cref="value"/> (0 to 1) is where it is, <see cref="size"/> (0 to 1) how
 /// much of the track it covers. Dragging the handle moves it with the pointer; pressing the track beside it moves it
-/// one handle length towards the pointer. With <see cref="numberOfSteps"/> above 1 the value snaps to that many
+/// one handle length towards the pointer. With <see cref="steps"/> above 1 the value snaps to that many
 /// positions. A scroll area drives its bars through these and listens to <see cref="valueChanged"/>.
 /// </summary>
 public class ScrollBar : Control, IPotentialDragTarget, IDragStartTarget, IDragMoveTarget
 {
     float current, sizeValue = 0.2f;
-    int steps;
+    int stepCount;
     SliderDirection directionValue;
     RectNode? handle;
     [NonSerialized] Vector2 grabOffset;
@@ -43,7 +43,7 @@ public class ScrollBar : Control, IPotentialDragTarget, IDragStartTarget, IDragM
     public float size { get => sizeValue; set { float v = MathUtil.Clamp01(value); if (v == sizeValue) return; sizeValue = v; UpdateVisuals(); } }
 
     /// <summary>Positions the value snaps to (0 or 1: continuous).</summary>
-    public int numberOfSteps { get => steps; set { steps = Math.Max(0, value); Set(current, true); UpdateVisuals(); } }
+    public int steps { get => stepCount; set { stepCount = Math.Max(0, value); Set(current, true); UpdateVisuals(); } }
 
     /// <summary>True while the handle is being dragged.</summary>
     public bool isDragging => dragging;
@@ -57,7 +57,7 @@ public class ScrollBar : Control, IPotentialDragTarget, IDragStartTarget, IDragM
     float Stepped(float v)
     {
         v = MathUtil.Clamp01(v);
-        return steps > 1 ? MathF.Round(v * (steps - 1)) / (steps - 1) : v;
+        return stepCount > 1 ? MathF.Round(v * (stepCount - 1)) / (stepCount - 1) : v;
     }
 
     void Set(float v, bool notify)
@@ -144,7 +144,7 @@ public class ScrollBar : Control, IPotentialDragTarget, IDragStartTarget, IDragM
         if (!along) { base.OnMove(data); return; }
         bool increase = d is MoveDirection.Right or MoveDirection.Up;
         if (Reversed) increase = !increase;
-        float step = steps > 1 ? 1f / (steps - 1) : 0.1f;
+        float step = stepCount > 1 ? 1f / (stepCount - 1) : 0.1f;
         value = current + (increase ? step : -step);
         data.Use();
     }

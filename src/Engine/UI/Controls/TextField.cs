@@ -10,7 +10,8 @@ namespace Engine.UI.Controls;
 /// A field the player types into. Selecting it (a press, or the submit key) starts editing; while editing it takes
 /// the typed text of each frame (any script: the input method's committed text arrives as it is) and the keys:
 /// Left and Right (with Shift to select), Home, End, Backspace, Delete, Ctrl+A, Ctrl+C, Ctrl+X, Ctrl+V, Enter (submit
-/// or new line by <see cref="lineMode"/>) and Escape (restore the text from before editing). Positions are indexes
+/// or new line by <see cref="lineMode"/>) and Escape (restore the text from before editing); held arrows, Backspace
+/// and Delete repeat after 0.5 s, twenty times a second. Positions are indexes
 /// into <see cref="text"/> and never fall inside a surrogate pair; <see cref="characterLimit"/> counts characters
 /// (code points). <see cref="textComponent"/> shows the text (masked for passwords and pins),
 /// <see cref="placeholder"/> shows while it is empty, and <see cref="caretGraphic"/>, when set, is placed at the caret
@@ -26,6 +27,7 @@ public class TextField : Control, IClickTarget, ISubmitTarget, ISelectedUpdateTa
     [NonSerialized] bool focused;
     [NonSerialized] string original = "";
     [NonSerialized] float blinkStart;
+    [NonSerialized] readonly KeyRepeat repeat = new();
 
     /// <summary>Raised with the text after every change.</summary>
     public Signal<string> valueChanged { get; set; } = new();
@@ -153,6 +155,7 @@ public class TextField : Control, IClickTarget, ISubmitTarget, ISelectedUpdateTa
         if (!focused) return;
         focused = false;
         anchor = focus;
+        repeat.Clear();
         OnDeactivated();
         UpdateDisplay();
         editEnded.Invoke(value);
@@ -213,12 +216,12 @@ public class TextField : Control, IClickTarget, ISubmitTarget, ISelectedUpdateTa
             if (InputState.WasKeyPressed(Key.X)) { Copy(); if (!Masked) Replace(""); }
             if (InputState.WasKeyPressed(Key.V)) Paste(InputState.Clipboard);
         }
-        if (InputState.WasKeyPressed(Key.Left)) MoveCaret(shift, Min(), Previous(focus));
-        if (InputState.WasKeyPressed(Key.Right)) MoveCaret(shift, Max(), Next(focus));
+        if (repeat.Fires(Key.Left)) MoveCaret(shift, Min(), Previous(focus));
+        if (repeat.Fires(Key.Right)) MoveCaret(shift, Max(), Next(focus));
         if (InputState.WasKeyPressed(Key.Home)) MoveCaret(shift, 0, 0);
         if (InputState.WasKeyPressed(Key.End)) MoveCaret(shift, value.Length, value.Length);
-        if (InputState.WasKeyPressed(Key.Backspace)) Erase(forward: false);
-        if (InputState.WasKeyPressed(Key.Delete)) Erase(forward: true);
+        if (repeat.Fires(Key.Backspace)) Erase(forward: false);
+        if (repeat.Fires(Key.Delete)) Erase(forward: true);
         if (InputState.WasKeyPressed(Key.Escape))
         {
             SetText(original, true);

@@ -55,7 +55,7 @@ public sealed class ToggleGroup : Component
     }
 
     /// <summary>Leaves exactly one member on when switching off is not allowed (the first that is on, or the first).</summary>
-    public void EnsureValidState()
+    public void KeepOneOn()
     {
         if (toggles.Count == 0) return;
         Toggle? first = toggles.FirstOrDefault(static t => t.isOn);
@@ -67,7 +67,7 @@ public sealed class ToggleGroup : Component
         NotifyOn(first);
     }
 
-    protected internal override void OnStarted() => EnsureValidState();
+    protected internal override void OnStarted() => KeepOneOn();
 
-    protected internal override void OnEnabled() => EnsureValidState();
+    protected internal override void OnEnabled() => KeepOneOn();
 }

@@ -1,0 +1,89 @@
+using Engine.Audio;
+using Engine.Desktop;
+using Engine.Desktop.Images;
+using Engine.Desktop.Window;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Tests.Desktop;
+using Engine.Text;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+// The UI text component, not the engine's Text namespace.
+using Text = Engine.UI.Text;
+
+public class UIShowcaseWindowTests : EngineTest
+{
+    static readonly Color32 Background = new(38, 41, 51, 255);
+
+    public override void Dispose()
+    {
+        RenderHost.Reset();
+        InputState.Reset();
+        AudioSystem.Backend = new SilentAudio();
+        base.Dispose();
+    }
+
+    static Color32 At(ImageData image, int x, int yFromTop)
+    {
+        int i = (yFromTop * image.width + x) * 4;
+        return new Color32(image.pixels[i], image.pixels[i + 1], image.pixels[i + 2], image.pixels[i + 3]);
+    }
+
+    static void Near(Color32 expected, Color32 actual, string what, int tolerance = 6) =>
+        Assert.True(System.Math.Abs(expected.r - actual.r) <= tolerance && System.Math.Abs(expected.g - actual.g) <= tolerance && System.Math.Abs(expected.b - actual.b) <= tolerance,
+            $"{what}: expected about {expected}, found {actual}");
+
+    // Canvas points of the showcase (y up from the bottom of a 1280 x 720 screen at scale 1) as screen pixels from the top.
+    static Color32 Canvas(ImageData image, float x, float y) => At(image, (int)x, 720 - 1 - (int)y);
+
+    [SkippableFact]
+    public void The_showcase_draws_images_text_masks_and_groups_where_they_belong()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: window tests run under xvfb-run");
+        IGlyphSource? previousFont = Fonts.HasDefault ? Fonts.Default : null;
+        DesktopBackend.InstallServices(RepoFiles.FontChain);
+        string file = Path.Combine(DataFolder, "ui-showcase.png");
+        try
+        {
+            using var window = new DesktopWindow(new WindowOptions { Width = 1280, Height = 720, Resizable = false, TargetFrameRate = 240 });
+            SceneManager.RegisterSource("ui", UIShowcase.Build);
+            SceneManager.LoadScene("ui", LoadSceneMode.Single);
+            new WindowDriver(window, new Engine.Core.FrameLimits(MaxFrames: 5), 1f / 60f, file).Run();
+        }
+        finally
+        {
+            Fonts.Default = previousFont!;
+        }
+        Assert.True(File.Exists(file), $"no screenshot: {RenderHost.LastScreenshotResult}");
+        ImageData image = new StbImageDecoder().Decode(File.ReadAllBytes(file), file);
+        Assert.Equal((1280, 720), (image.width, image.height));
+        string keep = Environment.GetEnvironmentVariable("UI_SHOWCASE_PNG") ?? "";
+        if (keep.Length > 0) File.Copy(file, keep, overwrite: true);
+
+        Near(Background, Canvas(image, 1260, 710), "background");
+        Rect simple = UIShowcase.Places["simple"];
+        Near(new Color32(60, 60, 160, 255), Canvas(image, simple.x + 15, simple.y + 15), "simple image: its bottom-left checker cell is dark");
+        Near(new Color32(240, 200, 80, 255), Canvas(image, simple.x + 45, simple.y + 15), "simple image: the next cell is light");
+        Rect bar = UIShowcase.Places["filled-horizontal"];
+        Near(new Color32(60, 60, 160, 255), Canvas(image, bar.x + 15, bar.y + 15), "filled bar: left half drawn");
+        Near(Background, Canvas(image, bar.x + 100, bar.y + 60), "filled bar: right half empty");
+        Rect group = UIShowcase.Places["group"];
+        Near(new Color32(92, 94, 102, 255), Canvas(image, group.center.x, group.center.y), "white at a quarter alpha through two groups");
+        Rect mask = UIShowcase.Places["mask"];
+        Near(new Color32(51, 204, 76, 255), Canvas(image, mask.center.x, mask.center.y), "inside the clip inside the mask");
+        Near(Background, Canvas(image, mask.x + 8, mask.y + 8), "inside the hidden mask, outside the clip");
+        Near(Background, Canvas(image, mask.x - 10, mask.center.y), "outside the mask, where the masked image reaches");
+
+        // Text cell 0 (upper-left alignment) has glyph pixels near its top-left corner and none in its lower right.
+        Rect text = UIShowcase.Places["text"];
+        int bright = 0;
+        for (int y = (int)(text.y + 455); y < (int)(text.y + 465); y++)
+            for (int x = (int)text.x; x < (int)text.x + 150; x++)
+                if (Canvas(image, x, y) is { r: > 180, g: > 180, b: > 180 }) bright++;
+        Assert.True(bright > 20, $"only {bright} text pixels at the top-left of the first cell");
+        Near(new Color32(64, 69, 84, 255), Canvas(image, text.x + 280, text.y + 330), "empty corner of the first text cell");
+    }
+}

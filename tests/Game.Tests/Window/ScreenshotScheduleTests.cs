@@ -1,0 +1,43 @@
+using System.Text.Json;
+
+namespace Game.Tests.Window;
+
+public sealed class ScreenshotScheduleTests : IDisposable
+{
+    static readonly string Display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+    readonly string folder = Path.Combine(Path.GetTempPath(), "game-tests", Guid.NewGuid().ToString("N"));
+
+    [SkippableFact]
+    public void Screenshots_are_taken_at_the_given_frames_and_listed_in_the_report()
+    {
+        Skip.If(Display.Length == 0, "no DISPLAY: window tests run under xvfb-run");
+        Directory.CreateDirectory(folder);
+        string first = Path.Combine(folder, "at5.png"), second = Path.Combine(folder, "at9.png"), report = Path.Combine(folder, "r.json");
+        var r = GameProcess.Run(TimeSpan.FromSeconds(90), "--scene", "button-test", "--frames", "12", "--data", Path.Combine(folder, "data"),
+            "--screenshot-at", $"9:{second}", "--screenshot-at", $"5:{first}", "--report", report, "--log-stdout");
+
+        Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
+        Assert.True(new FileInfo(first).Length > 1000);
+        Assert.True(new FileInfo(second).Length > 1000);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        string[] listed = doc.RootElement.GetProperty("screenshots").EnumerateArray().Select(e => e.GetString()!).ToArray();
+        Assert.Equal([first, second], listed);
+    }
+
+    [Theory]
+    [InlineData("0:a.png")]
+    [InlineData("x:a.png")]
+    [InlineData("5:")]
+    [InlineData("a.png")]
+    public void A_bad_schedule_is_refused(string text)
+    {
+        var r = GameProcess.Run("--headless", "--frames", "1", "--screenshot-at", text);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("--screenshot-at needs FRAME:FILE", r.Stderr);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,68 @@
+using System.Collections.Concurrent;
+using System.Text;
+using DevServer.Game;
+using Engine.Scenes;
+using Load;
+using Shell.Tests.Lua;
+using ZuSocket;
+
+namespace Shell.Tests.ZuSocket;
+
+/// <summary>A Lua start script talks to the dev game server through the socket client, as the game does.</summary>
+public sealed class LuaSessionTests : ShellTest
+{
+    sealed class Boot : Component;
+
+    [Fact]
+    public void A_Lua_script_connects_receives_pushed_packets_in_order_and_sends_replies()
+    {
+        using var server = new GameServer(new GameServerOptions { Port = 0 });
+        server.Start();
+        var received = new ConcurrentQueue<(int Cmd, string Payload)>();
+        server.PacketReceived += (_, cmd, _, payload) => received.Enqueue((cmd, Convert.ToHexString(payload)));
+
+        using var scripts = new ScriptFolder(Driver);
+        VeLuaManager.Reset();
+        LoadLuaAsync.Reset();
+        LoadLuaAsync.Instance.InitLua(null);
+        scripts.Write("assets/kqgame/lua/run/startup.lua", $$"""
+            Startup = {}
+            got = {}
+            function Startup.Run()
+              Native.ZuSocket.SocketManager.Instance:Connect("127.0.0.1", {{server.Port}}, function(ok) connected = ok end)
+            end
+            function Startup.CallMethod() end
+            function Startup.Receive(cmd, payload)
+              got[#got + 1] = cmd .. ":" .. payload
+              Native.ZuSocket.SocketManager.Instance:OnSendMsg(2001, "ABCD", 1)
+            end
+            """);
+        VeLuaManager lua = VeLuaManager.Instance;
+        lua.InitLuaEnvironment(new SceneObject("boot").AddComponent<Boot>());
+        lua.StartLua(new SceneObject("ui").transform, new SceneObject("scene").transform);
+
+        RunFramesUntil(() => Equals(lua.luaState!.DoString("return connected")[0], true), "Lua to hear the connect");
+        RunFramesUntil(() => server.Sessions.Count == 1 && server.Sessions[0].PacketsReceived >= 1, "the handshake answer");
+        server.PushToAll(3001, Encoding.UTF8.GetBytes("one"));
+        server.PushToAll(3002, Encoding.UTF8.GetBytes("two"));
+        RunFramesUntil(() => received.Count(p => p.Cmd == 2001) == 2, "Lua's two replies");
+
+        string got = (string)lua.luaState!.DoString("return table.concat(got, ',')")[0]!;
+        Assert.Equal("3001:one,3002:two", got);
+        Assert.All(received.Where(p => p.Cmd == 2001), p => Assert.Equal("ABCD", p.Payload));
+        SocketManager.Instance.Close();
+        VeLuaManager.Reset();
+        LoadLuaAsync.Reset();
+    }
+
+    void RunFramesUntil(Func<bool> done, string what)
+    {
+        for (int i = 0; i < 1000; i++)
+        {
+            if (done()) return;
+            Frames(1);
+            Thread.Sleep(2);
+        }
+        Assert.Fail($"timed out waiting for {what}");
+    }
+}
