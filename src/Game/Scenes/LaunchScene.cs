@@ -19,8 +19,8 @@ public static class LaunchScene
     public static IReadOnlyDictionary<string, Rect> Places { get; } = new Dictionary<string, Rect>
     {
         ["notice"] = new(240, 110, 800, 500),
-        ["link1"] = new(300, 250, 220, 44),
-        ["link2"] = new(540, 250, 220, 44),
+        ["link1"] = new(290, 300, 200, 44),
+        ["link2"] = new(500, 300, 200, 44),
         ["refuse"] = new(330, 140, 260, 70),
         ["agree"] = new(690, 140, 260, 70),
         ["text-close"] = new(540, 140, 200, 60),

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Events;
 using Engine.Layout;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Engine.UI.Controls;
@@ -93,11 +94,16 @@ static class UiKit
         return button;
     }
 
+    // A fill needs a sprite to cut; one white pixel tinted by the image's colour serves every bar.
+    static SpriteGeometry? white;
+    static SpriteGeometry White => white ??= SpriteGeometry.Whole(new Texture("white", 1, 1, [255, 255, 255, 255]));
+
     /// <summary>A horizontal bar filled from the left: the track and the fill image.</summary>
     public static Image Bar(RectNode parent, string name, Rect r)
     {
         Image track = Box(parent, name, r, Muted);
         Image fill = Fill(track.rectNode, "fill", Accent);
+        fill.sprite = White;
         fill.type = ImageKind.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0;

@@ -14,7 +14,7 @@ end
 function Startup.Run(sceneRoot, uiRoot, sceneName, firstStart)
   state.sceneName = sceneName
   print("Startup.Run: scene " .. tostring(sceneName) .. ", UI root " .. uiRoot.sceneObject.name ..
-    ", scene root " .. sceneRoot.sceneObject.name .. ", first start " .. tostring(firstStart))
+    ", scene root " .. sceneRoot.sceneObject.name .. ", first start " .. tostring(firstStart) .. ", frame " .. Native.Engine.Core.Time.frameCount)
   Native.Load.LoadManager.LoadGameObjectAsync(SCREEN, function(screen) Startup.Show(screen, uiRoot) end, nil, "startup")
 end
 
@@ -30,7 +30,7 @@ function Startup.Show(screen, uiRoot)
     print("Startup: the button was pressed at frame " .. state.frames)
   end)
   Native.LaunchProgress.Instance:FinishProgress()
-  print("Startup: the start screen is shown")
+  print("Startup: the start screen is shown at frame " .. Native.Engine.Core.Time.frameCount)
 end
 
 function Startup.CallMethod(name, value)
