@@ -33,7 +33,8 @@ public sealed class DefaultRunTests : IDisposable
             "Log ====开启下载==1==DefaultPackage",
             "Log ====下载成功====",
             "Log Startup.Run: scene start, UI root UIRoot, scene root SceneRoot, first start true",
-            "Log Startup: the start screen is shown");
+            "Log Startup: the start screen is shown",
+            "Log Startup: the launch view is hidden");
         Assert.DoesNotContain("已经同意过SDK的隐私政策", first.Stdout);
 
         var second = GameProcess.Run(TimeSpan.FromSeconds(90), ["--headless", .. gate.Options("--seconds", "8")]);

@@ -1,5 +1,6 @@
 -- The start script until the game's own Lua arrives: a small screen proving that Lua runs, with the scene name
--- it was given, a frame counter fed by the frame events, and a button that writes a log line.
+-- it was given, a frame counter fed by the frame events, and a button that writes a log line. It also finishes the
+-- launch progress that the boot sequence left at 0.2 and hides the launch view.
 Startup = {}
 
 local state = { frames = 0, sceneName = "" }
@@ -29,7 +30,7 @@ function Startup.Show(screen, uiRoot)
   find(screen.transform, "Panel/LogButton", "Button").clicked:Add(function()
     print("Startup: the button was pressed at frame " .. state.frames)
   end)
-  Native.LaunchProgress.Instance:FinishProgress()
+  state.progress = 0.2
   print("Startup: the start screen is shown at frame " .. Native.Engine.Core.Time.frameCount)
 end
 
@@ -37,6 +38,17 @@ function Startup.CallMethod(name, value)
   if name == "Method.Update" then
     state.frames = state.frames + 1
     if state.frameText ~= nil then state.frameText.text = "帧：" .. state.frames end
+    -- The rest of the launch progress is Lua's: fill the bar from 0.2, then hide the launch view.
+    if state.progress ~= nil then
+      state.progress = state.progress + value * 2
+      if state.progress < 1 then
+        Native.LaunchProgress.Instance:ShowProgressBar(state.progress)
+      else
+        state.progress = nil
+        Native.LaunchProgress.Instance:FinishProgress()
+        print("Startup: the launch view is hidden at frame " .. Native.Engine.Core.Time.frameCount)
+      end
+    end
   elseif name == "Method.OnApplicationFocus" or name == "Method.OnApplicationPause" or name == "Method.QuitGame" then
     print("Startup: " .. name .. " " .. tostring(value))
   end
