@@ -69,6 +69,34 @@ public sealed class GameControllerTests : BootWorld
     }
 
     [Fact]
+    public void The_tap_effect_is_parked_out_of_sight_moved_to_a_tap_and_a_tap_after_a_click_message_reaches_Lua()
+    {
+        WriteContent("Assets/KQGame/Lua/Run/Startup.lua", Startup + "\nfunction Startup.MsgDispatch(name) dispatched = (dispatched or '') .. name .. ';' end\n");
+        WriteContent("Assets/KQGame/Assetbundle/game/Meishu/Effects/Prefabs/vfx_ui_click_once.prefab", "object dot {\n transform Engine.Layout.RectNode { sizeDelta = (10, 10) }\n}\n");
+        SceneManager.LoadScene("start");
+        FingerTapEffect tap = GameController.instance!.tapEffect!;
+        FramesUntil(() => EngineObject.Alive(tap.effect), "the effect's load");
+        SceneObject effect = tap.effect!;
+        Assert.Equal(tap.parent, effect.transform.parent);
+        Assert.Equal(tap.parent!.childCount - 1, effect.transform.GetSiblingIndex());
+        Assert.Equal(new Engine.Vector3(2000, 0, 0), effect.transform.localPosition);
+        Assert.Equal(648, effect.GetComponent<Engine.UI.Canvas>()!.sortingOrder);
+
+        var finger = new Engine.Input.Pointer(1, new Engine.Vector2(100, 100), default, Engine.Input.PointerPhase.Ended, false);
+        tap.OnFingerTap(finger);
+        Assert.Equal(-6000f, effect.transform.localPosition.z);
+        Assert.NotEqual(2000f, effect.transform.localPosition.x);
+        Assert.Null(Lua("dispatched"));
+
+        FingerTapEffect.ClickBtnMsgFrameCount = Time.frameCount;
+        Frames(1);
+        tap.OnFingerTap(finger);
+        Frames(1);
+        tap.OnFingerTap(finger);
+        Assert.Equal("CLICK_BUTTON;", Lua("dispatched"));
+    }
+
+    [Fact]
     public void The_boot_component_survives_the_next_scene_load()
     {
         WriteContent("Assets/KQGame/Lua/Run/Startup.lua", Startup);

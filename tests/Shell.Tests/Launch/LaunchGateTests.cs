@@ -68,7 +68,7 @@ public sealed class LaunchGateTests : GateWorld
     public async Task A_network_that_comes_up_after_the_fade_out_sends_the_request_then()
     {
         await using OpsServer ops = await StartOps(null);
-        var platform = new SwitchablePlatform();
+        var platform = new SwitchablePlatform { Reachability = NetworkReachability.NotReachable };
         App.Platform = platform;
         Preferences.SetInt("SDKHint", 1);
         StartGate();
@@ -114,12 +114,5 @@ public sealed class LaunchGateTests : GateWorld
         int port = ((IPEndPoint)l.LocalEndpoint).Port;
         l.Stop();
         return port;
-    }
-
-    sealed class SwitchablePlatform : IPlatformServices
-    {
-        public NetworkReachability Reachability = NetworkReachability.NotReachable;
-        public void OpenUrl(string url) { }
-        public NetworkReachability InternetReachability => Reachability;
     }
 }
