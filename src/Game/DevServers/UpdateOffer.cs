@@ -10,7 +10,7 @@ namespace Game.DevServers;
 /// </summary>
 public static class UpdateOffer
 {
-    /// <summary>Version of the offered package; the built-in package is version 1.</summary>
+    /// <summary>Folder of the offered package, one above the built-in package's version 1.</summary>
     public const string PackageVersion = "2";
     /// <summary>The version code in the version list; its last piece names the package folder.</summary>
     public const string VersionCode = "1.0." + PackageVersion;
@@ -38,12 +38,15 @@ public static class UpdateOffer
         string note = Path.Combine(staging, NoteLocation);
         Directory.CreateDirectory(Path.GetDirectoryName(note)!);
         File.WriteAllText(note, $"-- Shipped by the dev server's update, package version {PackageVersion}.\nreturn \"{VersionCode}\"\n");
+        // The manifest's version carries a digest of the content, so a client that installed an older build of
+        // version 2 is offered the changed content instead of keeping its cache.
+        string version = PackageVersion + "." + ContentDigest(staging);
 
         PackageBuilder.Build(new PackerOptions
         {
             ContentDir = staging,
             OutDir = Path.Combine(packagesFolder, "pkg", PackageVersion),
-            Version = PackageVersion,
+            Version = version,
             SigningKeyFile = key,
             ScrambleKey = scrambleKey,
         }, TextWriter.Null);
@@ -57,18 +60,27 @@ public static class UpdateOffer
         File.WriteAllText(Path.Combine(packagesFolder, listName), JsonSerializer.Serialize(list));
     }
 
+    static string ContentDigest(string folder)
+    {
+        using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        foreach (string file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            hash.AppendData(System.Text.Encoding.UTF8.GetBytes(Path.GetRelativePath(folder, file).Replace('\\', '/') + "\n"));
+            hash.AppendData(File.ReadAllBytes(file));
+        }
+        return Convert.ToHexString(hash.GetHashAndReset())[..12].ToLowerInvariant();
+    }
+
     static void CopyAssets(string from, string to)
     {
+        // A fresh copy each start: files removed from the content leave the offer too. The packer compares bytes,
+        // so unchanged bundles are not rewritten.
+        if (Directory.Exists(to)) Directory.Delete(to, recursive: true);
         foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {
             string target = Path.Combine(to, Path.GetRelativePath(from, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            var source = new FileInfo(file);
-            var existing = new FileInfo(target);
-            // Unchanged files keep their time stamps, so the packer leaves their bundles alone.
-            if (existing.Exists && existing.Length == source.Length && existing.LastWriteTimeUtc == source.LastWriteTimeUtc) continue;
-            source.CopyTo(target, overwrite: true);
-            File.SetLastWriteTimeUtc(target, source.LastWriteTimeUtc);
+            File.Copy(file, target);
         }
     }
 }
