@@ -14,6 +14,10 @@ public static class BuiltinScenes
         SceneManager.RegisterSource("ui", Engine.UI.UIShowcase.Build);
         SceneManager.RegisterSource(ButtonTestScene.Name, ButtonTestScene.Build);
         SceneManager.RegisterSource(ControlsScene.Name, ControlsScene.Build);
+        SceneManager.RegisterSource(LaunchScene.Name, LaunchScene.Build);
+        SceneManager.RegisterSource(HotfixScene.Name, HotfixScene.Build);
+        SceneManager.RegisterSource(StartScene.Name, StartScene.Build);
+        SceneManager.RegisterSource(IndexScene.Name, IndexScene.Build);
         SceneManager.RegisterSource(WorldScene.Name, WorldScene.Build);
     }
 }

@@ -35,6 +35,12 @@ public static class GameHost
         }
         BuiltinScenes.Register();
         Sdk.DesktopSdkLayer.Install();
+        using DevServers.EmbeddedServers? servers = LaunchConfig.Apply(settings, options.Scene, out string? settingsError);
+        if (settingsError is not null)
+        {
+            Fail(settingsError);
+            return 2;
+        }
 
         RunReport? report = null;
         if (options.ReportFile is not null) { report = new RunReport(); report.Attach(); }

@@ -13,7 +13,7 @@ public sealed record GameOptions
     public string? DataFolder { get; init; }
     public bool LogToStdout { get; init; }
     public bool Help { get; init; }
-    public string Scene { get; init; } = "empty";
+    public string Scene { get; init; } = "launch";
     public string? SettingsFile { get; init; }
     public IReadOnlyList<string> Prefs { get; init; } = [];
     public string? ReportFile { get; init; }
@@ -27,7 +27,7 @@ public sealed record GameOptions
     public const string Usage = """
         usage: Game [options]
           --headless        run without a window (null renderer); frames paced in real time
-          --scene NAME      the first built-in scene to load (default "empty"; "smoke" draws the renderer's test picture,
+          --scene NAME      the first built-in scene to load (default "launch", the launch gate; "empty"; "smoke" draws the renderer's test picture,
                             "probe" logs settings, input and application events)
           --screenshot FILE save the last frame as a PNG file, then quit (window runs)
           --width W         window width in pixels (default 1280)

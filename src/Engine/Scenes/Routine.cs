@@ -53,6 +53,8 @@ public sealed class Routine
                 Finish();
                 return;
             }
+            // The step may have stopped the routine (its owner destroyed by a scene load, say), which empties the stack.
+            if (!isRunning) return;
             if (!moved)
             {
                 stack.Pop();

@@ -18,6 +18,14 @@ public static class ShellLuaBindings
     [
         typeof(Vemo.Game.GlobalManager), typeof(Vemo.Units.EventMaskTag), typeof(GameManager), typeof(global::Launch.LaunchTool),
         typeof(SDKManager), typeof(SDKShuShu),
+        typeof(GameController), typeof(LaunchProgress), typeof(FingerTapEffect),
+    ];
+
+    /// <summary>The UI parts the start script touches until the UI library shows its own.</summary>
+    public static readonly LuaBindingList Ui =
+    [
+        typeof(Engine.Layout.RectNode), typeof(Engine.UI.Text), typeof(Engine.UI.Image), typeof(Engine.UI.Controls.Button),
+        typeof(Engine.Events.Signal),
     ];
 
     /// <summary>The socket client.</summary>
@@ -33,5 +41,5 @@ public static class ShellLuaBindings
     ];
 
     /// <summary>The lists, in registration order.</summary>
-    public static readonly List<LuaBindingList> Lists = [EngineLuaBindings.List, LuaHost, Launch, Network, Resources];
+    public static readonly List<LuaBindingList> Lists = [EngineLuaBindings.List, LuaHost, Launch, Network, Resources, Ui];
 }

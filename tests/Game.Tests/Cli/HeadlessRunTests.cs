@@ -6,7 +6,7 @@ public class HeadlessRunTests
     public void A_frame_limited_run_exits_cleanly_and_logs_one_line_per_message()
     {
         string data = Path.Combine(Path.GetTempPath(), "game-tests", Guid.NewGuid().ToString("N"));
-        var r = GameProcess.Run("--headless", "--unpaced", "--frames", "5", "--log-stdout", "--data", data);
+        var r = GameProcess.Run("--headless", "--scene", "empty", "--unpaced", "--frames", "5", "--log-stdout", "--data", data);
         Assert.Equal(0, r.ExitCode);
         Assert.Contains("Log run started: scene \"empty\"", r.Stdout);
         Assert.Contains("Log run ended: frames, 5 frames", r.Stdout);
@@ -15,7 +15,7 @@ public class HeadlessRunTests
     [Fact]
     public void A_time_limited_run_with_a_fixed_step_runs_the_expected_frames()
     {
-        var r = GameProcess.Run("--headless", "--unpaced", "--fixed-dt", "0.1", "--seconds", "0.5", "--log-stdout");
+        var r = GameProcess.Run("--headless", "--scene", "empty", "--unpaced", "--fixed-dt", "0.1", "--seconds", "0.5", "--log-stdout");
         Assert.Equal(0, r.ExitCode);
         Assert.Contains("run ended: seconds, 5 frames", r.Stdout);
     }
@@ -23,7 +23,7 @@ public class HeadlessRunTests
     [Fact]
     public void A_paced_run_takes_real_time()
     {
-        var r = GameProcess.Run("--headless", "--seconds", "0.3", "--log-stdout");
+        var r = GameProcess.Run("--headless", "--scene", "empty", "--seconds", "0.3", "--log-stdout");
         Assert.Equal(0, r.ExitCode);
         Assert.Contains("run ended: seconds", r.Stdout);
     }

@@ -1,0 +1,89 @@
+using DevServer.Game;
+using DevServer.Ops;
+using Engine.Core;
+using Game.Settings;
+
+namespace Game.DevServers;
+
+/// <summary>
+/// The operations and game servers started inside the game on 127.0.0.1 for a run without outside servers. The
+/// operations server speaks the settings' scheme (HTTPS with its own certificate, which the game then trusts); the
+/// package files are also served over plain HTTP, since the package downloader verifies them by signature and checksum.
+/// </summary>
+public sealed class EmbeddedServers : IDisposable
+{
+    /// <summary>Name of the version list in the packages folder; the version-list template points at it.</summary>
+    public const string ListName = "versions_{0}_{1}_{2}.json";
+
+    readonly OpsServer ops = new();
+    readonly OpsServer packageHost = new();
+    readonly GameServer game;
+
+    EmbeddedServers(GameServerOptions gameOptions) => game = new GameServer(gameOptions);
+
+    /// <summary>The certificate file of the HTTPS operations server; null over plain HTTP.</summary>
+    public string? CertificateFile => ops.CertificateFile;
+
+    /// <summary>
+    /// Starts the servers under <paramref name="folder"/>. A server that cannot start is logged and left out: the
+    /// launch gate then lets the player into the game without an update.
+    /// </summary>
+    public static EmbeddedServers Start(GameSettings settings, string folder)
+    {
+        var servers = new EmbeddedServers(new GameServerOptions { Port = settings.gameServerPort });
+        string packages = Path.Combine(folder, "packages");
+        Directory.CreateDirectory(packages);
+        try
+        {
+            Uri host = servers.packageHost.StartAsync(new OpsServerOptions { DataFolder = Path.Combine(folder, "package-host"), PackagesFolder = packages }).GetAwaiter().GetResult();
+            servers.OfferUpdate(packages, host.ToString());
+            Uri address = servers.ops.StartAsync(new OpsServerOptions
+            {
+                Port = settings.opsPort,
+                UseHttps = settings.opsScheme == "https",
+                DataFolder = Path.Combine(folder, "ops"),
+                PackagesFolder = packages,
+                LogKey = settings.xlogKey,
+                VersionListUrl = "{ops}/packages/" + ListName,
+            }).GetAwaiter().GetResult();
+            Log.Info($"dev operations server at {address}");
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException)
+        {
+            Log.Error($"the embedded operations server cannot start on 127.0.0.1:{settings.opsPort}: {e.Message}; the game starts without the update check");
+        }
+        try
+        {
+            int port = servers.game.Start();
+            Log.Info($"dev game server on 127.0.0.1:{port}");
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"the embedded game server cannot start: {e.Message}");
+        }
+        return servers;
+    }
+
+    // The offered package is scrambled with the built-in package's key, which the build recorded in its settings.
+    void OfferUpdate(string packages, string packageBase)
+    {
+        (string Content, string Key)? inputs = UpdateOffer.BuildInputs();
+        if (inputs is null)
+        {
+            Log.Warning("the game's content folder or package signing key is not where the build left them; the dev server offers no update");
+            return;
+        }
+        XAuto.XAutoAsset build = XAuto.XAutoManager.xAutoAsset;
+        string list = string.Format(System.Globalization.CultureInfo.InvariantCulture, ListName, build.platform, build.buildName, build.bigVersion);
+        UpdateOffer.Publish(inputs.Value.Content, inputs.Value.Key, Path.Combine(Path.GetDirectoryName(packages)!, "update-content"), packages, list, packageBase,
+            PakSettings.Settings.ScrambleKey);
+        Log.Info($"dev operations server offers package version {UpdateOffer.PackageVersion} ({list})");
+    }
+
+    public void Dispose()
+    {
+        game.Dispose();
+        ops.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        packageHost.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
+}

@@ -1,0 +1,45 @@
+using Engine.Core;
+using Engine.Net;
+using Game.DevServers;
+using Game.Scenes;
+using Game.Settings;
+
+namespace Game;
+
+/// <summary>Hands the settings to the launch gate and starts the embedded dev servers when the run walks the gate.</summary>
+public static class LaunchConfig
+{
+    /// <summary>The scenes whose run talks to the operations and game servers.</summary>
+    static readonly string[] GateScenes = [LaunchScene.Name, HotfixScene.Name, StartScene.Name];
+
+    /// <summary>
+    /// Applies the addresses and the trusted certificate; starts the dev servers for a gate run on a loopback host
+    /// unless <see cref="GameSettings.devServers"/> is off. Returns the servers to stop at the end (or null), or sets
+    /// <paramref name="error"/> when the certificate to trust cannot be read.
+    /// </summary>
+    public static EmbeddedServers? Apply(GameSettings settings, string firstScene, out string? error)
+    {
+        error = null;
+        LaunchSettings.OpsBaseAddress = settings.OpsBaseAddress;
+        LaunchSettings.TermsHost = settings.termsHost;
+        LaunchSettings.IpProbeAddress = settings.ipProbeAddress;
+        try
+        {
+            if (settings.trustCertificate.Length > 0) Web.TrustCertificateFile(settings.trustCertificate);
+        }
+        catch (InvalidOperationException e)
+        {
+            error = $"setting \"trustCertificate\": {e.Message}";
+            return null;
+        }
+        if (!settings.devServers || !GateScenes.Contains(firstScene)) return null;
+        if (settings.opsHost is not ("127.0.0.1" or "localhost"))
+        {
+            Log.Info($"dev servers not started: the operations server is {settings.opsHost}");
+            return null;
+        }
+        EmbeddedServers servers = EmbeddedServers.Start(settings, Path.Combine(App.persistentDataPath, "DevServers"));
+        if (servers.CertificateFile is { } certificate) Web.TrustCertificateFile(certificate);
+        return servers;
+    }
+}
