@@ -76,6 +76,23 @@ public class DesktopRendererTests : EngineTest
     }
 
     [SkippableFact]
+    public void A_textured_mesh_of_loose_triangles_draws_with_its_texture()
+    {
+        IRenderer r = Open();
+        Texture t = ImageData.Filled(4, 4, new Color32(255, 0, 0, 255)).ToTexture("red");
+        // One triangle added vertex by vertex: not a quad list.
+        var mesh = new Mesh("triangle");
+        mesh.AddVertex(new MeshVertex(new Vector3(10, 10, 0), Color32.white, new Vector2(0, 0)));
+        mesh.AddVertex(new MeshVertex(new Vector3(90, 10, 0), Color32.white, new Vector2(1, 0)));
+        mesh.AddVertex(new MeshVertex(new Vector3(10, 90, 0), Color32.white, new Vector2(0, 1)));
+        mesh.AddTriangle(0, 1, 2);
+        Assert.False(mesh.isQuadList);
+        ImageData image = Draw(r, new DrawItem(mesh, null, t), Rect(120, 10, 40, 40, Color32.white, null, t));
+        Assert.Equal(new Color32(255, 0, 0, 255), At(image, 30, 30));
+        Assert.Equal(new Color32(255, 0, 0, 255), At(image, 140, 30));
+    }
+
+    [SkippableFact]
     public void A_stencil_mask_limits_what_is_drawn_inside_it()
     {
         IRenderer r = Open();
