@@ -133,6 +133,39 @@ public class DesktopRendererTests : EngineTest
         Assert.Equal(new Color32(0, 255, 0, 255), At(image, 32, 27));
     }
 
+    [Theory]
+    [InlineData(BlendMode.Alpha, false)]
+    [InlineData(BlendMode.Additive, false)]
+    [InlineData(BlendMode.Premultiplied, false)]
+    [InlineData(BlendMode.Opaque, true)]
+    public void Only_opaque_world_items_write_depth_so_blended_ones_drawn_later_behind_them_still_show(BlendMode nearBlend, bool writesDepth)
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: window tests run under xvfb-run");
+        IRenderer r = Open();
+        Screen.width = 200;
+        Screen.height = 100;
+        var cameraObject = new SceneObject("camera");
+        cameraObject.transform.position = new Vector3(0, 0, -5);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.orthographic = false;
+        camera.backgroundColor = new Color(0, 0, 0, 1);
+        // A red square near the camera, then a green one farther away behind it, drawn in that order.
+        var near = new Mesh("near");
+        near.AddRect(new Rect(-1, -1, 2, 2), new Rect(0, 0, 1, 1), new Color32(255, 0, 0, 255), 0f);
+        var far = new Mesh("far");
+        far.AddRect(new Rect(-3, -3, 6, 6), new Rect(0, 0, 1, 1), new Color32(0, 255, 0, 255), 2f);
+        var world = new DrawList();
+        world.Add(new DrawItem(near) { blend = nearBlend });
+        world.Add(new DrawItem(far));
+        r.BeginFrame(200, 100);
+        r.DrawCamera(camera, world);
+        ImageData image = r.CaptureScreen()!;
+        r.EndFrame();
+        Color32 centre = At(image, 100, 50);
+        if (writesDepth) Assert.Equal(new Color32(255, 0, 0, 255), centre);
+        else Assert.Equal(0, centre.r);
+    }
+
     [SkippableFact]
     public void A_post_pass_runs_over_what_the_camera_drew()
     {
