@@ -32,20 +32,5 @@ public sealed class DesktopPlatform : IPlatformServices
     }
 
     /// <inheritdoc/>
-    public NetworkReachability InternetReachability
-    {
-        get
-        {
-            try
-            {
-                bool up = NetworkInterface.GetAllNetworkInterfaces().Any(n =>
-                    n.OperationalStatus == OperationalStatus.Up && n.NetworkInterfaceType != NetworkInterfaceType.Loopback);
-                return up ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
-            }
-            catch (NetworkInformationException)
-            {
-                return NetworkReachability.NotReachable;
-            }
-        }
-    }
+    public NetworkReachability InternetReachability => HeadlessPlatform.FromInterfaces();
 }

@@ -9,7 +9,7 @@ internal static partial class GlNative
 
     public const uint Vendor = 0x1F00, Renderer = 0x1F01, Version = 0x1F02;
     public const uint StencilTest = 0x0B90, StencilBufferBit = 0x00000400, DepthBufferBit = 0x00000100;
-    public const uint Always = 0x0207, Equal = 0x0202, Keep = 0x1E00, Replace = 0x1E01;
+    public const uint Always = 0x0207, Equal = 0x0202, Keep = 0x1E00, Increment = 0x1E02, Decrement = 0x1E03;
 
     [LibraryImport(Library, EntryPoint = "glGetString")] public static partial nint GetString(uint name);
     [LibraryImport(Library, EntryPoint = "glEnable")] public static partial void Enable(uint cap);

@@ -189,12 +189,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         // Whatever the library batched itself (clears) goes first, to keep the drawing order.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(item.blend switch
+        if (item.blend == EngineBlend.Opaque) Rlgl.DisableColorBlend();
+        else
         {
-            EngineBlend.Additive => Raylib_cs.BlendMode.Additive,
-            EngineBlend.Premultiplied => Raylib_cs.BlendMode.AlphaPremultiply,
-            _ => Raylib_cs.BlendMode.Alpha,
-        });
+            // Seen-through items leave depth alone, so what is drawn after them behind them still shows.
+            Rlgl.DisableDepthMask();
+            Rlgl.SetBlendMode(item.blend switch
+            {
+                EngineBlend.Additive => Raylib_cs.BlendMode.Additive,
+                EngineBlend.Premultiplied => Raylib_cs.BlendMode.AlphaPremultiply,
+                _ => Raylib_cs.BlendMode.Alpha,
+            });
+        }
         if (item.clip is { } clip) Scissor(clip);
         Stencil.Begin(item.stencil);
         (program, mvpLocation, extraUnits) = shaders.Apply(item.material, textures);
@@ -210,6 +216,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (item.clip is not null) Rlgl.DisableScissorTest();
         Stencil.End(item.stencil);
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.EnableColorBlend();
+        // Depth clears honour the depth mask, so it is left on between batches.
+        Rlgl.EnableDepthMask();
     }
 
     void Scissor(Rect r)

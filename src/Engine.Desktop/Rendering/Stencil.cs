@@ -4,7 +4,11 @@ using Raylib_cs;
 
 namespace Engine.Desktop.Rendering;
 
-/// <summary>Stencil state for UI masks: a mask writes its reference value, masked items draw where it matches.</summary>
+/// <summary>
+/// Stencil state for UI masks: a mask raises the stencil by one where it covers and its parent mask holds, its
+/// content draws where the stencil equals its depth, erasing lowers it by one again. Testing the expected previous
+/// value before each step also keeps overlapping triangles of one mask from stepping twice.
+/// </summary>
 internal static class Stencil
 {
     static bool unavailable, clearedThisFrame;
@@ -25,18 +29,25 @@ internal static class Stencil
                 clearedThisFrame = true;
             }
             GlNative.Enable(GlNative.StencilTest);
-            if (mode.Op == StencilOp.WriteMask)
+            switch (mode.Op)
             {
-                GlNative.StencilFunc(GlNative.Always, mode.Reference, 0xFF);
-                GlNative.StencilOp(GlNative.Keep, GlNative.Keep, GlNative.Replace);
-                GlNative.StencilMask(0xFF);
-                if (!mode.ShowMask) Rlgl.ColorMask(false, false, false, false);
-            }
-            else
-            {
-                GlNative.StencilFunc(GlNative.Equal, mode.Reference, 0xFF);
-                GlNative.StencilOp(GlNative.Keep, GlNative.Keep, GlNative.Keep);
-                GlNative.StencilMask(0);
+                case StencilOp.WriteMask:
+                    GlNative.StencilFunc(GlNative.Equal, mode.Reference - 1, 0xFF);
+                    GlNative.StencilOp(GlNative.Keep, GlNative.Keep, GlNative.Increment);
+                    GlNative.StencilMask(0xFF);
+                    if (!mode.ShowMask) Rlgl.ColorMask(false, false, false, false);
+                    break;
+                case StencilOp.EraseMask:
+                    GlNative.StencilFunc(GlNative.Equal, mode.Reference + 1, 0xFF);
+                    GlNative.StencilOp(GlNative.Keep, GlNative.Keep, GlNative.Decrement);
+                    GlNative.StencilMask(0xFF);
+                    Rlgl.ColorMask(false, false, false, false);
+                    break;
+                default:
+                    GlNative.StencilFunc(GlNative.Equal, mode.Reference, 0xFF);
+                    GlNative.StencilOp(GlNative.Keep, GlNative.Keep, GlNative.Keep);
+                    GlNative.StencilMask(0);
+                    break;
             }
         });
     }

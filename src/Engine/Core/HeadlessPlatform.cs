@@ -11,20 +11,20 @@ public sealed class HeadlessPlatform : IPlatformServices
         else Log.Warning($"open address {url}: no browser in a headless run");
     }
 
-    public NetworkReachability InternetReachability
+    public NetworkReachability InternetReachability => FromInterfaces();
+
+    /// <summary>Reachable over the local network when any interface other than loopback is up.</summary>
+    public static NetworkReachability FromInterfaces()
     {
-        get
+        try
         {
-            try
-            {
-                bool up = NetworkInterface.GetAllNetworkInterfaces().Any(n =>
-                    n.OperationalStatus == OperationalStatus.Up && n.NetworkInterfaceType != NetworkInterfaceType.Loopback);
-                return up ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
-            }
-            catch (NetworkInformationException)
-            {
-                return NetworkReachability.NotReachable;
-            }
+            bool up = NetworkInterface.GetAllNetworkInterfaces().Any(n =>
+                n.OperationalStatus == OperationalStatus.Up && n.NetworkInterfaceType != NetworkInterfaceType.Loopback);
+            return up ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+        }
+        catch (NetworkInformationException)
+        {
+            return NetworkReachability.NotReachable;
         }
     }
 }

@@ -63,8 +63,11 @@ public static class RenderHost
         }
         r.BeginFrame(Screen.width, Screen.height);
         World.SortStable();
-        foreach (Camera camera in Camera.allCameras)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        IReadOnlyList<Camera> all = Camera.allCameras;
+        for (int c = 0; c < all.Count; c++)
         {
+            Camera camera = all[c];
             if (!camera.isActiveAndEnabled) continue;
             cameraItems.Clear();
             int mask = camera.cullingMask;

@@ -158,7 +158,7 @@ public static class CanvasSystem
                     stencil = batch.kind switch
                     {
                         BatchKind.StencilPush => new StencilMode(StencilOp.WriteMask, (byte)Math.Min(255, batch.stencilDepth + 1), batch.showMask),
-                        BatchKind.StencilPop => new StencilMode(StencilOp.WriteMask, (byte)Math.Min(255, batch.stencilDepth), false),
+                        BatchKind.StencilPop => new StencilMode(StencilOp.EraseMask, (byte)Math.Min(254, batch.stencilDepth)),
                         _ => batch.stencilDepth > 0 ? new StencilMode(StencilOp.TestEqual, (byte)Math.Min(255, batch.stencilDepth)) : StencilMode.None,
                     },
                 };

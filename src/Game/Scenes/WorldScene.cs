@@ -76,6 +76,7 @@ public static class WorldScene
         floor.transform.rotation = Quaternion.Euler(90f, 0f, 0f);
         var r = floor.AddComponent<ModelRenderer>();
         r.mesh = BuiltinMeshes.Quad(14f, 9f);
+        r.blend = BlendMode.Opaque;
         r.sharedMaterial = new Material(ShaderNames.LightMapped, "floor") { mainTexture = Checker("floor stone", 8, new Color32(200, 200, 200, 255), new Color32(150, 150, 150, 255)) };
         r.sharedMaterial.SetFloat("_LightScale", 1.6f);
         // The floor's quarter of a baked map whose warm spot is in its middle.
@@ -89,6 +90,8 @@ public static class WorldScene
         model.transform.localScale = new Vector3(0.9f, 0.9f, 0.9f);
         var r = model.AddComponent<ModelRenderer>();
         r.mesh = ObjModel.Parse(ModelObj, "cube model");
+        // Solid, so its faces hide each other by depth whatever order they are drawn in.
+        r.blend = BlendMode.Opaque;
         r.sharedMaterial = new Material(ShaderNames.Unlit, "model") { color = new Color(0.35f, 0.55f, 1f, 1f) };
         r.sortingOrder = 1;
         model.AddComponent<SpinAndLight>();

@@ -22,11 +22,11 @@ public sealed class FingerTapEffect : Component
     public Camera? targetCamera;
     public SceneObject? effect;
 
-    FingerGestures? gestures;
+    TouchGestures? gestures;
 
     protected internal override void OnEnabled()
     {
-        gestures = new FingerGestures();
+        gestures = new TouchGestures();
         gestures.FingerTap += OnFingerTap;
         gestures.Attach();
     }

@@ -76,6 +76,23 @@ public class DesktopRendererTests : EngineTest
     }
 
     [SkippableFact]
+    public void A_textured_mesh_of_loose_triangles_draws_with_its_texture()
+    {
+        IRenderer r = Open();
+        Texture t = ImageData.Filled(4, 4, new Color32(255, 0, 0, 255)).ToTexture("red");
+        // One triangle added vertex by vertex: not a quad list.
+        var mesh = new Mesh("triangle");
+        mesh.AddVertex(new MeshVertex(new Vector3(10, 10, 0), Color32.white, new Vector2(0, 0)));
+        mesh.AddVertex(new MeshVertex(new Vector3(90, 10, 0), Color32.white, new Vector2(1, 0)));
+        mesh.AddVertex(new MeshVertex(new Vector3(10, 90, 0), Color32.white, new Vector2(0, 1)));
+        mesh.AddTriangle(0, 1, 2);
+        Assert.False(mesh.isQuadList);
+        ImageData image = Draw(r, new DrawItem(mesh, null, t), Rect(120, 10, 40, 40, Color32.white, null, t));
+        Assert.Equal(new Color32(255, 0, 0, 255), At(image, 30, 30));
+        Assert.Equal(new Color32(255, 0, 0, 255), At(image, 140, 30));
+    }
+
+    [SkippableFact]
     public void A_stencil_mask_limits_what_is_drawn_inside_it()
     {
         IRenderer r = Open();
@@ -114,6 +131,39 @@ public class DesktopRendererTests : EngineTest
         r.EndFrame();
         Assert.Equal(new Color32(255, 0, 0, 255), At(image, 32, 5));
         Assert.Equal(new Color32(0, 255, 0, 255), At(image, 32, 27));
+    }
+
+    [Theory]
+    [InlineData(BlendMode.Alpha, false)]
+    [InlineData(BlendMode.Additive, false)]
+    [InlineData(BlendMode.Premultiplied, false)]
+    [InlineData(BlendMode.Opaque, true)]
+    public void Only_opaque_world_items_write_depth_so_blended_ones_drawn_later_behind_them_still_show(BlendMode nearBlend, bool writesDepth)
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: window tests run under xvfb-run");
+        IRenderer r = Open();
+        Screen.width = 200;
+        Screen.height = 100;
+        var cameraObject = new SceneObject("camera");
+        cameraObject.transform.position = new Vector3(0, 0, -5);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.orthographic = false;
+        camera.backgroundColor = new Color(0, 0, 0, 1);
+        // A red square near the camera, then a green one farther away behind it, drawn in that order.
+        var near = new Mesh("near");
+        near.AddRect(new Rect(-1, -1, 2, 2), new Rect(0, 0, 1, 1), new Color32(255, 0, 0, 255), 0f);
+        var far = new Mesh("far");
+        far.AddRect(new Rect(-3, -3, 6, 6), new Rect(0, 0, 1, 1), new Color32(0, 255, 0, 255), 2f);
+        var world = new DrawList();
+        world.Add(new DrawItem(near) { blend = nearBlend });
+        world.Add(new DrawItem(far));
+        r.BeginFrame(200, 100);
+        r.DrawCamera(camera, world);
+        ImageData image = r.CaptureScreen()!;
+        r.EndFrame();
+        Color32 centre = At(image, 100, 50);
+        if (writesDepth) Assert.Equal(new Color32(255, 0, 0, 255), centre);
+        else Assert.Equal(0, centre.r);
     }
 
     [SkippableFact]

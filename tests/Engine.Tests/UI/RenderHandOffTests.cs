@@ -56,7 +56,7 @@ public class RenderHandOffTests : UITest
         var overlay = new DrawList();
         CanvasSystem.CollectDrawItems(new DrawList(), overlay);
         Assert.Equal(
-            [new StencilMode(StencilOp.WriteMask, 1, false), new StencilMode(StencilOp.TestEqual, 1), new StencilMode(StencilOp.WriteMask, 0, false)],
+            [new StencilMode(StencilOp.WriteMask, 1, false), new StencilMode(StencilOp.TestEqual, 1), new StencilMode(StencilOp.EraseMask, 0)],
             overlay.Items.ToArray().Select(i => i.stencil));
     }
 

@@ -6,7 +6,7 @@ namespace Engine.Input;
 /// Finger-down, finger-up and tap events built on the pointers of every frame: a tap is a press lifted within
 /// <see cref="TapSeconds"/> and <see cref="TapSlop"/> pixels of where it began. Start it with <see cref="Attach"/>.
 /// </summary>
-public sealed class FingerGestures
+public sealed class TouchGestures
 {
     readonly Dictionary<int, (Vector2 start, float time, float travel)> presses = [];
 

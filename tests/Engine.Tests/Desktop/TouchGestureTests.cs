@@ -2,13 +2,13 @@ using Engine.Input;
 
 namespace Engine.Tests.Desktop;
 
-public class FingerGestureTests : EngineTest
+public class TouchGestureTests : EngineTest
 {
     readonly SimulatedInput input = new();
-    readonly FingerGestures gestures = new();
+    readonly TouchGestures gestures = new();
     readonly List<string> seen = [];
 
-    public FingerGestureTests()
+    public TouchGestureTests()
     {
         InputState.Install(input);
         gestures.FingerDown += p => seen.Add($"down {p.Id}");
