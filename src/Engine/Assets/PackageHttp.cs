@@ -2,13 +2,10 @@ using System.Net.Http.Headers;
 
 namespace Engine.Assets;
 
-/// <summary>The HTTP client that packages download with; time-outs are applied per request by the callers.</summary>
+/// <summary>Package downloads over the engine's one HTTP client; time-outs are applied per request by the callers.</summary>
 internal static class PackageHttp
 {
-    public static readonly HttpClient Client = new(new SocketsHttpHandler { AutomaticDecompression = System.Net.DecompressionMethods.None })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
+    public static HttpClient Client => Net.Web.Client;
 
     /// <summary>GETs a small file; the time-out covers the whole request.</summary>
     public static async Task<byte[]> GetBytesAsync(string url, TimeSpan timeout, long maxBytes)

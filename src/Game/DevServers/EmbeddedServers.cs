@@ -7,8 +7,8 @@ namespace Game.DevServers;
 
 /// <summary>
 /// The operations and game servers started inside the game on 127.0.0.1 for a run without outside servers. The
-/// operations server speaks the settings' scheme (HTTPS with its own certificate, which the game then trusts); the
-/// package files are also served over plain HTTP, since the package downloader verifies them by signature and checksum.
+/// operations server speaks the settings' scheme (HTTPS with its own certificate, which the game then trusts) and
+/// also serves the offered package's files.
 /// </summary>
 public sealed class EmbeddedServers : IDisposable
 {
@@ -16,7 +16,6 @@ public sealed class EmbeddedServers : IDisposable
     public const string ListName = "versions_{0}_{1}_{2}.json";
 
     readonly OpsServer ops = new();
-    readonly OpsServer packageHost = new();
     readonly GameServer game;
 
     EmbeddedServers(GameServerOptions gameOptions) => game = new GameServer(gameOptions);
@@ -35,8 +34,6 @@ public sealed class EmbeddedServers : IDisposable
         Directory.CreateDirectory(packages);
         try
         {
-            Uri host = servers.packageHost.StartAsync(new OpsServerOptions { DataFolder = Path.Combine(folder, "package-host"), PackagesFolder = packages }).GetAwaiter().GetResult();
-            servers.OfferUpdate(packages, host.ToString());
             Uri address = servers.ops.StartAsync(new OpsServerOptions
             {
                 Port = settings.opsPort,
@@ -46,6 +43,8 @@ public sealed class EmbeddedServers : IDisposable
                 LogKey = settings.xlogKey,
                 VersionListUrl = "{ops}/packages/" + ListName,
             }).GetAwaiter().GetResult();
+            // The version list and package files are served from the folder as they appear, so they can follow the start.
+            servers.OfferUpdate(packages, address.ToString());
             Log.Info($"dev operations server at {address}");
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException)
@@ -84,6 +83,5 @@ public sealed class EmbeddedServers : IDisposable
     {
         game.Dispose();
         ops.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        packageHost.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 }
