@@ -156,7 +156,7 @@ public class DesktopRendererTests : EngineTest
         Assert.Equal(new Color32(0, 255, 0, 255), At(image, 32, 27));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(BlendMode.Alpha, false)]
     [InlineData(BlendMode.Additive, false)]
     [InlineData(BlendMode.Premultiplied, false)]
