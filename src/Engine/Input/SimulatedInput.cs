@@ -57,12 +57,12 @@ public sealed class SimulatedInput : IInputSource
         foreach (var (id, position, down, button) in queued)
         {
             bool wasDown = state.TryGetValue(id, out var s) && s.down;
-            InputButton held = wasDown ? s.button : InputButton.Primary;
-            bool otherButton = wasDown && button is { } b && b != held;
+            InputButton holding = wasDown ? s.button : InputButton.Primary;
+            bool otherButton = wasDown && button is { } b && b != holding;
             bool nowDown = otherButton ? wasDown : down ?? wasDown;
-            if (nowDown && !wasDown) { began.Add(id); held = button ?? InputButton.Primary; }
+            if (nowDown && !wasDown) { began.Add(id); holding = button ?? InputButton.Primary; }
             if (!nowDown && wasDown) ended.Add(id);
-            state[id] = (position, nowDown, held);
+            state[id] = (position, nowDown, holding);
         }
         queued.Clear();
         foreach (var (id, (position, down, button)) in state.OrderBy(p => p.Key))
