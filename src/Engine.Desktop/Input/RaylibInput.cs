@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Engine.Desktop.Input;
 
 /// <summary>
-/// The window's input: the mouse as pointer 0, touches (where the platform reports them) as pointers 1 and up,
-/// the keyboard, typed text and the clipboard. The window library gathers events when a frame is presented;
+/// The window's input: the mouse as pointer 0 (pressed by its left, right or middle button, one press at a time),
+/// touches (where the platform reports them) as pointers 1 and up, the keyboard, typed text and the clipboard. The window library gathers events when a frame is presented;
 /// <see cref="Poll"/> turns them into this frame's state.
 /// </summary>
 public sealed class RaylibInput : IInputSource
@@ -16,8 +16,12 @@ public sealed class RaylibInput : IInputSource
     readonly HashSet<int> touchSeen = [];
     readonly StringBuilder typed = new();
     readonly bool[] down = new bool[(int)Key.F12 + 1], pressed = new bool[(int)Key.F12 + 1], released = new bool[(int)Key.F12 + 1];
+    static readonly (InputButton button, MouseButton native)[] mouseButtons =
+        [(InputButton.Primary, MouseButton.Left), (InputButton.Secondary, MouseButton.Right), (InputButton.Middle, MouseButton.Middle)];
     Vector2 lastMouse;
-    bool mouseWasDown, first = true;
+    // The button holding the mouse's press; others pressed meanwhile are ignored, as the pointer has one press.
+    (InputButton button, MouseButton native)? mousePress;
+    bool first = true;
 
     /// <inheritdoc/>
     public IReadOnlyList<Pointer> Pointers => pointers;
@@ -33,15 +37,20 @@ public sealed class RaylibInput : IInputSource
         System.Numerics.Vector2 m = Raylib.GetMousePosition();
         var mouse = new Vector2(m.X, m.Y);
         if (first) { lastMouse = mouse; first = false; }
-        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool began = Raylib.IsMouseButtonPressed(MouseButton.Left) || (mouseDown && !mouseWasDown);
-        bool ended = Raylib.IsMouseButtonReleased(MouseButton.Left) || (!mouseDown && mouseWasDown);
+        bool began = false, ended = false;
+        if (mousePress is { } held) ended = Raylib.IsMouseButtonReleased(held.native) || !Raylib.IsMouseButtonDown(held.native);
+        else
+        {
+            // A press and release within one frame still begins here and ends in the next.
+            foreach (var b in mouseButtons)
+                if (Raylib.IsMouseButtonPressed(b.native) || Raylib.IsMouseButtonDown(b.native)) { mousePress = b; began = true; break; }
+        }
         Vector2 delta = mouse - lastMouse;
         PointerPhase phase = began ? PointerPhase.Began : ended ? PointerPhase.Ended
-            : mouseDown ? (delta.sqrMagnitude > 0 ? PointerPhase.Moved : PointerPhase.Stationary) : PointerPhase.Hover;
-        pointers.Add(new Pointer(0, mouse, delta, phase, true));
+            : mousePress is not null ? (delta.sqrMagnitude > 0 ? PointerPhase.Moved : PointerPhase.Stationary) : PointerPhase.Hover;
+        pointers.Add(new Pointer(0, mouse, delta, phase, true, mousePress?.button ?? InputButton.Primary));
         lastMouse = mouse;
-        mouseWasDown = mouseDown && !ended;
+        if (ended) mousePress = null;
 
         PollTouches(mouse);
 

@@ -21,13 +21,18 @@ internal sealed class ShaderLibrary
         [ShaderNames.Grey] = [("_Amount", 1f)],
         [ShaderNames.Additive] = [("_Intensity", 1f)],
         [ShaderNames.LightMapped] = [("_LightScale", 2f)],
-        [ShaderNames.PageTurn] = [("_Progress", 0f)],
+        [ShaderNames.PageTurn] = [("_CurPageAngle", 0f)],
         [ShaderNames.RadialBlur] = [("_Strength", 0.1f)],
     };
     static readonly Dictionary<string, (string name, Vector4 value)[]> defaultVectors = new()
     {
-        [ShaderNames.PageTurn] = [("_BackColor", new Vector4(0.92f, 0.9f, 0.85f, 1f))],
         [ShaderNames.RadialBlur] = [("_Center", new Vector4(0.5f, 0.5f, 0f, 0f))],
+    };
+
+    // Textures the built-in shaders sample besides the main one, white when a material leaves them out.
+    static readonly Dictionary<string, string[]> defaultTextures = new()
+    {
+        [ShaderNames.PageTurn] = ["_BackTex"],
     };
 
     readonly Dictionary<string, Program?> programs = new(StringComparer.Ordinal);
@@ -86,21 +91,26 @@ internal sealed class ShaderLibrary
         foreach (var (name, value) in material.Vectors) SetVector(p, name, value);
         foreach (var (name, c) in material.Colors) SetVector(p, name, new Vector4(c.r, c.g, c.b, c.a));
         int unit = 0;
-        foreach (var (name, texture) in material.Textures)
-        {
-            int loc = Location(p, name);
-            if (loc < 0) continue;
-            unit++;
-            Rlgl.ActiveTextureSlot(unit);
-            Rlgl.EnableTexture(textures.Id(texture));
-            int u = unit;
-            Rlgl.EnableShader(p.shader.Id);
-            Rlgl.SetUniform(loc, &u, (int)ShaderUniformDataType.Int, 1);
-        }
+        foreach (var (name, texture) in material.Textures) BindTexture(p, name, textures.Id(texture), ref unit);
+        if (defaultTextures.TryGetValue(material.shader, out var extra))
+            foreach (string name in extra)
+                if (!material.Textures.ContainsKey(name)) BindTexture(p, name, textures.Id(null), ref unit);
         Rlgl.ActiveTextureSlot(0);
         int sampler = Location(p, "texture0");
         if (sampler >= 0) { int zero = 0; Rlgl.SetUniform(sampler, &zero, (int)ShaderUniformDataType.Int, 1); }
         return (p.shader.Id, p.shader.Locs is null ? -1 : p.shader.Locs[(int)ShaderLocationIndex.MatrixMvp], unit);
+    }
+
+    unsafe void BindTexture(Program p, string name, uint textureId, ref int unit)
+    {
+        int loc = Location(p, name);
+        if (loc < 0) return;
+        unit++;
+        Rlgl.ActiveTextureSlot(unit);
+        Rlgl.EnableTexture(textureId);
+        int u = unit;
+        Rlgl.EnableShader(p.shader.Id);
+        Rlgl.SetUniform(loc, &u, (int)ShaderUniformDataType.Int, 1);
     }
 
     /// <summary>Unbinds the extra texture units <see cref="Apply"/> bound.</summary>

@@ -70,7 +70,12 @@ public sealed class PointerInputModule : Component
             pointers.Add(p.Id, data);
         }
         data.Reset();
-        data.button = PointerButton.Primary;
+        data.button = p.Button switch
+        {
+            InputButton.Secondary => PointerButton.Secondary,
+            InputButton.Middle => PointerButton.Middle,
+            _ => PointerButton.Primary,
+        };
         Vector2 position = PointerData.InputToScreen(p.Position);
         data.delta = p.Phase == PointerPhase.Began && !p.IsMouse ? Vector2.zero : position - data.position;
         data.position = position;

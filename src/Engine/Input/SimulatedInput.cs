@@ -6,9 +6,9 @@ namespace Engine.Input;
 /// </summary>
 public sealed class SimulatedInput : IInputSource
 {
-    readonly Dictionary<int, (Vector2 position, bool down)> state = [];
+    readonly Dictionary<int, (Vector2 position, bool down, InputButton button)> state = [];
     readonly Dictionary<int, Vector2> lastPosition = [];
-    readonly List<(int id, Vector2 position, bool? down)> queued = [];
+    readonly List<(int id, Vector2 position, bool? down, InputButton? button)> queued = [];
     readonly List<Pointer> pointers = [];
     readonly HashSet<Key> held = [], pressed = [], released = [], pendingDown = [], pendingUp = [];
     string pendingText = "", clipboard = "";
@@ -21,15 +21,21 @@ public sealed class SimulatedInput : IInputSource
     /// <inheritdoc/>
     public string TypedText { get; private set; } = "";
 
-    /// <summary>Presses pointer <paramref name="id"/> (0: mouse) at <paramref name="position"/>.</summary>
-    public void Press(int id, Vector2 position) => queued.Add((id, position, true));
+    /// <summary>
+    /// Presses pointer <paramref name="id"/> (0: mouse) at <paramref name="position"/> with <paramref name="button"/>;
+    /// like a mouse, a pointer already pressed ignores the press of another button (but still moves).
+    /// </summary>
+    public void Press(int id, Vector2 position, InputButton button = InputButton.Primary) => queued.Add((id, position, true, button));
 
     /// <summary>Moves pointer <paramref name="id"/>, pressed or not.</summary>
-    public void Move(int id, Vector2 position) => queued.Add((id, position, null));
+    public void Move(int id, Vector2 position) => queued.Add((id, position, null, null));
 
-    /// <summary>Lifts pointer <paramref name="id"/> where it is, or at <paramref name="position"/>.</summary>
-    public void Release(int id, Vector2? position = null) =>
-        queued.Add((id, position ?? (state.TryGetValue(id, out var s) ? s.position : default), false));
+    /// <summary>
+    /// Lifts pointer <paramref name="id"/> where it is, or at <paramref name="position"/>. With a
+    /// <paramref name="button"/>, only when that is the button holding it (otherwise it just moves); without, whatever holds it.
+    /// </summary>
+    public void Release(int id, Vector2? position = null, InputButton? button = null) =>
+        queued.Add((id, position ?? (state.TryGetValue(id, out var s) ? s.position : default), false, button));
 
     /// <inheritdoc/>
     public void Scroll(Vector2 delta) => pendingWheel += delta;
@@ -48,16 +54,18 @@ public sealed class SimulatedInput : IInputSource
         released.Clear();
         var began = new HashSet<int>();
         var ended = new HashSet<int>();
-        foreach (var (id, position, down) in queued)
+        foreach (var (id, position, down, button) in queued)
         {
             bool wasDown = state.TryGetValue(id, out var s) && s.down;
-            bool nowDown = down ?? wasDown;
-            if (nowDown && !wasDown) began.Add(id);
+            InputButton holding = wasDown ? s.button : InputButton.Primary;
+            bool otherButton = wasDown && button is { } b && b != holding;
+            bool nowDown = otherButton ? wasDown : down ?? wasDown;
+            if (nowDown && !wasDown) { began.Add(id); holding = button ?? InputButton.Primary; }
             if (!nowDown && wasDown) ended.Add(id);
-            state[id] = (position, nowDown);
+            state[id] = (position, nowDown, holding);
         }
         queued.Clear();
-        foreach (var (id, (position, down)) in state.OrderBy(p => p.Key))
+        foreach (var (id, (position, down, button)) in state.OrderBy(p => p.Key))
         {
             Vector2 delta = lastPosition.TryGetValue(id, out Vector2 last) ? position - last : default;
             lastPosition[id] = position;
@@ -66,7 +74,7 @@ public sealed class SimulatedInput : IInputSource
                 : down ? (delta.sqrMagnitude > 0 ? PointerPhase.Moved : PointerPhase.Stationary)
                 : PointerPhase.Hover;
             if (phase == PointerPhase.Hover && id != 0) continue;
-            pointers.Add(new Pointer(id, position, delta, phase, id == 0));
+            pointers.Add(new Pointer(id, position, delta, phase, id == 0, phase == PointerPhase.Hover ? InputButton.Primary : button));
         }
         foreach (int id in state.Where(p => !p.Value.down && p.Key != 0).Select(p => p.Key).ToList()) { state.Remove(id); lastPosition.Remove(id); }
         foreach (Key k in pendingDown) if (held.Add(k)) pressed.Add(k);

@@ -48,8 +48,11 @@ public sealed class Material
     public string shader { get => shaderName; set { shaderName = value ?? throw new ArgumentNullException(nameof(value)); version++; } }
     /// <summary>Multiplied into every vertex colour.</summary>
     public Color color { get => tint; set { tint = value; version++; } }
-    /// <summary>The texture sampled when the draw item gives none.</summary>
+    /// <summary>The texture sampled when the draw item gives none; also reached as the texture property <see cref="MainTextureProperty"/>.</summary>
     public Texture? mainTexture { get => main; set { main = value; version++; } }
+
+    /// <summary>The texture property name that means <see cref="mainTexture"/>: "_MainTex".</summary>
+    public const string MainTextureProperty = "_MainTex";
 
     /// <summary>Sets a float property of the shader.</summary>
     public void SetFloat(string property, float value) { floats[property] = value; version++; }
@@ -63,13 +66,19 @@ public sealed class Material
     public void SetVector(string property, Vector4 value) { vectors[property] = value; version++; }
     /// <summary>A vector property, or <paramref name="fallback"/> when unset.</summary>
     public Vector4 GetVector(string property, Vector4 fallback) => vectors.TryGetValue(property, out Vector4 v) ? v : fallback;
-    /// <summary>Sets an extra texture the shader samples (for example "_LightMap").</summary>
-    public void SetTexture(string property, Texture? value) { textures[property] = value; version++; }
-    /// <summary>An extra texture, or null.</summary>
-    public Texture? GetTexture(string property) => textures.GetValueOrDefault(property);
-    /// <summary>True when any property of that name is set.</summary>
+    /// <summary>Sets an extra texture the shader samples (for example "_LightMap"); "_MainTex" sets <see cref="mainTexture"/>.</summary>
+    public void SetTexture(string property, Texture? value)
+    {
+        if (property == MainTextureProperty) { mainTexture = value; return; }
+        textures[property] = value;
+        version++;
+    }
+    /// <summary>An extra texture, or null; "_MainTex" is <see cref="mainTexture"/>.</summary>
+    public Texture? GetTexture(string property) => property == MainTextureProperty ? main : textures.GetValueOrDefault(property);
+    /// <summary>True when any property of that name is set ("_MainTex": when there is a main texture).</summary>
     public bool HasProperty(string property) =>
-        floats.ContainsKey(property) || colors.ContainsKey(property) || vectors.ContainsKey(property) || textures.ContainsKey(property);
+        floats.ContainsKey(property) || colors.ContainsKey(property) || vectors.ContainsKey(property) || textures.ContainsKey(property) ||
+        property == MainTextureProperty && main is not null;
 
     /// <summary>Every float property.</summary>
     public IReadOnlyDictionary<string, float> Floats => floats;

@@ -15,7 +15,10 @@ public static class ShaderNames
     /// <summary>Texture times colour times the light map (texture "_LightMap", sampled at uv2), times float "_LightScale" (default 2).</summary>
     public const string LightMapped = "lightmapped";
 
-    /// <summary>A card whose corner curls away: float "_Progress" (0 flat .. 1 turned), colour "_BackColor" for the back side.</summary>
+    /// <summary>
+    /// A card turning its page from the main texture ("_MainTex") to texture "_BackTex" by float "_CurPageAngle"
+    /// (0 flat .. 1 turned): the corner folds away, the fold shows the back, and the back shows where the page lifted.
+    /// </summary>
     public const string PageTurn = "pageturn";
 
     /// <summary>A post pass: radial blur toward vector "_Center" (0..1 of the image), float "_Strength" (default 0.1).</summary>

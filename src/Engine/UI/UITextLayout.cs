@@ -269,6 +269,9 @@ public sealed class UITextLayout
                 Vector4 uv = glyphs[i].uv;
                 float x0 = penX + b.xMin, x1 = penX + b.xMax, y0 = baseline + b.yMin, y1 = baseline + b.yMax;
                 float slant = styles[i].italic ? b.height * 0.2f : 0f;
+                // The fonts have no bold faces: bold widens the glyph's quad to the right (by a twentieth of its
+                // height, at least a pixel); the advance stays, so bold text measures and wraps as plain text does.
+                if (styles[i].bold || (settings.fontStyle & FontStyle.Bold) != 0) x1 += MathF.Max(1f, b.height * 0.05f);
                 vertexStore[v] = UIVertex.At(new Vector3(x0 + slant, y1), c, new Vector2(uv.x, uv.w));
                 vertexStore[v + 1] = UIVertex.At(new Vector3(x1 + slant, y1), c, new Vector2(uv.z, uv.w));
                 vertexStore[v + 2] = UIVertex.At(new Vector3(x1, y0), c, new Vector2(uv.z, uv.y));

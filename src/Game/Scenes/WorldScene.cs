@@ -142,12 +142,14 @@ public static class WorldScene
         card.transform.position = CardCentre;
         var r = card.AddComponent<ModelRenderer>();
         r.mesh = BuiltinMeshes.Card(2f, 2.8f);
-        r.sharedMaterial = new Material(ShaderNames.PageTurn, "card") { mainTexture = Checker("card face", 4, new Color32(220, 40, 40, 255), new Color32(190, 30, 30, 255)) };
+        r.sharedMaterial = new Material(ShaderNames.PageTurn, "card");
         r.sortingOrder = 2;
+        // The property names the shell's flip-clock cards use.
         Material page = r.instanceMaterial;
-        page.SetColor("_BackColor", new Color(0.95f, 0.95f, 0.85f, 1f));
-        page.SetFloat("_Progress", 0.12f);
-        Tweens.To(() => page.GetFloat("_Progress"), v => page.SetFloat("_Progress", v), 0.3f, 0.8f).WithLoops(-1, RepeatMode.Yoyo);
+        page.SetTexture("_MainTex", Checker("card face", 4, new Color32(220, 40, 40, 255), new Color32(190, 30, 30, 255)));
+        page.SetTexture("_BackTex", Checker("card back", 4, new Color32(242, 242, 217, 255), new Color32(230, 230, 205, 255)));
+        page.SetFloat("_CurPageAngle", 0.12f);
+        Tweens.To(() => page.GetFloat("_CurPageAngle"), v => page.SetFloat("_CurPageAngle", v), 0.3f, 0.8f).WithLoops(-1, RepeatMode.Yoyo);
     }
 
     static void BuildBobber()

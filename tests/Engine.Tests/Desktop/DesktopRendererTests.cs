@@ -93,6 +93,29 @@ public class DesktopRendererTests : EngineTest
     }
 
     [SkippableFact]
+    public void The_page_turn_shader_turns_from_the_main_texture_to_the_back_texture_by_the_page_angle()
+    {
+        IRenderer r = Open();
+        Texture front = ImageData.Filled(4, 4, new Color32(255, 0, 0, 255)).ToTexture("front");
+        Texture back = ImageData.Filled(4, 4, new Color32(0, 0, 255, 255)).ToTexture("back");
+        Material Page(float angle)
+        {
+            var m = new Material(ShaderNames.PageTurn);
+            m.SetTexture("_MainTex", front);
+            m.SetTexture("_BackTex", back);
+            m.SetFloat("_CurPageAngle", angle);
+            return m;
+        }
+        ImageData image = Draw(r, Rect(0, 0, 60, 60, Color32.white, Page(0f)), Rect(70, 0, 60, 60, Color32.white, Page(0.25f)), Rect(140, 0, 60, 60, Color32.white, Page(1f)));
+        Assert.Equal(new Color32(255, 0, 0, 255), At(image, 30, 30)); // flat: the front
+        Assert.Equal(new Color32(255, 0, 0, 255), At(image, 72, 2)); // a quarter turned: the front far from the fold
+        Color32 uncovered = At(image, 128, 58);
+        Assert.True(uncovered.b > 200 && uncovered.r < 40, $"a quarter turned: the back where the page lifted, found {uncovered}");
+        Color32 turned = At(image, 170, 30);
+        Assert.True(turned.b > 200 && turned.r < 40, $"turned: the back, found {turned}");
+    }
+
+    [SkippableFact]
     public void A_stencil_mask_limits_what_is_drawn_inside_it()
     {
         IRenderer r = Open();
@@ -133,7 +156,7 @@ public class DesktopRendererTests : EngineTest
         Assert.Equal(new Color32(0, 255, 0, 255), At(image, 32, 27));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(BlendMode.Alpha, false)]
     [InlineData(BlendMode.Additive, false)]
     [InlineData(BlendMode.Premultiplied, false)]

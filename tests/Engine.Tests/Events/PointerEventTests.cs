@@ -1,4 +1,5 @@
 using Engine.Events;
+using Engine.Input;
 using Engine.Layout;
 using Engine.Scenes;
 using Engine.UI;
@@ -16,6 +17,48 @@ public class PointerEventTests : PointerTest
         Tap(640, 360);
         Assert.Equal(["enter", "down", "up", "click"], rec.Log.Where(e => e != "exit"));
         Assert.Equal(1, rec.LastClickCount);
+    }
+
+    [Theory]
+    [InlineData(InputButton.Primary, PointerButton.Primary)]
+    [InlineData(InputButton.Secondary, PointerButton.Secondary)]
+    [InlineData(InputButton.Middle, PointerButton.Middle)]
+    public void Down_up_and_click_arrive_with_the_mouse_button_that_pressed(InputButton pressed, PointerButton expected)
+    {
+        var rec = Panel("button", Canvas, Vector2.zero, new Vector2(100, 100)).sceneObject.AddComponent<Recorder>();
+        Input.Press(0, new Vector2(640, 360), pressed);
+        Frames(1);
+        Input.Release(0);
+        Frames(1);
+        Assert.Equal(["enter", "down", "up", "click"], rec.Log);
+        Assert.Equal([expected, expected, expected], rec.Buttons);
+    }
+
+    [Fact]
+    public void A_right_click_does_not_press_a_button_and_a_second_mouse_button_held_meanwhile_is_ignored()
+    {
+        RectNode node = Panel("button", Canvas, Vector2.zero, new Vector2(100, 100));
+        var button = node.sceneObject.AddComponent<Engine.UI.Controls.Button>();
+        int clicks = 0;
+        button.clicked.Add(() => clicks++);
+        var rec = node.sceneObject.AddComponent<Recorder>();
+        Input.Press(0, new Vector2(640, 360), InputButton.Secondary);
+        Frames(1);
+        Input.Release(0, null, InputButton.Secondary);
+        Frames(1);
+        Assert.Equal(0, clicks);
+        // Left held, right pressed and lifted meanwhile: one press, of the left button.
+        Input.Press(0, new Vector2(640, 360));
+        Frames(1);
+        Input.Press(0, new Vector2(640, 360), InputButton.Secondary);
+        Frames(1);
+        Input.Release(0, null, InputButton.Secondary);
+        Frames(1);
+        Assert.True(InputState.Pointers[0].IsDown);
+        Input.Release(0);
+        Frames(1);
+        Assert.Equal(1, clicks);
+        Assert.Equal([PointerButton.Secondary, PointerButton.Secondary, PointerButton.Secondary, PointerButton.Primary, PointerButton.Primary, PointerButton.Primary], rec.Buttons);
     }
 
     [Fact]

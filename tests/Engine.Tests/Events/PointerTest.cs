@@ -88,11 +88,12 @@ public sealed class Box : Graphic { }
 public sealed class Recorder : Component, IPointerDownTarget, IPointerUpTarget, IClickTarget, IPointerEnterTarget, IPointerExitTarget
 {
     public readonly List<string> Log = [];
+    public readonly List<PointerButton> Buttons = [];
     public int LastClickCount;
 
-    public void OnPointerDown(PointerData data) => Log.Add("down");
-    public void OnPointerUp(PointerData data) => Log.Add("up");
-    public void OnClick(PointerData data) { Log.Add("click"); LastClickCount = data.clickCount; }
+    public void OnPointerDown(PointerData data) { Log.Add("down"); Buttons.Add(data.button); }
+    public void OnPointerUp(PointerData data) { Log.Add("up"); Buttons.Add(data.button); }
+    public void OnClick(PointerData data) { Log.Add("click"); Buttons.Add(data.button); LastClickCount = data.clickCount; }
     public void OnPointerEnter(PointerData data) => Log.Add("enter");
     public void OnPointerExit(PointerData data) => Log.Add("exit");
 }

@@ -54,6 +54,27 @@ public class UITextLayoutTests
     }
 
     [Fact]
+    public void Bold_text_widens_each_glyph_quad_to_the_right_and_keeps_one_quad_per_character_and_the_advances()
+    {
+        UITextLayout plain = Lay("ab", Settings());
+        UITextLayout bold = Lay("<b>a</b>b", Settings());
+        Vector3 tl = TopLeft(bold, 3), br = BottomRight(bold, 3);
+        float grow = (br.x - tl.x) - (BottomRight(plain, 0).x - TopLeft(plain, 0).x);
+        Assert.InRange(grow, 0.5f, 1.5f);
+        Assert.Equal(TopLeft(plain, 0), tl);
+        Assert.Equal(BottomRight(plain, 0).y, br.y);
+        for (int k = 0; k < 4; k++) Assert.Equal(plain.vertices[k].uv0, bold.vertices[12 + k].uv0);
+        // The plain character after it neither moves nor widens.
+        Assert.Equal(TopLeft(plain, 1), TopLeft(bold, 8));
+        Assert.Equal(BottomRight(plain, 1), BottomRight(bold, 8));
+        // Bold through the text's own style widens as well.
+        TextSettings s = Settings();
+        s.fontStyle = FontStyle.Bold;
+        UITextLayout styled = Lay("a", s);
+        Assert.Equal(br.x - tl.x, BottomRight(styled, 0).x - TopLeft(styled, 0).x, 3);
+    }
+
+    [Fact]
     public void Line_breaks_are_empty_quads_and_start_a_new_line_below()
     {
         UITextLayout t = Lay("ab\ncd", Settings());

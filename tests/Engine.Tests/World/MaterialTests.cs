@@ -38,6 +38,21 @@ public class MaterialTests : EngineTest
     }
 
     [Fact]
+    public void The_texture_property_main_tex_is_the_main_texture()
+    {
+        var front = new Texture("front", 2, 2);
+        var m = new Material(ShaderNames.PageTurn);
+        Assert.False(m.HasProperty("_MainTex"));
+        m.SetTexture("_MainTex", front);
+        Assert.Same(front, m.mainTexture);
+        Assert.Same(front, m.GetTexture(MaterialProperties.ToId("_MainTex")));
+        Assert.True(m.HasProperty("_MainTex"));
+        Assert.Empty(m.Textures); // not bound a second time as an extra texture
+        var copy = new Material(m);
+        Assert.Same(front, copy.GetTexture("_MainTex"));
+    }
+
+    [Fact]
     public void Properties_are_reached_by_id_as_by_name()
     {
         int angle = MaterialProperties.ToId("_CurPageAngle");
