@@ -5,7 +5,8 @@ using Engine.UI;
 namespace Engine.Tween.UI;
 
 /// <summary>
-/// Motion shortcuts on UI parts: canvas-group fades, graphic fades and colours, anchored positions and image fills.
+/// Motion shortcuts on UI parts: canvas-group fades, graphic fades and colours, anchored positions (both axes or one)
+/// and image fills.
 /// Each motion has the part as its target, so <see cref="Tweens.KillTarget"/> reaches it and it stops quietly when
 /// the part is destroyed.
 /// </summary>
@@ -37,6 +38,20 @@ public static class UIMotions
     {
         Check(node);
         return Tweens.To(() => node.anchoredPosition, v => node.anchoredPosition = v, end, duration).WithTarget(node);
+    }
+
+    /// <summary>Moves the x of the node's anchored position to <paramref name="end"/>; y stays.</summary>
+    public static ValueMotion<float> AnchorPosXTo(this RectNode node, float end, float duration)
+    {
+        Check(node);
+        return Tweens.To(() => node.anchoredPosition.x, v => node.anchoredPosition = new Vector2(v, node.anchoredPosition.y), end, duration).WithTarget(node);
+    }
+
+    /// <summary>Moves the y of the node's anchored position to <paramref name="end"/>; x stays.</summary>
+    public static ValueMotion<float> AnchorPosYTo(this RectNode node, float end, float duration)
+    {
+        Check(node);
+        return Tweens.To(() => node.anchoredPosition.y, v => node.anchoredPosition = new Vector2(node.anchoredPosition.x, v), end, duration).WithTarget(node);
     }
 
     /// <summary>Moves the image's fill amount to <paramref name="end"/> (0 to 1).</summary>

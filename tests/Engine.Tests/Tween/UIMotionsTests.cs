@@ -5,7 +5,7 @@ using Engine.Tween;
 using Engine.Tween.UI;
 using Engine.UI;
 
-namespace Shell.Tests.Launch;
+namespace Engine.Tests.Tween;
 
 public sealed class UIMotionsTests : IDisposable
 {
@@ -44,6 +44,33 @@ public sealed class UIMotionsTests : IDisposable
         Assert.Equal(new Color(1, 0, 0, 0.5f), tinted.color);
         Assert.Equal(1f, filled.fillAmount);
         Assert.Equal(new Vector2(100, -50), node.anchoredPosition);
+    }
+
+    [Fact]
+    public void One_axis_anchor_motions_and_material_properties_move_by_name()
+    {
+        var node = (RectNode)Make<Image>().transform;
+        node.anchoredPosition = new Vector2(10, 20);
+        var material = new Engine.Rendering.Material();
+        material.SetFloat("_CurPageAngle", 0f);
+
+        node.AnchorPosXTo(30f, 1f);
+        material.FloatTo("_CurPageAngle", 1f, 1f);
+        material.ColorTo("_TintColor", new Color(0, 0, 0, 0), 1f);
+        material.VectorTo("_Offset", new Vector4(2, 4, 6, 8), 1f);
+        Tweens.Advance(0.5f, 0.5f);
+        Assert.Equal(new Vector2(20, 20), node.anchoredPosition);
+        Assert.Equal(0.5f, material.GetFloat("_CurPageAngle"), 3);
+        Assert.Equal(0.5f, material.GetColor("_TintColor", Color.clear).r, 3);
+        Assert.Equal(new Vector4(1, 2, 3, 4), material.GetVector("_Offset", Vector4.zero));
+
+        node.AnchorPosYTo(0f, 1f);
+        Tweens.Advance(0.5f, 0.5f);
+        Assert.Equal(new Vector2(30, 10), node.anchoredPosition);
+        Tweens.Advance(1f, 1f);
+        Assert.Equal(new Vector2(30, 0), node.anchoredPosition);
+        Assert.Equal(1f, material.GetFloat("_CurPageAngle"));
+        Assert.Equal(0, Tweens.KillTarget(material));
     }
 
     [Fact]
