@@ -42,6 +42,7 @@ public sealed class EmbeddedServers : IDisposable
                 PackagesFolder = packages,
                 LogKey = settings.xlogKey,
                 VersionListUrl = "{ops}/packages/" + ListName,
+                PackageBytesPerSecond = settings.devPackageBytesPerSecond,
             }).GetAwaiter().GetResult();
             // The version list and package files are served from the folder as they appear, so they can follow the start.
             servers.OfferUpdate(packages, address.ToString());

@@ -24,6 +24,8 @@ public sealed record GameSettings
     public string trustCertificate { get; init; } = "";
     /// <summary>Start the embedded operations and game servers on loopback.</summary>
     public bool devServers { get; init; } = true;
+    /// <summary>Bytes per second the embedded operations server sends each package file at (0: no limit), to watch a slow update.</summary>
+    public int devPackageBytesPerSecond { get; init; }
     /// <summary>Port of the game server (TCP).</summary>
     public int gameServerPort { get; init; } = 7100;
     /// <summary>Key text the error-log upload scrambles its content with.</summary>
@@ -124,6 +126,7 @@ public sealed record GameSettings
     {
         if (opsScheme is not ("https" or "http")) return $"setting \"opsScheme\" in {source} must be \"https\" or \"http\", not \"{opsScheme}\"";
         if (opsPort is < 1 or > 65535) return $"setting \"opsPort\" in {source} must be a port from 1 to 65535, not {opsPort}";
+        if (devPackageBytesPerSecond < 0) return $"setting \"devPackageBytesPerSecond\" in {source} must be 0 or more, not {devPackageBytesPerSecond}";
         if (gameServerPort is < 0 or > 65535) return $"setting \"gameServerPort\" in {source} must be a port from 0 to 65535, not {gameServerPort}";
         if (maxPacketBytes < 8) return $"setting \"maxPacketBytes\" in {source} must be at least 8, not {maxPacketBytes}";
         if (string.IsNullOrEmpty(xlogKey)) return $"setting \"xlogKey\" in {source} must not be empty";

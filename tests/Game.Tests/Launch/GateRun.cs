@@ -18,11 +18,13 @@ public sealed class GateRun : IDisposable
     /// <summary>The update screen's message button.</summary>
     public static readonly (int X, int Y) Message = (640, 490);
 
-    public GateRun()
+    /// <param name="packageBytesPerSecond">how fast the embedded server sends package files (0: no limit)</param>
+    public GateRun(int packageBytesPerSecond = 0)
     {
         Directory.CreateDirectory(Folder);
         Settings = Path.Combine(Folder, "settings.json");
-        File.WriteAllText(Settings, $"{{ \"opsPort\": {FreePort()}, \"gameServerPort\": {FreePort()} }}");
+        File.WriteAllText(Settings,
+            $"{{ \"opsPort\": {FreePort()}, \"gameServerPort\": {FreePort()}, \"devPackageBytesPerSecond\": {packageBytesPerSecond} }}");
     }
 
     /// <summary>Writes an input script of taps, each "SECONDS X Y", and returns its path.</summary>

@@ -31,6 +31,19 @@ public sealed class LaunchWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void The_download_progress_is_drawn_while_a_slow_download_runs()
+    {
+        Skip.If(Display.Length == 0, "no DISPLAY: window tests run under xvfb-run");
+        using var slow = new GateRun(packageBytesPerSecond: 1000);
+        string shot = Path.Combine(slow.Folder, "progress.png");
+        var run = GameProcess.Run(TimeSpan.FromSeconds(90), slow.Options("--fixed-dt", "0.0166667", "--pref", "SDKHint=1", "--seconds", "10.5",
+            "--input", slow.Taps((8.5, GateRun.Message)), "--screenshot-at", $"600:{shot}"));
+        Assert.Equal(0, run.ExitCode);
+        AssertPicture(shot);
+        Assert.DoesNotContain("Log Startup: the launch view is hidden", run.Stdout);
+    }
+
+    [SkippableFact]
     public void The_update_prompt_and_the_first_Lua_screen_are_drawn_and_its_button_answers()
     {
         Skip.If(Display.Length == 0, "no DISPLAY: window tests run under xvfb-run");

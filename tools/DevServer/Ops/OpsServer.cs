@@ -60,7 +60,7 @@ public sealed class OpsServer : IAsyncDisposable
         LogUploadListEndpoint.Map(built, logUploads);
         IpInfoEndpoint.Map(built);
         UpdateInfoEndpoint.Map(built, () => string.IsNullOrEmpty(options.VersionListUrl) ? "" : options.VersionListUrl.Replace("{ops}", Address!.ToString().TrimEnd('/')));
-        if (options.PackagesFolder is not null) PackageFiles.Map(built, options.PackagesFolder);
+        if (options.PackagesFolder is not null) PackageFiles.Map(built, options.PackagesFolder, options.PackageBytesPerSecond);
 
         try { await built.StartAsync(cancel); }
         catch

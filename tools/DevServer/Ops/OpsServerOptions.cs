@@ -24,6 +24,9 @@ public sealed record OpsServerOptions
     /// <summary>Folder served read-only under "/packages/" (version list, package versions, manifests, bundles), with range requests.</summary>
     public string? PackagesFolder { get; init; }
 
+    /// <summary>Bytes per second each package file download is held to (0: no limit), so slow networks can be tried.</summary>
+    public int PackageBytesPerSecond { get; init; }
+
     /// <summary>Largest request body accepted, in bytes.</summary>
     public long MaxUploadBytes { get; init; } = 16 * 1024 * 1024;
 }

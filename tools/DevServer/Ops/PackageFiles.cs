@@ -10,8 +10,17 @@ public static class PackageFiles
 {
     public const string Path = "/packages";
 
-    public static void Map(WebApplication app, string folder)
+    public static void Map(WebApplication app, string folder, int bytesPerSecond = 0)
     {
+        if (bytesPerSecond > 0)
+        {
+            app.Use(async (context, next) =>
+            {
+                if (context.Request.Path.StartsWithSegments(Path))
+                    context.Response.Body = new ThrottledStream(context.Response.Body, bytesPerSecond, context.RequestAborted);
+                await next();
+            });
+        }
         string root = System.IO.Path.GetFullPath(folder);
         Directory.CreateDirectory(root);
         var types = new FileExtensionContentTypeProvider();
