@@ -16,7 +16,7 @@ public static class ShellLuaBindings
     /// <summary>The global run state, event masks, launch tools and the SDK bridge.</summary>
     public static readonly LuaBindingList Launch =
     [
-        typeof(Vemo.Game.GlobalManager), typeof(Vemo.Units.EventMaskTag), typeof(GameManager), typeof(global::Launch.LaunchTool),
+        typeof(Vemo.Game.GlobalManager), typeof(Vemo.Units.EventMaskTag), typeof(Vemo.Units.EventMaskMgr), typeof(GameManager), typeof(global::Launch.LaunchTool),
         typeof(SDKManager), typeof(SDKShuShu),
         typeof(GameController), typeof(LaunchProgress), typeof(FingerTapEffect),
     ];

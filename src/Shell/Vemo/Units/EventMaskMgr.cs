@@ -1,4 +1,7 @@
 using Engine.Core;
+using Engine.Events;
+using Engine.Scenes;
+using Vemo.Game;
 
 namespace Vemo.Units;
 
@@ -51,6 +54,43 @@ public static class EventMaskMgr
             }
             return false;
         }
+    }
+
+    static readonly Action refresh = RefreshEvent;
+
+    /// <summary>Runs <see cref="RefreshEvent"/> every frame from the global run state's update list, registered once.</summary>
+    public static void Init()
+    {
+        GlobalManager.update.RemoveEvent(refresh);
+        GlobalManager.update.AddGlobal(refresh);
+    }
+
+    /// <summary>
+    /// While a mask hides events, switches the UI event system's object off; once none does, finds the event system
+    /// again (every eleventh frame) and switches its object back on.
+    /// </summary>
+    public static void RefreshEvent()
+    {
+        if (IsPauseTouchEvent)
+        {
+            if (UIEventSystem.current is { } running) running.sceneObject.SetActive(false);
+            return;
+        }
+        if (UIEventSystem.current is not null) return;
+        if (++indexCount < 11) return;
+        indexCount = 0;
+        (FindEventSystem(includeInactive: false) ?? FindEventSystem(includeInactive: true))?.sceneObject.SetActive(true);
+    }
+
+    static UIEventSystem? FindEventSystem(bool includeInactive)
+    {
+        foreach (Scene scene in SceneManager.AllScenes())
+            foreach (SceneObject root in scene.GetRootObjects())
+            {
+                if (includeInactive == root.activeInHierarchy) continue;
+                if (root.GetComponentInChildren<UIEventSystem>(includeInactive) is { } found) return found;
+            }
+        return null;
     }
 
     internal static void Reset()

@@ -57,6 +57,29 @@ public class EventMaskTests : ShellTest
         GC.KeepAlive(battle);
     }
 
+    [Fact]
+    public void Touch_is_switched_off_within_a_frame_while_masked_and_back_on_within_eleven_frames()
+    {
+        GlobalManager.Instance.Init();
+        EventMaskMgr.Init();
+        EventMaskMgr.Init();
+        var events = new Engine.Scenes.SceneObject("Event System");
+        events.AddComponent<Engine.Events.UIEventSystem>();
+        Frames(1);
+        var mask = GlobalManager.GetEvtMask("Story");
+        mask.hideEvent = true;
+        Frames(1);
+        Assert.False(events.activeSelf);
+
+        mask.hideEvent = false;
+        int frames = 0;
+        while (!events.activeSelf && frames < 20) { Frames(1); frames++; }
+        Assert.True(events.activeSelf);
+        Assert.InRange(frames, 1, 11);
+        Assert.Equal(1, GlobalManager.update.Count);
+        GC.KeepAlive(mask);
+    }
+
     static string EmptyReport()
     {
         EventMaskMgr.Reset();
