@@ -1,26 +1,29 @@
+using Engine.Net;
+
 namespace XLog;
 
-/// <summary>Posts upload forms over HTTP; never throws, every failure comes back as a result with its reason.</summary>
+/// <summary>Posts upload forms over the engine's HTTP client; never throws, every failure comes back as a result with its reason.</summary>
 internal static class XLogPoster
 {
-    static readonly HttpClient client = new() { Timeout = TimeSpan.FromSeconds(30) };
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
 
     public static async Task<XLogUploadResult> PostAsync(string url, HttpContent form)
     {
+        using var cts = new CancellationTokenSource(Timeout);
         try
         {
             using (form)
-            using (HttpResponseMessage response = await client.PostAsync(url, form).ConfigureAwait(false))
+            using (HttpResponseMessage response = await Web.Client.PostAsync(url, form, cts.Token).ConfigureAwait(false))
             {
-                string body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+                string body = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
                 return response.IsSuccessStatusCode
                     ? new XLogUploadResult(true, body, "")
                     : new XLogUploadResult(false, body, $"{url} answered HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
             }
         }
-        catch (TaskCanceledException)
+        catch (OperationCanceledException)
         {
-            return new XLogUploadResult(false, "", $"{url} did not answer within {client.Timeout.TotalSeconds:0} s");
+            return new XLogUploadResult(false, "", $"{url} did not answer within {Timeout.TotalSeconds:0} s");
         }
         catch (Exception e)
         {

@@ -7,13 +7,20 @@ namespace Shell.Tests.XLogTests;
 public sealed class OpsServerScope : IDisposable
 {
     readonly OpsServer server = new();
-    readonly HttpClient client = new() { Timeout = TimeSpan.FromSeconds(20) };
+    HttpClient client = new() { Timeout = TimeSpan.FromSeconds(20) };
 
-    public OpsServerScope()
+    public OpsServerScope(bool https = false)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "shell-ops-" + Guid.NewGuid().ToString("N"));
-        Address = server.StartAsync(new OpsServerOptions { DataFolder = DataFolder }).GetAwaiter().GetResult();
+        Address = server.StartAsync(new OpsServerOptions { DataFolder = DataFolder, UseHttps = https }).GetAwaiter().GetResult();
+        if (https) client = new HttpClient(new HttpClientHandler
+        {
+            ServerCertificateCustomValidationCallback = (_, cert, _, _) => cert is not null && cert.Thumbprint == server.Certificate!.Thumbprint,
+        }) { Timeout = TimeSpan.FromSeconds(20) };
     }
+
+    /// <summary>The server's public certificate file when it runs with HTTPS.</summary>
+    public string? CertificateFile => server.CertificateFile;
 
     public Uri Address { get; }
 

@@ -189,6 +189,24 @@ public sealed class XLogTests : IDisposable
     }
 
     [Fact]
+    public void AnUploadOverHttpsReachesAServerWhoseCertificateTheGameTrusts()
+    {
+        using var secure = new OpsServerScope(https: true);
+        Engine.Net.Web.TrustCertificateFile(secure.CertificateFile!);
+        try
+        {
+            UseConfig($$"""{ "uploadUrl": "{{secure.UploadUrl}}" }""");
+            XLogManager reporter = XLogManager.Instance;
+            reporter.Init(7, "agent-a", "server-1", "role-9");
+            reporter.UploadMsg("{\"a\":1}"u8.ToArray());
+            WaitForOutcomes(1);
+            Assert.Contains(logged, m => m.Message == "上传成功");
+            Assert.Single(secure.Uploads());
+        }
+        finally { Engine.Net.Web.TrustCertificate(null); }
+    }
+
+    [Fact]
     public void AFailedUploadIsLoggedWithItsReasonAndTheCollectionIsNotKept()
     {
         int closedPort;
