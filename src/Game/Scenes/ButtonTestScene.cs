@@ -19,9 +19,7 @@ public static class ButtonTestScene
 
     public static void Build(Scene scene)
     {
-        var events = new SceneObject("Event System");
-        events.AddComponent<UIEventSystem>();
-        events.AddComponent<PointerInputModule>();
+        UiKit.EventSystem();
 
         var canvasObject = SceneObject.Create<RectNode>("Canvas");
         canvasObject.AddComponent<Canvas>();

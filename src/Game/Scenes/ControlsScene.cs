@@ -40,18 +40,8 @@ public static class ControlsScene
 
     public static void Build(Scene scene)
     {
-        var events = new SceneObject("Event System");
-        events.AddComponent<UIEventSystem>();
-        events.AddComponent<PointerInputModule>();
-
-        var canvasObject = SceneObject.Create<RectNode>("Canvas");
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasRaycaster>();
-        var scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1280, 720);
-        scaler.screenMatchMode = CanvasScaler.MatchMode.Expand;
-        var root = (RectNode)canvasObject.transform;
+        UiKit.EventSystem();
+        RectNode root = UiKit.Canvas("Canvas");
         Add<Image>(root, "background", new Rect(0, 0, 1280, 720)).color = Background;
         Label(root, "title", new Rect(80, 650, 600, 50), "控件 Controls", 30, Alignment.MiddleLeft);
 
