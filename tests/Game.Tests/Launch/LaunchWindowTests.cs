@@ -1,3 +1,4 @@
+using TestSupport;
 namespace Game.Tests.Launch;
 
 /// <summary>
@@ -6,7 +7,6 @@ namespace Game.Tests.Launch;
 /// </summary>
 public sealed class LaunchWindowTests : IDisposable
 {
-    static readonly string Display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
     readonly GateRun gate = new();
 
     public void Dispose() => gate.Dispose();
@@ -19,10 +19,9 @@ public sealed class LaunchWindowTests : IDisposable
         Assert.True(new FileInfo(file).Length > 10_000, $"{file} is too small to hold the screen");
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void The_notice_and_the_warning_are_drawn()
     {
-        Skip.If(Display.Length == 0, "no DISPLAY: window tests run under xvfb-run");
         var run = GameProcess.Run(TimeSpan.FromSeconds(60), gate.Options("--fixed-dt", "0.0166667", "--seconds", "4", "--input", gate.Taps((1.5, GateRun.Agree)),
             "--screenshot-at", $"60:{Shot("notice")}", "--screenshot-at", $"170:{Shot("warning")}"));
         Assert.Equal(0, run.ExitCode);
@@ -30,10 +29,9 @@ public sealed class LaunchWindowTests : IDisposable
         AssertPicture(Shot("warning"));
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void The_download_progress_is_drawn_while_a_slow_download_runs()
     {
-        Skip.If(Display.Length == 0, "no DISPLAY: window tests run under xvfb-run");
         using var slow = new GateRun(packageBytesPerSecond: 1000);
         string shot = Path.Combine(slow.Folder, "progress.png");
         var run = GameProcess.Run(TimeSpan.FromSeconds(90), slow.Options("--fixed-dt", "0.0166667", "--pref", "SDKHint=1", "--seconds", "10.5",
@@ -43,10 +41,9 @@ public sealed class LaunchWindowTests : IDisposable
         Assert.DoesNotContain("Log Startup: the launch view is hidden", run.Stdout);
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void The_update_prompt_and_the_first_Lua_screen_are_drawn_and_its_button_answers()
     {
-        Skip.If(Display.Length == 0, "no DISPLAY: window tests run under xvfb-run");
         var run = GameProcess.Run(TimeSpan.FromSeconds(90), gate.Options("--fixed-dt", "0.0166667", "--pref", "SDKHint=1", "--seconds", "14",
             "--input", gate.Taps((8.5, GateRun.Message), (12, (640, 470))),
             "--screenshot-at", $"400:{Shot("update")}", "--screenshot-at", $"700:{Shot("lua")}"));
