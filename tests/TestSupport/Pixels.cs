@@ -9,7 +9,7 @@ namespace TestSupport;
 public static class Pixels
 {
     /// <summary>Decodes a PNG screenshot, failing with the file's name when it was not written.</summary>
-    public static ImageData Load(string file)
+    public static ImageData Read(string file)
     {
         Assert.True(File.Exists(file), $"{file} was not written");
         return new StbImageDecoder().Decode(File.ReadAllBytes(file), file);
