@@ -174,6 +174,7 @@ public static class EngineLoop
         QuitRequested = false;
         QuitReason = null;
         Time.Reset();
+        EngineRandom.Reset();
         MainThread.Reset();
         MainThread.Claim();
         Log.Reset();

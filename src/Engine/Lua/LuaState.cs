@@ -481,6 +481,14 @@ public sealed unsafe class LuaState : IDisposable
         finally { LuaNative.lua_settop(L, -3); }
     }
 
+    internal long ReadTableLength(LuaTable table)
+    {
+        ThrowIfDisposed();
+        table.Push(L);
+        try { return (long)LuaNative.lua_rawlen(L, -1); }
+        finally { LuaNative.lua_settop(L, -2); }
+    }
+
     internal int RefTop(IntPtr thread) => LuaNative.luaL_ref(thread, LuaNative.RegistryIndex);
 
     internal void Unref(int reference)

@@ -23,7 +23,7 @@ public sealed class ParticleEmitter : Component
     // The simulation's state is not copied with the object: a copy starts afresh.
     [NonSerialized] Particle[] particles = new Particle[64];
     [NonSerialized] int count;
-    [NonSerialized] ParticleRandom random = new(1);
+    [NonSerialized] XorShiftRandom random = new(1);
     [NonSerialized] bool playing, paused, emitting, begun;
     [NonSerialized] float delayLeft, passTime;
     [NonSerialized] double carry;
@@ -176,7 +176,7 @@ public sealed class ParticleEmitter : Component
         playing = emitting = true;
         passTime = 0f;
         carry = 0;
-        random = new ParticleRandom(autoRandomSeed ? seedCounter += 0x9E3779B9u : randomSeed);
+        random = new XorShiftRandom(autoRandomSeed ? seedCounter += 0x9E3779B9u : randomSeed);
         delayLeft = startDelay.Pick(ref random);
     }
 
