@@ -25,6 +25,12 @@ public static class Receive
     /// </summary>
     public static int maxPacketSize = DEFAULT_MAX_PACKET_SIZE;
 
+    internal static void Reset()
+    {
+        ClearRecive();
+        maxPacketSize = DEFAULT_MAX_PACKET_SIZE;
+    }
+
     /// <summary>Runs one framing step on the socket client's connected socket; complete packets go to its queue.</summary>
     public static void OnReceive(Socket socket) => OnReceive(socket, SocketManager.Instance);
 
