@@ -223,4 +223,20 @@ public class DesktopRendererTests : EngineTest
         Assert.Equal(new Color32(255, 0, 0, 255), At(image, 20, 12));
         Assert.Equal(new Color32(255, 0, 0, 255), At(image, 35, 30));
     }
+
+    [SkippableFact]
+    public void A_mesh_larger_than_one_draw_still_draws_whole()
+    {
+        IRenderer r = Open();
+        // 20,000 one-pixel quads over the whole window: 80,000 vertices, more than 16-bit indices reach.
+        var mesh = new Mesh();
+        for (int y = 0; y < 100; y++)
+            for (int x = 0; x < 200; x++)
+                mesh.AddRect(new Rect(x, y, 1, 1), new Rect(0, 0, 1, 1), y >= 90 ? new Color32(20, 200, 60, 255) : new Color32(200, 40, 40, 255));
+        Assert.True(mesh.vertexCount > 65536);
+        ImageData image = Draw(r, new DrawItem(mesh));
+        Assert.Equal(new Color32(200, 40, 40, 255), At(image, 5, 5));
+        Assert.Equal(new Color32(20, 200, 60, 255), At(image, 199, 99));
+        Assert.Equal(new Color32(20, 200, 60, 255), At(image, 100, 95));
+    }
 }

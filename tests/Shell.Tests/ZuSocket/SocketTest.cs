@@ -47,6 +47,9 @@ public abstract class SocketTest : IDisposable
         SocketManager.callLua = originalCallLua;
         SocketManager.receivePollMs = 5;
         Receive.maxPacketSize = Receive.DEFAULT_MAX_PACKET_SIZE;
+        Receive.cutOffTimeoutMs = Receive.DEFAULT_CUT_OFF_TIMEOUT_MS;
+        SocketManager.maxQueuedPackets = SocketManager.DEFAULT_MAX_QUEUED_PACKETS;
+        SocketManager.maxQueuedBytes = SocketManager.DEFAULT_MAX_QUEUED_BYTES;
         GC.SuppressFinalize(this);
     }
 
