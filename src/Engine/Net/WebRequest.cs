@@ -10,7 +10,11 @@ namespace Engine.Net;
 public sealed class WebRequest : AsyncOperation
 {
     /// <summary>Time-out applied when the caller gives none.</summary>
-    public static TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(30);
+    public static TimeSpan DefaultTimeout { get; set; } = StandardTimeout;
+
+    static TimeSpan StandardTimeout => TimeSpan.FromSeconds(30);
+
+    internal static void Reset() => DefaultTimeout = StandardTimeout;
 
     WebRequest(string url) { this.url = url; }
 

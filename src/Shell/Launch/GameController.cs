@@ -29,6 +29,8 @@ public sealed class GameController : Component
 
     public static GameController? instance;
 
+    internal static void Reset() => instance = null;
+
     protected internal override void OnCreated()
     {
         instance = this;
