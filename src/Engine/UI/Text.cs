@@ -65,6 +65,15 @@ public class Text : Graphic, ILayoutElement
     /// <summary>The atlas page of the first drawn glyph (glyphs on other pages are drawn as further texture runs).</summary>
     public override Texture? mainTexture => textureRuns.Count > 0 ? textureRuns[0].texture : null;
 
+    /// <summary>Screen pixels per canvas unit: the canvas's scale factor (1 outside a canvas). Glyphs are drawn at this many times the font size.</summary>
+    public float pixelsPerUnit => canvas is { } c ? c.scaleFactor : 1f;
+
+    /// <summary>
+    /// How far the last mesh was moved (in canvas units) so that its first glyph starts on a whole screen pixel; zero
+    /// on world canvases and outside a canvas.
+    /// </summary>
+    public Vector2 roundingOffset { get; private set; }
+
     /// <summary>The layout of the last mesh build: lines, characters, visible character count.</summary>
     public UITextLayout cachedLayout => meshLayout ??= new UITextLayout();
 
@@ -84,6 +93,7 @@ public class Text : Graphic, ILayoutElement
         s.maxSize = maxSize;
         s.color = color;
         s.pivot = rectNode.pivot;
+        s.scaleFactor = pixelsPerUnit;
         return s;
     }
 
@@ -93,7 +103,19 @@ public class Text : Graphic, ILayoutElement
         UITextLayout layout = cachedLayout;
         layout.Populate(textValue, GetGenerationSettings(r.size));
         ReadOnlySpan<UIVertex> v = layout.vertices;
-        for (int i = 0; i < v.Length; i++) mesh.AddVertex(v[i]);
+        roundingOffset = v.Length > 0 ? RoundingOffset(v[0].position) : Vector2.zero;
+        if (roundingOffset == Vector2.zero)
+            for (int i = 0; i < v.Length; i++) mesh.AddVertex(v[i]);
+        else
+        {
+            var shift = new Vector3(roundingOffset.x, roundingOffset.y, 0f);
+            for (int i = 0; i < v.Length; i++)
+            {
+                UIVertex moved = v[i];
+                moved.position += shift;
+                mesh.AddVertex(moved);
+            }
+        }
         // Vertices keep the glyph numbering; triangles are grouped by atlas page so each page is one run.
         pages.Clear();
         int chars = v.Length / 4;
@@ -117,6 +139,22 @@ public class Text : Graphic, ILayoutElement
             }
             AddTextureRun(pages[p], start, mesh.indexCount - start);
         }
+    }
+
+    // The move that puts a local point on a whole pixel of its screen-space root canvas.
+    Vector2 RoundingOffset(Vector3 local)
+    {
+        Canvas? c = canvas;
+        if (c is null) return Vector2.zero;
+        Canvas root = c.rootCanvas;
+        if (root.renderMode == CanvasRenderMode.WorldSpace) return Vector2.zero;
+        float s = root.scaleFactor;
+        Matrix4x4 toRoot = root.transform.worldToLocalMatrix * transform.localToWorldMatrix;
+        Vector3 p = toRoot.MultiplyPoint3x4(local) * s;
+        var snapped = new Vector3(MathF.Round(p.x), MathF.Round(p.y), p.z);
+        Vector3 back = (transform.worldToLocalMatrix * root.transform.localToWorldMatrix).MultiplyPoint3x4(snapped / s);
+        var offset = new Vector2(back.x - local.x, back.y - local.y);
+        return MathF.Abs(offset.x) < 1e-4f && MathF.Abs(offset.y) < 1e-4f ? Vector2.zero : offset;
     }
 
     public virtual void CalculateHorizontal() { }
