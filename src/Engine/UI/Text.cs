@@ -24,6 +24,7 @@ public class Text : Graphic, ILayoutElement
     [NonSerialized] UITextLayout? meshLayout;
     [NonSerialized] UITextLayout? sizeLayout;
     [NonSerialized] readonly List<Texture?> pages = [];
+    readonly List<TextLink> linkList = [];
 
     /// <summary>The string shown; rich-text tags in it are read when <see cref="supportRichText"/> is on.</summary>
     public virtual string text
@@ -140,6 +141,60 @@ public class Text : Graphic, ILayoutElement
             AddTextureRun(pages[p], start, mesh.indexCount - start);
         }
     }
+
+    /// <summary>The marked spans of the text, in the order added.</summary>
+    public IReadOnlyList<TextLink> links => linkList;
+
+    /// <summary>Number of marked spans.</summary>
+    public int linkCount => linkList.Count;
+
+    /// <summary>
+    /// Marks <paramref name="length"/> characters from <paramref name="start"/> (indices into <see cref="text"/> as
+    /// given, tags included, as the glyph numbering counts them) as the link <paramref name="id"/>.
+    /// </summary>
+    public void AddLink(int start, int length, string id)
+    {
+        ArgumentNullException.ThrowIfNull(id);
+        if (start < 0 || length < 1)
+            throw new ArgumentOutOfRangeException(nameof(start), $"text \"{sceneObject.name}\": a link needs a start of 0 or more and a length of 1 or more (got {start}, {length})");
+        linkList.Add(new TextLink(start, length, id));
+    }
+
+    /// <summary>Removes every marked span.</summary>
+    public void ClearLinks() => linkList.Clear();
+
+    /// <summary>
+    /// The box character <paramref name="index"/> takes in the last mesh, in the text's local space: its advance wide
+    /// and its line high; an empty rectangle for characters that take no room (tags, line breaks) or are cut off.
+    /// </summary>
+    public Rect GetCharacterRect(int index)
+    {
+        UITextLayout layout = cachedLayout;
+        if ((uint)index >= (uint)layout.characters.Count || index >= layout.visibleCharacterCount) return default;
+        TextCharInfo c = layout.characters[index];
+        if (c.charWidth <= 0f || c.line >= layout.lines.Count) return default;
+        TextLineInfo line = layout.lines[c.line];
+        return new Rect(c.cursorPos.x + roundingOffset.x, line.topY - line.height + roundingOffset.y, c.charWidth, line.height);
+    }
+
+    /// <summary>The index in <see cref="links"/> of the link drawn under <paramref name="screenPoint"/>, or -1.</summary>
+    public int FindLinkIndex(Vector2 screenPoint, IViewCamera? camera)
+    {
+        if (linkList.Count == 0 || !ScreenGeometry.ScreenPointToLocalPoint(rectNode, screenPoint, camera, out Vector2 local)) return -1;
+        for (int k = 0; k < linkList.Count; k++)
+        {
+            TextLink link = linkList[k];
+            for (int i = link.start; i < link.start + link.length; i++)
+                if (GetCharacterRect(i) is { width: > 0f } box && box.Contains(local)) return k;
+        }
+        return -1;
+    }
+
+    /// <summary>The id of the link under <paramref name="screenPoint"/> (screen pixels from the bottom-left) seen through <paramref name="camera"/>, or null.</summary>
+    public string? FindLink(Vector2 screenPoint, IViewCamera? camera) => FindLinkIndex(screenPoint, camera) is int k and >= 0 ? linkList[k].id : null;
+
+    /// <summary>The id of the link under <paramref name="screenPoint"/>, seen through the canvas's event camera, or null.</summary>
+    public string? FindLink(Vector2 screenPoint) => FindLink(screenPoint, canvas?.eventCamera);
 
     // The move that puts a local point on a whole pixel of its screen-space root canvas.
     Vector2 RoundingOffset(Vector3 local)
