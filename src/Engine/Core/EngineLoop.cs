@@ -30,6 +30,9 @@ public static class EngineLoop
     /// <summary>Removes work added with <see cref="AddStage"/>.</summary>
     public static void RemoveStage(FrameStage stage, Action run) => stages[(int)stage].Remove(run);
 
+    /// <summary>True when <paramref name="run"/> is registered in <paramref name="stage"/>.</summary>
+    public static bool HasStage(FrameStage stage, Action run) => stages[(int)stage].Contains(run);
+
     /// <summary>Runs one frame that took <paramref name="unscaledDelta"/> seconds of real (or simulated) time.</summary>
     public static void RunFrame(float unscaledDelta)
     {

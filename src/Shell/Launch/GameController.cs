@@ -83,6 +83,7 @@ public sealed class GameController : Component
         {
             Log.Error($"GameController.InitLua: the start script failed: {e.Message}");
         }
+        if (PakSettings.DeveloperContentFolder is { } contentFolder) LuaLiveReload.Watch(contentFolder);
         SDKManager.Instance.Init();
     }
 

@@ -41,5 +41,10 @@ public static class ShellLuaBindings
     ];
 
     /// <summary>The lists, in registration order.</summary>
-    public static readonly List<LuaBindingList> Lists = [.. EngineLuaBindings.All, LuaHost, Launch, Network, Resources, Ui];
+    public static readonly List<LuaBindingList> Lists =
+    [
+        .. EngineLuaBindings.All,
+        LuaHost, Launch, Network, Resources, Ui,
+        GridLuaBindings.Controls,
+    ];
 }

@@ -12,7 +12,11 @@ public sealed class VeLuaManager
     static VeLuaManager? instance;
 
     LuaState? m_luaState;
+    LuaFileReader? m_fileReader;
+    Component? m_routineHost;
     SceneObject? m_targetObj;
+    Transform? m_uiRoot, m_sceneRoot;
+    HashSet<Transform>? m_bootChildren;
     LuaLooper? m_loop;
     LuaFunction? m_callMethod;
 
@@ -29,13 +33,15 @@ public sealed class VeLuaManager
     public bool InitLuaEnvironment(Component target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var state = new LuaState { FileReader = new LuaFileReader().ReadFile };
+        m_fileReader = new LuaFileReader();
+        var state = new LuaState { FileReader = m_fileReader.ReadFile };
         m_luaState = state;
         foreach (string module in (string[])["pb", "lpeg", "bit", "socket.core"]) state.OpenLibrary(module);
         state.OpenLibrary("cjson");
         state.OpenLibrary("cjson.safe");
         foreach (var list in ShellLuaBindings.Lists) state.Register(list);
         state.AttachRoutines(target);
+        m_routineHost = target;
         m_targetObj = target.sceneObject;
         return true;
     }
@@ -44,6 +50,9 @@ public sealed class VeLuaManager
     public void StartLua(Transform uiRoot, Transform sceneRoot)
     {
         LuaState state = m_luaState ?? throw new InvalidOperationException("StartLua needs the Lua state: call InitLuaEnvironment first");
+        m_uiRoot = uiRoot;
+        m_sceneRoot = sceneRoot;
+        m_bootChildren ??= [.. Children(uiRoot), .. Children(sceneRoot)];
         state.DoFile(GameConst.LUA_STARTUP_NAME);
         using (LuaFunction run = state.GetFunction(GameConst.LUA_METHOD_RUN)
             ?? throw new InvalidOperationException($"{GameConst.LUA_STARTUP_NAME} does not define {GameConst.LUA_METHOD_RUN}; Lua does not start"))
@@ -53,6 +62,41 @@ public sealed class VeLuaManager
         m_callMethod = state.GetFunction(GameConst.LUA_METHOD_CALL, reportMissing: true);
         m_loop = m_targetObj!.AddComponent<LuaLooper>();
         m_loop.luaState = state;
+    }
+
+    /// <summary>The reader of the state's scripts (live reload drops its cached handles).</summary>
+    internal LuaFileReader? fileReader => m_fileReader;
+
+    /// <summary>
+    /// Closes the state and starts Lua again as at boot: the objects the old run put under the two roots are
+    /// destroyed, then the start script runs and "Startup.Run" is called again.
+    /// </summary>
+    public void RestartLua()
+    {
+        if (m_routineHost is null || m_uiRoot is null || m_sceneRoot is null)
+            throw new InvalidOperationException("RestartLua needs a started Lua: call StartLua first");
+        CloseState();
+        foreach (Transform added in Children(m_uiRoot).Concat(Children(m_sceneRoot)).Where(t => !m_bootChildren!.Contains(t)))
+            SceneObject.Destroy(added.sceneObject);
+        InitLuaEnvironment(m_routineHost);
+        StartLua(m_uiRoot, m_sceneRoot);
+    }
+
+    static IEnumerable<Transform> Children(Transform root) => Enumerable.Range(0, root.childCount).Select(root.GetChild).ToList();
+
+    void CloseState()
+    {
+        if (m_loop is not null && Engine.Scenes.EngineObject.Alive(m_loop)) SceneObject.Destroy(m_loop);
+        m_loop = null;
+        foreach (LuaFunction? f in luaFuncs.Values) f?.Dispose();
+        luaFuncs.Clear();
+        m_callMethod?.Dispose();
+        m_callMethod = null;
+        if (m_fileReader is not null)
+            foreach (var handle in m_fileReader.abMap.Values) handle.Release();
+        m_fileReader = null;
+        m_luaState?.Dispose();
+        m_luaState = null;
     }
 
     /// <summary>True when the Lua state exists.</summary>

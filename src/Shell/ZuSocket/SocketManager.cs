@@ -111,18 +111,6 @@ public sealed partial class SocketManager : Component, IPacketSink
         if (zuSocket is not null) OnSendMsg(HEART_BEAT_CMD, "", (int)MSG_TYPE.BUFF);
     }
 
-    /// <summary>Appends a framed packet to the queue (the receive thread's entry point).</summary>
-    public void AddReceiveMsg(Message msg)
-    {
-        ArgumentNullException.ThrowIfNull(msg);
-        lock (receiveMsgs) receiveMsgs.Enqueue(msg);
-    }
-
-    void IPacketSink.OnUnframeableLength(int length)
-    {
-        if (CloseConnection()) isErrorField = true;
-    }
-
     /// <summary>Closes the connection and stops both threads.</summary>
     public void Close() => CloseConnection();
 
