@@ -1,14 +1,12 @@
-using Engine.Audio;
 using Engine.Desktop;
-using Engine.Desktop.Images;
 using Engine.Desktop.Window;
-using Engine.Input;
 using Engine.Layout;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Tests.Desktop;
 using Engine.Text;
 using Engine.UI;
+using TestSupport;
 
 namespace Engine.Tests.UI;
 
@@ -21,9 +19,7 @@ public class TextRasterWindowTests : EngineTest
 
     public override void Dispose()
     {
-        RenderHost.Reset();
-        InputState.Reset();
-        AudioSystem.Backend = new SilentAudio();
+        WindowTeardown.Run();
         base.Dispose();
     }
 
@@ -52,7 +48,6 @@ public class TextRasterWindowTests : EngineTest
     /// <summary>Draws what <paramref name="build"/> makes for a few frames and returns the screenshot (rows from the top).</summary>
     ImageData Shoot(Action build)
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: window tests run under xvfb-run");
         IGlyphSource? previousFont = Fonts.HasDefault ? Fonts.Default : null;
         DesktopBackend.InstallServices(RepoFiles.FontChain);
         string file = Path.Combine(DataFolder, "text.png");
@@ -68,7 +63,7 @@ public class TextRasterWindowTests : EngineTest
             Fonts.Default = previousFont!;
         }
         Assert.True(File.Exists(file), $"no screenshot: {RenderHost.LastScreenshotResult}");
-        return new StbImageDecoder().Decode(File.ReadAllBytes(file), file);
+        return Pixels.Read(file);
     }
 
     static int Grey(ImageData image, int x, int y) => image.pixels[(y * image.width + x) * 4];
@@ -84,7 +79,7 @@ public class TextRasterWindowTests : EngineTest
         return (minX, minY, maxX - minX + 1, maxY - minY + 1);
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void Text_on_a_canvas_at_scale_one_and_a_half_draws_as_sharp_as_text_of_that_pixel_size()
     {
         ImageData image = Shoot(() =>
@@ -106,7 +101,7 @@ public class TextRasterWindowTests : EngineTest
         Assert.True(difference * 20 < ink, $"the scaled text differs from native 30-pixel text by {difference} of {ink} grey levels");
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void Bold_strokes_are_clearly_wider_than_regular_ones()
     {
         ImageData image = Shoot(() =>
