@@ -51,11 +51,13 @@ public sealed class GameController : Component
         LaunchProgress.Instance.ShowProgressBar(0.05f);
         yield return Wait.EndOfFrame;
 
+        // The logger starts before the package is bound: Lua may start inside InitAb, and its first lines must
+        // reach the log files.
+        LoggerManager.Instance.Init();
         LoadManager.InitAb(OnPackageBound);
         yield return Wait.EndOfFrame;
 
         LaunchProgress.Instance.ShowProgressBar(0.15f);
-        LoggerManager.Instance.Init();
         yield return Wait.EndOfFrame;
 
         LaunchProgress.Instance.ShowProgressBar(0.2f);

@@ -37,7 +37,7 @@ public static class ShellLuaBindings
     /// <summary>The socket client.</summary>
     public static readonly LuaBindingList Network =
     [
-        typeof(ZuSocket.SocketManager), typeof(ZuSocket.SOCKET_STATE), typeof(ZuSocket.MSG_TYPE),
+        typeof(ZuSocket.SocketManager), typeof(ZuSocket.SOCKET_STATE), typeof(ZuSocket.MSG_TYPE), typeof(ZuSocket.Message),
     ];
 
     /// <summary>The local logger and the error collector with their records and constants.</summary>

@@ -31,9 +31,7 @@ public sealed class VeLuaManager
         ArgumentNullException.ThrowIfNull(target);
         var state = new LuaState { FileReader = new LuaFileReader().ReadFile };
         m_luaState = state;
-        foreach (string module in (string[])["pb", "lpeg", "bit", "socket.core"]) state.OpenLibrary(module);
-        state.OpenLibrary("cjson");
-        state.OpenLibrary("cjson.safe");
+        GameLuaLibraries.Open(state);
         foreach (var list in ShellLuaBindings.Lists) state.Register(list);
         state.AttachRoutines(target);
         m_targetObj = target.sceneObject;
