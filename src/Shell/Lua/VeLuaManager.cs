@@ -37,9 +37,7 @@ public sealed class VeLuaManager
         m_fileReader = new LuaFileReader();
         var state = new LuaState { FileReader = m_fileReader.ReadFile };
         m_luaState = state;
-        foreach (string module in (string[])["pb", "lpeg", "bit", "socket.core"]) state.OpenLibrary(module);
-        state.OpenLibrary("cjson");
-        state.OpenLibrary("cjson.safe");
+        GameLuaLibraries.Open(state);
         foreach (var list in ShellLuaBindings.Lists) state.Register(list);
         state.AttachRoutines(target);
         m_routineHost = target;

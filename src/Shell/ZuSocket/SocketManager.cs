@@ -232,6 +232,7 @@ public sealed partial class SocketManager : Component, IPacketSink
             }
             if (connect.IsCompletedSuccessfully && connecting.Connected)
             {
+                MarkConnectionStart();
                 int generation;
                 lock (receiveGate)
                 {
