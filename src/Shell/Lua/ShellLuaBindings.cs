@@ -59,5 +59,6 @@ public static class ShellLuaBindings
         .. EngineLuaBindings.All,
         LuaHost, Units, Launch, Network, Logging, Resources, Ui,
         GridLuaBindings.Controls,
+        Vemo.Units.EventsLuaBindings.List,
     ];
 }
