@@ -60,5 +60,6 @@ public static class ShellLuaBindings
         LuaHost, Units, Launch, Network, Logging, Resources, Ui,
         GridLuaBindings.Controls,
         Vemo.Units.EventsLuaBindings.List,
+        Vemo.UI.ListViewLuaBindings.List,
     ];
 }
