@@ -42,5 +42,5 @@ public static class ShellLuaBindings
 
     /// <summary>The lists, in registration order.</summary>
     public static readonly List<LuaBindingList> Lists =
-        [EngineLuaBindings.List, LuaHost, Launch, Network, Resources, Ui, GridLuaBindings.Controls];
+        [EngineLuaBindings.List, LuaHost, Launch, Network, Resources, Ui, GridLuaBindings.Controls, GridLuaBindings.Grids];
 }
