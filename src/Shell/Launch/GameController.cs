@@ -6,6 +6,7 @@ using Engine.UI;
 using Load;
 using Logger;
 using Vemo.Game;
+using Vemo.UI;
 using ZuSocket;
 
 /// <summary>
@@ -58,7 +59,8 @@ public sealed class GameController : Component
 
         LaunchProgress.Instance.ShowProgressBar(0.2f);
         yield return Wait.EndOfFrame;
-        // The grid tween player is installed here once the grid animation exists.
+
+        GridTweenTool.Init(new GridTweenPlayer());
         yield return Wait.EndOfFrame;
     }
 
