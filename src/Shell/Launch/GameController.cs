@@ -7,6 +7,7 @@ using Engine.UI;
 using Load;
 using Logger;
 using Vemo.Game;
+using Vemo.UI;
 using ZuSocket;
 
 /// <summary>
@@ -64,7 +65,8 @@ public sealed class GameController : Component
 
         LaunchProgress.Instance.ShowProgressBar(0.2f);
         yield return Wait.EndOfFrame;
-        // The grid tween player is installed here once the grid animation exists.
+
+        GridTweenTool.Init(new GridTweenPlayer());
         yield return Wait.EndOfFrame;
     }
 

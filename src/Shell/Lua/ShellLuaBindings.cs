@@ -59,6 +59,7 @@ public static class ShellLuaBindings
         .. EngineLuaBindings.All,
         LuaHost, Units, Launch, Network, Logging, Resources, Ui,
         GridLuaBindings.Controls,
+        GridLuaBindings.Grids,
         Vemo.Units.EventsLuaBindings.List,
         Vemo.UI.ListViewLuaBindings.List,
     ];
