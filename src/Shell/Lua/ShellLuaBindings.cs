@@ -41,5 +41,5 @@ public static class ShellLuaBindings
     ];
 
     /// <summary>The lists, in registration order.</summary>
-    public static readonly List<LuaBindingList> Lists = [EngineLuaBindings.List, LuaHost, Launch, Network, Resources, Ui];
+    public static readonly List<LuaBindingList> Lists = [EngineLuaBindings.List, LuaHost, Launch, Network, Resources, Ui, EffectsLuaBindings.List];
 }
