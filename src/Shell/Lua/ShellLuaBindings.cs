@@ -62,5 +62,6 @@ public static class ShellLuaBindings
         GridLuaBindings.Grids,
         Vemo.Units.EventsLuaBindings.List,
         Vemo.UI.ListViewLuaBindings.List,
+        EffectsLuaBindings.List,
     ];
 }
