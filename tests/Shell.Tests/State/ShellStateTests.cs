@@ -27,7 +27,7 @@ public sealed class ShellStateTests : ShellTest
         {
             scripts.Write("assets/kqgame/lua/framework/main/main.lua", "Main = {} function Main.Init() end");
             LoadLuaAsync.Instance.InitLua(null);
-            LuaManager.Instance.Init(new SceneObject("canvas").AddComponent<Marker>(), new SceneObject("root").transform, new SceneObject("camera").AddComponent<Marker>());
+            LuaManager.Instance.Init(new SceneObject("canvas"), new SceneObject("root"), new SceneObject("camera"));
             _ = GlobalManager.Instance;
             GlobalManager.update.AddEvent(() => { });
             _ = GameManager.Instantce;
