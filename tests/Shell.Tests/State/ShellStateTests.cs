@@ -15,7 +15,6 @@ namespace Shell.Tests.State;
 /// <summary>The engine's one reset puts every shell static back as well.</summary>
 public sealed class ShellStateTests : ShellTest
 {
-    sealed class Marker : Component;
 
     [Fact]
     public void After_a_run_with_Lua_sockets_settings_and_callbacks_the_reset_leaves_every_shell_static_as_before()
