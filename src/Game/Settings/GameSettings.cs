@@ -38,6 +38,10 @@ public sealed record GameSettings
     public int socketQueueBytes { get; init; } = ZuSocket.SocketManager.DEFAULT_MAX_QUEUED_BYTES;
     /// <summary>Milliseconds a partly received packet may wait for its next byte before the connection is given up.</summary>
     public int socketCutOffMs { get; init; } = ZuSocket.Receive.DEFAULT_CUT_OFF_TIMEOUT_MS;
+    /// <summary>Milliseconds one call into Lua may run before it is stopped with a Lua error (0: no limit).</summary>
+    public int luaCallLimitMs { get; init; } = 5000;
+    /// <summary>Megabytes the Lua state may hold; an allocation beyond is Lua's "not enough memory" error (0: no limit).</summary>
+    public int luaMemoryLimitMB { get; init; } = 1024;
     /// <summary>Lowest engine log level kept: "Log", "Warning", "Error", "Assert" or "Exception".</summary>
     public string logLevel { get; init; } = "Log";
 
@@ -51,6 +55,8 @@ public sealed record GameSettings
         XLog.XLogSettings.Current = new XLog.XLogSettings { OpsServerAddress = $"{opsScheme}://{opsHost}", EncryptKey = xlogKey };
         ZuSocket.Receive.maxPacketSize = maxPacketBytes;
         ZuSocket.Receive.cutOffTimeoutMs = socketCutOffMs;
+        Engine.Lua.LuaState.DefaultCallTimeLimit = TimeSpan.FromMilliseconds(luaCallLimitMs);
+        Engine.Lua.LuaState.DefaultMemoryLimitBytes = luaMemoryLimitMB * 1024L * 1024;
         ZuSocket.SocketManager.maxQueuedPackets = socketQueuePackets;
         ZuSocket.SocketManager.maxQueuedBytes = socketQueueBytes;
     }
@@ -141,6 +147,8 @@ public sealed record GameSettings
         if (socketQueuePackets < 1) return $"setting \"socketQueuePackets\" in {source} must be at least 1, not {socketQueuePackets}";
         if (socketQueueBytes < 1) return $"setting \"socketQueueBytes\" in {source} must be at least 1, not {socketQueueBytes}";
         if (socketCutOffMs < 1) return $"setting \"socketCutOffMs\" in {source} must be at least 1, not {socketCutOffMs}";
+        if (luaCallLimitMs < 0) return $"setting \"luaCallLimitMs\" in {source} must be 0 (no limit) or more, not {luaCallLimitMs}";
+        if (luaMemoryLimitMB < 0) return $"setting \"luaMemoryLimitMB\" in {source} must be 0 (no limit) or more, not {luaMemoryLimitMB}";
         if (string.IsNullOrEmpty(xlogKey)) return $"setting \"xlogKey\" in {source} must not be empty";
         if (!Enum.TryParse<LogLevel>(logLevel, out _))
             return $"setting \"logLevel\" in {source} must be one of {string.Join(", ", Enum.GetNames<LogLevel>())}, not \"{logLevel}\"";

@@ -1,5 +1,5 @@
-using Engine.Core;
 using Engine;
+using Engine.Core;
 using Engine.Lua;
 using Engine.Scenes;
 using Load;
@@ -45,22 +45,34 @@ public sealed class VeLuaManager
         return true;
     }
 
-    /// <summary>Runs "Run/Startup.lua", calls "Startup.Run", resolves the dispatcher and starts the frame looper.</summary>
+    /// <summary>
+    /// Runs "Run/Startup.lua", calls "Startup.Run", resolves the dispatcher and starts the frame looper. The looper
+    /// is there before the start script runs, so the script and "Startup.Run" can use <c>Looper.Add</c>; a
+    /// "Startup.Run" that raises is logged, and the frame events still reach Lua.
+    /// </summary>
     public void StartLua(Transform uiRoot, Transform sceneRoot)
     {
         LuaState state = m_luaState ?? throw new InvalidOperationException("StartLua needs the Lua state: call InitLuaEnvironment first");
         m_uiRoot = uiRoot;
         m_sceneRoot = sceneRoot;
         m_bootChildren ??= [.. Children(uiRoot), .. Children(sceneRoot)];
+        m_loop = m_targetObj!.AddComponent<LuaLooper>();
+        m_loop.luaState = state;
         state.DoFile(GameConst.LUA_STARTUP_NAME);
         using (LuaFunction run = state.GetFunction(GameConst.LUA_METHOD_RUN)
             ?? throw new InvalidOperationException($"{GameConst.LUA_STARTUP_NAME} does not define {GameConst.LUA_METHOD_RUN}; Lua does not start"))
         {
-            run.Call(sceneRoot, uiRoot, SceneManager.activeScene.name, true);
+            try
+            {
+                run.Call(sceneRoot, uiRoot, SceneManager.activeScene.name, true);
+            }
+            catch (LuaScriptException e)
+            {
+                // One failed start-up step must not cut Lua off from every later frame event.
+                Log.Write(LogLevel.Error, $"{GameConst.LUA_METHOD_RUN} failed: {e.Message}; the game goes on and frame events still reach {GameConst.LUA_METHOD_CALL}", e.LuaTraceback);
+            }
         }
         m_callMethod = state.GetFunction(GameConst.LUA_METHOD_CALL, reportMissing: true);
-        m_loop = m_targetObj!.AddComponent<LuaLooper>();
-        m_loop.luaState = state;
     }
 
     /// <summary>The reader of the state's scripts (live reload drops its cached handles).</summary>
