@@ -31,7 +31,8 @@ public sealed unsafe class LuaState : IDisposable
     readonly IntPtr L;
     readonly ConcurrentQueue<int> lateUnrefs = new();
     readonly List<KeraLua.LuaFunction> keptOpeners = [];
-    readonly int handlerRef, resolveRef;
+    readonly int handlerRef, resolveRef, profilerRef;
+    LuaProfile? profile;
     readonly LuaCallGuard guard = new();
     readonly LuaMemoryGate.Gate* memoryGate;
     internal readonly int WrapRef, IndexerRef, NewIndexerRef, StaticIndexerRef, StaticNewIndexerRef;
@@ -54,6 +55,7 @@ public sealed unsafe class LuaState : IDisposable
                 throw new InvalidOperationException("the Lua runtime failed to start: " + LuaNative.ToString(L, -1));
             handlerRef = RefField("handler");
             resolveRef = RefField("resolve");
+            profilerRef = RefField("profiler");
             WrapRef = RefField("wrap");
             IndexerRef = RefField("indexer");
             NewIndexerRef = RefField("newindexer");
@@ -579,9 +581,42 @@ public sealed unsafe class LuaState : IDisposable
     internal void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(IsDisposed, this);
 
     /// <summary>Closes the state; every handle and function taken from it stops working.</summary>
+    /// <summary>
+    /// Starts sampling the Lua call stack into <paramref name="into"/>: every <see cref="LuaProfile.InstructionsPerSample"/>
+    /// instructions of any coroutine, and at every call when the profile counts calls. A running profile is stopped first.
+    /// </summary>
+    public void StartProfiling(LuaProfile into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        StopProfiling();
+        CallProfiler("start", into.InstructionsPerSample, into.CountCalls);
+        profile = into;
+    }
+
+    /// <summary>Stops sampling and adds the samples to the profile given to <see cref="StartProfiling"/>; closing the state does this too.</summary>
+    public void StopProfiling()
+    {
+        if (profile is null || IsDisposed) return;
+        LuaProfile into = profile;
+        profile = null;
+        if (CallProfiler("stop") is [string lines, ..]) into.Merge(lines);
+    }
+
+    object?[] CallProfiler(string what, params object?[] args)
+    {
+        int top = LuaNative.lua_gettop(L);
+        LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, profilerRef);
+        LuaNative.GetField(L, -1, what);
+        LuaNative.lua_rotate(L, -2, -1);
+        LuaNative.lua_settop(L, -2);
+        Protected(PushArgs(args), LuaNative.MultRet);
+        return TakeResults(top);
+    }
+
     public void Dispose()
     {
         if (IsDisposed) return;
+        StopProfiling();
         // Finalizers of handles run during close and still need to find this state.
         LuaWatchdog.Forget(guard);
         lua.Dispose();

@@ -24,6 +24,9 @@ public sealed class VeLuaManager
     /// <summary>Named functions resolved by <see cref="CallFunction"/>; a name whose lookup failed maps to null for good.</summary>
     public readonly Dictionary<string, LuaFunction?> luaFuncs = [];
 
+    /// <summary>When set, every state this manager creates samples its call stack into it (the game's --lua-profile).</summary>
+    public static LuaProfile? profile { get; set; }
+
     /// <summary>The singleton, created on first use.</summary>
     public static VeLuaManager Instance => instance ??= new VeLuaManager();
 
@@ -40,6 +43,7 @@ public sealed class VeLuaManager
         GameLuaLibraries.Open(state);
         foreach (var list in ShellLuaBindings.Lists) state.Register(list);
         state.AttachRoutines(target);
+        if (profile is not null) state.StartProfiling(profile);
         m_routineHost = target;
         m_targetObj = target.sceneObject;
         return true;
@@ -224,6 +228,7 @@ public sealed class VeLuaManager
     internal static void Reset()
     {
         LuaErrorRaised = null;
+        profile = null;
         instance?.m_luaState?.Dispose();
         instance = null;
     }
