@@ -29,6 +29,15 @@ public static class App
 
     static string EntryVersion => Assembly.GetEntryAssembly()?.GetName().Version?.ToString(3) ?? "1.0.0";
 
+    /// <summary>Name of the product, as players see it.</summary>
+    public static string productName { get; set; } = Assembly.GetEntryAssembly()?.GetName().Name ?? "Game";
+
+    /// <summary>Name of the company that makes the product.</summary>
+    public static string companyName { get; set; } = "";
+
+    /// <summary>Application identifier, for example "com.example.game"; empty when the build names none.</summary>
+    public static string identifier { get; set; } = "";
+
     /// <summary>Name of the platform, for example "Linux", "Windows" or "OSX".</summary>
     public static string platform =>
         OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "OSX" :

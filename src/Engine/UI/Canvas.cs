@@ -54,7 +54,14 @@ public sealed class Canvas : Component
     public float scaleFactor
     {
         get => isRootCanvas ? scale : rootCanvas.scale;
-        set => scale = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(scaleFactor), value, $"canvas \"{sceneObject.name}\" needs a positive scale factor");
+        set
+        {
+            if (value <= 0f) throw new ArgumentOutOfRangeException(nameof(scaleFactor), value, $"canvas \"{sceneObject.name}\" needs a positive scale factor");
+            if (scale == value) return;
+            scale = value;
+            // Texts take their glyph pictures at the size they have on screen.
+            foreach (Text t in sceneObject.GetComponentsInChildren<Text>(true)) t.SetVerticesDirty();
+        }
     }
 
     /// <summary>Pixels of a sprite that make one canvas unit at scale 1 (images use it with the sprite's own value).</summary>

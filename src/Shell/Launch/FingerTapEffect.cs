@@ -10,7 +10,7 @@ using Load;
 
 /// <summary>
 /// Shows an effect where the player taps, and tells Lua about a tap that follows a button's click message by one frame.
-/// The effect's particle control comes with the effect controls; until then the effect is only moved, not replayed.
+/// The effect is replayed from its start at each tap through its <see cref="ParticleCollect"/>.
 /// </summary>
 public sealed class FingerTapEffect : Component
 {
@@ -75,5 +75,10 @@ public sealed class FingerTapEffect : Component
         IViewCamera? view = EngineObject.Alive(targetCamera) ? new CameraView(targetCamera!) : null;
         if (!ScreenGeometry.ScreenPointToLocalPoint(parent!, finger.Position, view, out Vector2 local)) return;
         effect!.transform.localPosition = new Vector3(local.x, local.y, -6000);
+        if (effect.GetComponent<ParticleCollect>() is { } replay)
+        {
+            replay.Stop();
+            replay.Play();
+        }
     }
 }

@@ -75,6 +75,10 @@ public sealed partial class SocketManager : Component, IPacketSink
         }
     }
 
+    /// <summary>The manager if one exists, without creating it (diagnostics).</summary>
+    [Engine.Lua.Binding.LuaHidden]
+    public static SocketManager? Existing => EngineObject.Alive(instance) ? instance : null;
+
     /// <summary>The current connection; null before the first connect and after <see cref="Close"/>.</summary>
     public Socket? zuSocket => Volatile.Read(ref socket);
 
@@ -228,6 +232,7 @@ public sealed partial class SocketManager : Component, IPacketSink
             }
             if (connect.IsCompletedSuccessfully && connecting.Connected)
             {
+                MarkConnectionStart();
                 int generation;
                 lock (receiveGate)
                 {

@@ -224,7 +224,7 @@ public class DesktopRendererTests : EngineTest
         Assert.Equal(new Color32(255, 0, 0, 255), At(image, 35, 30));
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void A_mesh_larger_than_one_draw_still_draws_whole()
     {
         IRenderer r = Open();

@@ -72,6 +72,29 @@ public class EngineBindingTests : EngineTest
     }
 
     [Fact]
+    public void A_table_from_Lua_gives_its_length_and_array_part()
+    {
+        var table = (LuaTable)Eval("return { 'a', 2, true, name = 'x' }")!;
+        Assert.Equal(3, table.Length);
+        Assert.Equal(["a", 2L, true], table.ToArray());
+        Assert.Equal(0, ((LuaTable)Eval("return { name = 'only' }")!).Length);
+    }
+
+    [Fact]
+    public void Objects_are_found_by_component_type_in_every_loaded_scene()
+    {
+        var a = new Engine.Scenes.SceneObject("a").AddComponent<Engine.Rendering.Camera>();
+        var hidden = new Engine.Scenes.SceneObject("b");
+        var b = hidden.AddComponent<Engine.Rendering.Camera>();
+        hidden.SetActive(false);
+        Assert.Same(a, Engine.Scenes.SceneObject.FindObjectOfType<Engine.Rendering.Camera>());
+        Assert.Equal([a], Engine.Scenes.SceneObject.FindObjectsOfType<Engine.Rendering.Camera>());
+        Assert.Equal([a, b], Engine.Scenes.SceneObject.FindObjectsOfType<Engine.Rendering.Camera>(includeInactive: true));
+        Assert.Equal(true, Eval("return Native.Engine.Scenes.SceneObject.FindObjectOfType('Camera', true) ~= nil"));
+        Assert.Equal(true, Eval("return Native.Engine.Scenes.SceneObject.FindObjectOfType('Nothing') == nil"));
+    }
+
+    [Fact]
     public void The_engine_listing_in_docs_is_current()
     {
         string generated = LuaApiListing.Markdown(EngineLuaBindings.All, "Engine classes Lua can reach");

@@ -15,7 +15,6 @@ namespace Shell.Tests.State;
 /// <summary>The engine's one reset puts every shell static back as well.</summary>
 public sealed class ShellStateTests : ShellTest
 {
-    sealed class Marker : Component;
 
     [Fact]
     public void After_a_run_with_Lua_sockets_settings_and_callbacks_the_reset_leaves_every_shell_static_as_before()
@@ -27,7 +26,7 @@ public sealed class ShellStateTests : ShellTest
         {
             scripts.Write("assets/kqgame/lua/framework/main/main.lua", "Main = {} function Main.Init() end");
             LoadLuaAsync.Instance.InitLua(null);
-            LuaManager.Instance.Init(new SceneObject("canvas").AddComponent<Marker>(), new SceneObject("root").transform, new SceneObject("camera").AddComponent<Marker>());
+            LuaManager.Instance.Init(new SceneObject("canvas"), new SceneObject("root"), new SceneObject("camera"));
             _ = GlobalManager.Instance;
             GlobalManager.update.AddEvent(() => { });
             _ = GameManager.Instantce;
