@@ -36,7 +36,7 @@ public static class GameHost
         BuiltinScenes.Register();
         DevTools.DevToolsHost.Install(DevTools.DevToolsHost.DeveloperBuild);
         Sdk.DesktopSdkLayer.Install();
-        using DevServers.EmbeddedServers? servers = LaunchConfig.Apply(settings, options.Scene, out string? settingsError);
+        using IDisposable? servers = LaunchConfig.Apply(settings, options.Scene, out string? settingsError);
         if (settingsError is not null)
         {
             Fail(settingsError);
