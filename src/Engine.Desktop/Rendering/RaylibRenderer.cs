@@ -142,7 +142,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.EndDrawing();
-        Stats = new RenderStats(drawCalls, items, vertices, cameras);
+        Stats = new RenderStats(drawCalls, items, vertices, cameras, textures.Count);
     }
 
     /// <inheritdoc/>

@@ -111,7 +111,7 @@ public static class EngineLuaBindings
         typeof(AssetPackages), typeof(AssetPackage), typeof(PackageOperation), typeof(AssetHandle), typeof(SceneHandle),
         typeof(PackageDownloader), typeof(VersionRequestOperation), typeof(OperationStatus),
         typeof(Asset), typeof(TextAsset), typeof(ObjectTemplate), typeof(SpriteData), typeof(SpriteAtlasData), typeof(TextureData),
-        typeof(MaterialData), typeof(AudioClipData), typeof(AnimatorControllerData), typeof(RecordAsset),
+        typeof(MaterialData), typeof(AudioClipData), typeof(AnimatorControllerData), typeof(ShaderData), typeof(RecordAsset),
     ];
 
     /// <summary>Every engine list, in registration order.</summary>

@@ -73,6 +73,17 @@ public static class CanvasSystem
         Ensure();
     }
 
+    internal static void Reset()
+    {
+        canvases.Clear();
+        pending.Clear();
+        fades.Clear();
+        drawOrder.Clear();
+        orderDirty = true;
+        lastRebuildCount = 0;
+        lastBatchCount = 0;
+    }
+
     /// <summary>Runs the whole UI pass now.</summary>
     public static void RunNow()
     {

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine;
 using Engine.Lua;
 using Engine.Scenes;
@@ -36,9 +37,7 @@ public sealed class VeLuaManager
         m_fileReader = new LuaFileReader();
         var state = new LuaState { FileReader = m_fileReader.ReadFile };
         m_luaState = state;
-        foreach (string module in (string[])["pb", "lpeg", "bit", "socket.core"]) state.OpenLibrary(module);
-        state.OpenLibrary("cjson");
-        state.OpenLibrary("cjson.safe");
+        GameLuaLibraries.Open(state);
         foreach (var list in ShellLuaBindings.Lists) state.Register(list);
         state.AttachRoutines(target);
         m_routineHost = target;
@@ -117,15 +116,77 @@ public sealed class VeLuaManager
     /// <summary>Calls "Startup.CallMethod" with <paramref name="args"/>; null before <see cref="StartLua"/>.</summary>
     public object?[]? CallMethod(params object?[]? args) => m_callMethod?.Call(args);
 
-    public void OnClickGameObject(Transform trans) => m_callMethod?.Invoke("Method.OnClickGameObject", trans);
+    public void OnClickGameObject(Transform trans)
+    {
+        try { m_callMethod?.Invoke("Method.OnClickGameObject", trans); }
+        catch (LuaScriptException e) { Failed("Method.OnClickGameObject", e); }
+    }
 
     // The frame events pass their values without an argument array: the same call, without garbage every frame.
-    public void ListenToFrameUpdate(float deltaTime) => m_callMethod?.Invoke("Method.Update", deltaTime);
-    public void ListenToFrameFixeUpdate(float deltaTime) => m_callMethod?.Invoke("Method.FixedUpdate", deltaTime);
-    public void ListenToFrameLateUpdate(float deltaTime) => m_callMethod?.Invoke("Method.LateUpdate", deltaTime);
-    public void QuitGame() => m_callMethod?.Invoke("Method.QuitGame");
-    public void OnApplicationPause(bool pause) => m_callMethod?.Invoke("Method.OnApplicationPause", pause);
-    public void OnApplicationFocus(bool focus) => m_callMethod?.Invoke("Method.OnApplicationFocus", focus);
+    // A Lua error is reported and the game goes on; the next frame calls Lua again.
+    public void ListenToFrameUpdate(float deltaTime)
+    {
+        try { m_callMethod?.Invoke("Method.Update", deltaTime); }
+        catch (LuaScriptException e) { Failed("Method.Update", e); }
+    }
+
+    public void ListenToFrameFixeUpdate(float deltaTime)
+    {
+        try { m_callMethod?.Invoke("Method.FixedUpdate", deltaTime); }
+        catch (LuaScriptException e) { Failed("Method.FixedUpdate", e); }
+    }
+
+    public void ListenToFrameLateUpdate(float deltaTime)
+    {
+        try { m_callMethod?.Invoke("Method.LateUpdate", deltaTime); }
+        catch (LuaScriptException e) { Failed("Method.LateUpdate", e); }
+    }
+
+    public void QuitGame()
+    {
+        try { m_callMethod?.Invoke("Method.QuitGame"); }
+        catch (LuaScriptException e) { Failed("Method.QuitGame", e); }
+    }
+
+    public void OnApplicationPause(bool pause)
+    {
+        try { m_callMethod?.Invoke("Method.OnApplicationPause", pause); }
+        catch (LuaScriptException e) { Failed("Method.OnApplicationPause", e); }
+    }
+
+    public void OnApplicationFocus(bool focus)
+    {
+        try { m_callMethod?.Invoke("Method.OnApplicationFocus", focus); }
+        catch (LuaScriptException e) { Failed("Method.OnApplicationFocus", e); }
+    }
+
+    /// <summary>
+    /// Raised on the main thread for every Lua error of a frame or application event: the event's name and the
+    /// error. The developer error screen shows it.
+    /// </summary>
+    public static event Action<string, LuaScriptException>? LuaErrorRaised;
+
+    string? lastError;
+    float lastErrorLogged = float.NegativeInfinity;
+    int repeats;
+
+    // An error repeated every frame is logged once and then every few seconds with its count, so the log and the
+    // error upload are not flooded; every occurrence still reaches the error screen.
+    void Failed(string eventName, LuaScriptException e)
+    {
+        string key = eventName + "\n" + e.Message;
+        float now = Time.realtimeSinceStartup;
+        if (key != lastError || now - lastErrorLogged >= 5f)
+        {
+            string again = key == lastError && repeats > 0 ? $" (repeated {repeats} times)" : "";
+            Log.Error($"Lua error in {GameConst.LUA_METHOD_CALL}(\"{eventName}\"){again}: {e.Message}\n{e.LuaTraceback}");
+            lastError = key;
+            lastErrorLogged = now;
+            repeats = 0;
+        }
+        else repeats++;
+        LuaErrorRaised?.Invoke(eventName, e);
+    }
 
     /// <summary>Releases unreferenced engine assets, then runs the native collector, then a full Lua collection.</summary>
     public void ClearUpCacheMemory()
@@ -150,6 +211,7 @@ public sealed class VeLuaManager
     /// <summary>Drops the singleton and its state (tests).</summary>
     internal static void Reset()
     {
+        LuaErrorRaised = null;
         instance?.m_luaState?.Dispose();
         instance = null;
     }

@@ -40,6 +40,14 @@ public static class Receive
     static int filled;
     static long lastByteAt;
 
+    internal static void Reset()
+    {
+        ClearRecive();
+        maxPacketSize = DEFAULT_MAX_PACKET_SIZE;
+        cutOffTimeoutMs = DEFAULT_CUT_OFF_TIMEOUT_MS;
+        lastByteAt = 0;
+    }
+
     /// <summary>Runs one framing step on the socket client's connected socket; complete packets go to its queue.</summary>
     public static void OnReceive(Socket socket) => OnReceive(socket, SocketManager.Instance);
 

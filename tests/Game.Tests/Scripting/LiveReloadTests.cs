@@ -13,10 +13,9 @@ public sealed class LiveReloadTests : IDisposable
 
     public LiveReloadTests()
     {
-        content = Path.Combine(run.Folder, "content");
-        CopyFolder(Path.Combine(RepoRoot(), "src", "Game", "Content"), content);
+        content = ContentCopy.Make(run.Folder);
         lua = Path.Combine(content, "Assets", "KQGame", "Lua");
-        File.WriteAllText(Path.Combine(lua, "Run", "Startup.lua"), StartScript("first"));
+        File.WriteAllText(ContentCopy.StartScript(content), StartScript("first"));
         Directory.CreateDirectory(Path.Combine(lua, "Game"));
         File.WriteAllText(Path.Combine(lua, "Game", "ReloadProbe.lua"), Module("one"));
     }
@@ -53,7 +52,7 @@ public sealed class LiveReloadTests : IDisposable
         int asked = int.Parse(after[(after.LastIndexOf(' ') + 1)..]);
         Assert.True(asked > 2, after);
 
-        File.WriteAllText(Path.Combine(lua, "Run", "Startup.lua"), StartScript("second"));
+        File.WriteAllText(ContentCopy.StartScript(content), StartScript("second"));
         game.WaitFor("Lua reload: restarting the Lua state and calling Startup.Run again (the start script Run/Startup.lua changed)");
         game.WaitFor("probe run second");
         // A new state requires the module afresh: its count starts again.
@@ -101,22 +100,6 @@ public sealed class LiveReloadTests : IDisposable
             if (!process.HasExited) process.Kill(entireProcessTree: true);
             process.Dispose();
         }
-    }
-
-    static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "GameShell.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("the repository root (GameShell.slnx) is not above the test output");
-    }
-
-    static void CopyFolder(string from, string to)
-    {
-        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 
     public void Dispose() => run.Dispose();

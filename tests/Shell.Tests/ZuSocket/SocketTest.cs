@@ -18,6 +18,7 @@ public abstract class SocketTest : IDisposable
     protected readonly GameServer Server;
     readonly List<LuaCall> luaCalls = [];
     readonly List<string> logLines = [];
+    readonly HashSet<GameSession> seenSessions = [];
 
     protected sealed record LuaCall(int Frame, string Name, object?[] Args)
     {
@@ -36,6 +37,8 @@ public abstract class SocketTest : IDisposable
             return null;
         };
         Server = new GameServer(new GameServerOptions { Port = 0 });
+        // A session the server closes at once leaves its list before a test can look; its packets still name it.
+        Server.PacketReceived += (session, _, _, _) => { lock (seenSessions) seenSessions.Add(session); };
         Server.Start();
     }
 
@@ -93,8 +96,13 @@ public abstract class SocketTest : IDisposable
 
     protected GameSession WaitForSession(int skip = 0)
     {
-        WaitUntil(() => Server.Sessions.Count > skip, "the server to accept the connection");
-        return Server.Sessions[skip];
+        WaitUntil(() => Sessions().Count > skip, "the server to accept the connection");
+        return Sessions()[skip];
+    }
+
+    List<GameSession> Sessions()
+    {
+        lock (seenSessions) return [.. seenSessions.Union(Server.Sessions).OrderBy(s => s.Id)];
     }
 
     protected static void SendMessage(int cmd, IMessage payload) =>
