@@ -16,6 +16,7 @@ public abstract class ShellTest : IDisposable
         GlobalManager.Reset();
         GameManager.Reset();
         DownResManager.Reset();
+        global::LaunchSettings.Reset();
         App.persistentDataPath = DataFolder;
         Log.MessageLogged += (m, _, l) => Logged.Add($"{l}: {m}");
     }
