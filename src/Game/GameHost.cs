@@ -26,7 +26,7 @@ public static class GameHost
         BuiltinResources.AddAssembly(typeof(GameHost).Assembly);
         try
         {
-            DesktopBackend.InstallServices(GameContent.FontChain());
+            InstallServices(options);
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
@@ -65,6 +65,16 @@ public static class GameHost
         if (options.Screenshot is not null) report?.AddScreenshot(options.Screenshot);
         report?.Write(options.ReportFile!);
         return exitCode;
+    }
+
+    /// <summary>
+    /// The desktop services; a headless run keeps the headless platform, which only logs the addresses it is asked
+    /// to open: a run without a window (tests, servers) must never start the system browser.
+    /// </summary>
+    internal static void InstallServices(GameOptions options)
+    {
+        DesktopBackend.InstallServices(GameContent.FontChain());
+        if (options.Headless) App.Platform = new HeadlessPlatform();
     }
 
     static IFrameDriver? CreateDriver(GameOptions options, FrameLimits limits)
