@@ -141,22 +141,25 @@ public class MsgListenerList<TListener, TMsg, TType>
         try
         {
             int called = 0;
-            for (m_cursors[walk] = m_list.Count - 1; m_cursors[walk] >= 0; m_cursors[walk]--)
+            List<TListener> list = m_list;
+            int[] cursors = m_cursors;
+            for (int i = list.Count - 1; i >= 0; i--)
             {
-                int i = m_cursors[walk];
                 // A list changed behind the dispatcher's back (through GetList): go on from the current last record.
-                if (i >= m_list.Count)
+                if (i >= list.Count)
                 {
-                    i = m_cursors[walk] = m_list.Count - 1;
+                    i = list.Count - 1;
                     if (i < 0) break;
                 }
-                TListener record = m_list[i];
+                cursors[walk] = i;
+                TListener record = list[i];
                 if (m_checkAlive && !record.IsALive())
                 {
                     RemoveAt(i);
                     continue;
                 }
-                if (!string.IsNullOrEmpty(msg.group) && !string.Equals(msg.group, record.group, StringComparison.Ordinal)) continue;
+                string? group = msg.group;
+                if (!string.IsNullOrEmpty(group) && !string.Equals(group, record.group, StringComparison.Ordinal)) continue;
                 if (!record.CanInvokeFilter(msg)) continue;
                 if (record.count > 0) record.count--;
                 if (record.count == 0) RemoveAt(i);
@@ -170,6 +173,9 @@ public class MsgListenerList<TListener, TMsg, TType>
                     Log.Error(e + "\n" + record);
                 }
                 if (msg.used) break;
+                // The callback's own changes of the list moved this walk's position (a nested walk may have grown the array).
+                cursors = m_cursors;
+                i = cursors[walk];
             }
             return called;
         }
