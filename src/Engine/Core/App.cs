@@ -25,8 +25,9 @@ public static class App
     public static string temporaryCachePath { get; set; } = Path.Combine(Path.GetTempPath(), "GameShell");
 
     /// <summary>Version of the application build.</summary>
-    public static string version { get; set; } =
-        Assembly.GetEntryAssembly()?.GetName().Version?.ToString(3) ?? "1.0.0";
+    public static string version { get; set; } = EntryVersion;
+
+    static string EntryVersion => Assembly.GetEntryAssembly()?.GetName().Version?.ToString(3) ?? "1.0.0";
 
     /// <summary>Name of the product, as players see it.</summary>
     public static string productName { get; set; } = Assembly.GetEntryAssembly()?.GetName().Name ?? "Game";
@@ -77,6 +78,12 @@ public static class App
 
     internal static void Reset()
     {
+        persistent = null;
+        dataPath = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
+        builtinDataPath = Path.Combine(AppContext.BaseDirectory, "BuiltinData");
+        temporaryCachePath = Path.Combine(Path.GetTempPath(), "GameShell");
+        version = EntryVersion;
+        runInBackground = true;
         isQuitting = false;
         Quitting = null;
         Platform = new HeadlessPlatform();

@@ -36,6 +36,15 @@ public static class DeviceInfo
     /// </summary>
     public static string deviceUniqueIdentifier => uniqueId ??= ComputeUniqueId();
 
+    internal static void Reset()
+    {
+        deviceModel = "Desktop";
+        graphicsDeviceName = "Null Device";
+        graphicsDeviceVendor = "None";
+        graphicsMemorySize = 0;
+        graphicsDeviceVersion = "None";
+    }
+
     static string ComputeUniqueId()
     {
         string seed = Environment.MachineName + "|" + Environment.UserName;
