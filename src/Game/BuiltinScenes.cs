@@ -20,5 +20,6 @@ public static class BuiltinScenes
         SceneManager.RegisterSource(IndexScene.Name, IndexScene.Build);
         SceneManager.RegisterSource(WorldScene.Name, WorldScene.Build);
         SceneManager.RegisterSource(ListsScene.Name, ListsScene.Build);
+        SceneManager.RegisterSource(RichTextScene.Name, RichTextScene.Build);
     }
 }

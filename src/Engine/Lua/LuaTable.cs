@@ -19,6 +19,18 @@ public sealed class LuaTable : LuaReference
     /// <summary>The value at array position <paramref name="index"/> (1-based, raw access).</summary>
     public object? this[long index] => State.ReadTableIndex(this, index);
 
+    /// <summary>The table's length as <c>#t</c> gives it without metamethods: the end of its array part.</summary>
+    public long Length => State.ReadTableLength(this);
+
+    /// <summary>The values at positions 1 to <see cref="Length"/>, in order (a new array each call).</summary>
+    public object?[] ToArray()
+    {
+        long n = Length;
+        var values = new object?[n];
+        for (long i = 0; i < n; i++) values[i] = State.ReadTableIndex(this, i + 1);
+        return values;
+    }
+
     public override bool Equals(object? obj) => obj is LuaTable other && other.identity == identity && other.State == State;
 
     public override int GetHashCode() => identity.GetHashCode();
