@@ -23,5 +23,6 @@ public static class GridLuaBindings
         typeof(QuickGridTweenBase.PosType), typeof(QuickGridTweenBase.TweenData), typeof(QuickGridTweenBase),
         typeof(QuickGridAnimation.PosType), typeof(QuickGridAnimation.TweenData), typeof(QuickGridAnimation),
         typeof(GridTweenTool), typeof(GridTweenPlayer),
+        typeof(QuickMapGrid.SelectType), typeof(QuickMapGrid), typeof(QuickMapGridItemBase),
     ];
 }
