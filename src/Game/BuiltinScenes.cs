@@ -19,5 +19,6 @@ public static class BuiltinScenes
         SceneManager.RegisterSource(StartScene.Name, StartScene.Build);
         SceneManager.RegisterSource(IndexScene.Name, IndexScene.Build);
         SceneManager.RegisterSource(WorldScene.Name, WorldScene.Build);
+        SceneManager.RegisterSource(GridsScene.Name, GridsScene.Build);
     }
 }
