@@ -159,30 +159,16 @@ public static class EngineLoop
         Log.DeliverQueued();
     }
 
-    /// <summary>Destroys every object and forgets all engine state, so the next frame starts a fresh run (tests).</summary>
-    public static void Reset()
+    /// <summary>Destroys every object and forgets all engine state, so the next frame starts a fresh run (tests); see <see cref="EngineState"/>.</summary>
+    public static void Reset() => EngineState.Reset();
+
+    internal static void ResetFrame()
     {
-        SceneManager.Reset();
-        Tween.Tweens.Reset();
-        Assets.AssetPackages.Reset();
-        World.LightMaps.Clear();
-        World.Layers.Reset();
-        World.SortingLayers.Reset();
-        Lifecycle.Reset();
-        RoutineScheduler.Reset();
         foreach (List<Action> s in stages) s.Clear();
         destroys.Clear();
         fixedAccumulator = 0;
         shutDown = false;
         QuitRequested = false;
         QuitReason = null;
-        Time.Reset();
-        MainThread.Reset();
-        MainThread.Claim();
-        Log.Reset();
-        Preferences.Reset();
-        App.Reset();
-        Screen.Reset();
-        BuiltinResources.Reset();
     }
 }
