@@ -34,6 +34,7 @@ public static class GameHost
             return 1;
         }
         BuiltinScenes.Register();
+        DevTools.DevToolsHost.Install(DevTools.DevToolsHost.DeveloperBuild);
         Sdk.DesktopSdkLayer.Install();
         using DevServers.EmbeddedServers? servers = LaunchConfig.Apply(settings, options.Scene, out string? settingsError);
         if (settingsError is not null)

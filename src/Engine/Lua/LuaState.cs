@@ -146,8 +146,11 @@ public sealed unsafe class LuaState : IDisposable
         LuaNative.lua_settop(L, 0);
     }
 
-    /// <summary>Opens a native library now and records its table as loaded, so <c>require</c> returns that very table.</summary>
-    public void OpenLibrary(string module, KeraLua.LuaFunction opener)
+    /// <summary>
+    /// Opens a native library now and records its table as loaded, so <c>require</c> returns that very table; with
+    /// <paramref name="globalName"/> the table is also that global.
+    /// </summary>
+    public void OpenLibrary(string module, KeraLua.LuaFunction opener, string? globalName = null)
     {
         ThrowIfDisposed();
         keptOpeners.Add(opener);
@@ -158,19 +161,25 @@ public sealed unsafe class LuaState : IDisposable
         lua.GetField(-1, "loaded");
         lua.PushCopy(-3);
         lua.SetField(-2, module);
+        if (globalName is not null)
+        {
+            lua.PushCopy(-3);
+            lua.SetGlobal(globalName);
+        }
         LuaNative.lua_settop(L, top);
     }
 
     /// <summary>
-    /// Opens the native library <paramref name="module"/> of <see cref="Libraries.LuaLibraries"/> and records it as loaded;
-    /// false (and an error in the log) when the runtime has no library of that name.
+    /// Opens the native library <paramref name="module"/> of <see cref="Libraries.LuaLibraries"/> and records it as loaded
+    /// (and as the global <paramref name="globalName"/> when given); false (and an error in the log) when the runtime
+    /// has no library of that name.
     /// </summary>
-    public bool OpenLibrary(string module)
+    public bool OpenLibrary(string module, string? globalName = null)
     {
         foreach (var (name, open) in Libraries.LuaLibraries.All)
         {
             if (name != module) continue;
-            OpenLibrary(name, open);
+            OpenLibrary(name, open, globalName);
             return true;
         }
         Log.Error($"native Lua library \"{module}\" is not available in this runtime");
@@ -479,6 +488,14 @@ public sealed unsafe class LuaState : IDisposable
         LuaNative.lua_rawgeti(L, -1, index);
         try { return LuaMarshal.ReadAny(L, -1); }
         finally { LuaNative.lua_settop(L, -3); }
+    }
+
+    internal long ReadTableLength(LuaTable table)
+    {
+        ThrowIfDisposed();
+        table.Push(L);
+        try { return (long)LuaNative.lua_rawlen(L, -1); }
+        finally { LuaNative.lua_settop(L, -2); }
     }
 
     internal int RefTop(IntPtr thread) => LuaNative.luaL_ref(thread, LuaNative.RegistryIndex);

@@ -25,6 +25,8 @@ public static class Web
     /// <summary>Trusts <paramref name="certificate"/> as an extra root (null: the system's roots only).</summary>
     public static void TrustCertificate(X509Certificate2? certificate) => extraRoot = certificate;
 
+    internal static void Reset() => extraRoot = null;
+
     /// <summary>Loads a PEM or DER certificate file and trusts it as an extra root.</summary>
     public static void TrustCertificateFile(string path)
     {

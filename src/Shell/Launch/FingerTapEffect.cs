@@ -17,6 +17,8 @@ public sealed class FingerTapEffect : Component
     /// <summary>Frame number at which a button last sent its click message; written by Lua.</summary>
     public static int ClickBtnMsgFrameCount;
 
+    internal static void Reset() => ClickBtnMsgFrameCount = 0;
+
     public string path = "Meishu/Effects/Prefabs/vfx_ui_click_once.prefab";
     public RectNode? parent;
     public Camera? targetCamera;

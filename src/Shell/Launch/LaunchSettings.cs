@@ -12,4 +12,12 @@ public static class LaunchSettings
 
     /// <summary>How long a blocking lookup may wait for the operations server.</summary>
     public static TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    internal static void Reset()
+    {
+        OpsBaseAddress = "https://127.0.0.1:8282";
+        TermsHost = "127.0.0.1:8282";
+        IpProbeAddress = "127.0.0.1";
+        RequestTimeout = TimeSpan.FromSeconds(10);
+    }
 }

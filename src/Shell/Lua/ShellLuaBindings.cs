@@ -13,6 +13,12 @@ public static class ShellLuaBindings
         typeof(Config.ConfigManager), typeof(Config.ChannelManager), typeof(ModeTemplate),
     ];
 
+    /// <summary>The per-frame action lists the global run state fires.</summary>
+    public static readonly LuaBindingList Units =
+    [
+        typeof(Vemo.Units.EventBaseList), typeof(Vemo.Units.EventListLoop), typeof(Vemo.Units.EventListOnce),
+    ];
+
     /// <summary>The global run state, event masks, launch tools and the SDK bridge.</summary>
     public static readonly LuaBindingList Launch =
     [
@@ -31,15 +37,31 @@ public static class ShellLuaBindings
     /// <summary>The socket client.</summary>
     public static readonly LuaBindingList Network =
     [
-        typeof(ZuSocket.SocketManager), typeof(ZuSocket.SOCKET_STATE), typeof(ZuSocket.MSG_TYPE),
+        typeof(ZuSocket.SocketManager), typeof(ZuSocket.SOCKET_STATE), typeof(ZuSocket.MSG_TYPE), typeof(ZuSocket.Message),
     ];
 
-    /// <summary>The local logger, the error collector and the asset loader facade.</summary>
+    /// <summary>The local logger and the error collector with their records and constants.</summary>
+    public static readonly LuaBindingList Logging =
+    [
+        typeof(Logger.LoggerManager), typeof(Logger.LOG_TYPE), typeof(Logger.LogColor),
+        typeof(XLog.XLog), typeof(XLog.UserInfo), typeof(XLog.XLogConfig),
+    ];
+
+    /// <summary>The asset loader facade, the package manager glue and the resource constants.</summary>
     public static readonly LuaBindingList Resources =
     [
-        typeof(Logger.LoggerManager), typeof(XLog.XLog), typeof(Load.LoadManager), typeof(PakManager),
+        typeof(Load.LoadManager), typeof(PakManager), typeof(ResConfig),
     ];
 
     /// <summary>The lists, in registration order.</summary>
-    public static readonly List<LuaBindingList> Lists = [EngineLuaBindings.List, LuaHost, Launch, Network, Resources, Ui, EffectsLuaBindings.List];
+    public static readonly List<LuaBindingList> Lists =
+    [
+        .. EngineLuaBindings.All,
+        LuaHost, Units, Launch, Network, Logging, Resources, Ui,
+        GridLuaBindings.Controls,
+        GridLuaBindings.Grids,
+        Vemo.Units.EventsLuaBindings.List,
+        Vemo.UI.ListViewLuaBindings.List,
+        EffectsLuaBindings.List,
+    ];
 }

@@ -8,6 +8,8 @@ using Engine.Scenes;
 using Engine.Tests.Desktop;
 using Engine.Text;
 using Engine.UI;
+using TestSupport;
+using static TestSupport.Pixels;
 
 namespace Engine.Tests.UI;
 
@@ -20,29 +22,16 @@ public class UIShowcaseWindowTests : EngineTest
 
     public override void Dispose()
     {
-        RenderHost.Reset();
-        InputState.Reset();
-        AudioSystem.Backend = new SilentAudio();
+        WindowTeardown.Run();
         base.Dispose();
     }
-
-    static Color32 At(ImageData image, int x, int yFromTop)
-    {
-        int i = (yFromTop * image.width + x) * 4;
-        return new Color32(image.pixels[i], image.pixels[i + 1], image.pixels[i + 2], image.pixels[i + 3]);
-    }
-
-    static void Near(Color32 expected, Color32 actual, string what, int tolerance = 6) =>
-        Assert.True(System.Math.Abs(expected.r - actual.r) <= tolerance && System.Math.Abs(expected.g - actual.g) <= tolerance && System.Math.Abs(expected.b - actual.b) <= tolerance,
-            $"{what}: expected about {expected}, found {actual}");
 
     // Canvas points of the showcase (y up from the bottom of a 1280 x 720 screen at scale 1) as screen pixels from the top.
     static Color32 Canvas(ImageData image, float x, float y) => At(image, (int)x, 720 - 1 - (int)y);
 
-    [SkippableFact]
+    [WindowFact]
     public void The_showcase_draws_images_text_masks_and_groups_where_they_belong()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: window tests run under xvfb-run");
         IGlyphSource? previousFont = Fonts.HasDefault ? Fonts.Default : null;
         DesktopBackend.InstallServices(RepoFiles.FontChain);
         string file = Path.Combine(DataFolder, "ui-showcase.png");

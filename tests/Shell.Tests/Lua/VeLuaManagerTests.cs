@@ -121,13 +121,18 @@ public class VeLuaManagerTests : ShellTest
     }
 
     [Fact]
-    public void Lua_errors_pass_to_the_caller_and_the_next_event_calls_Lua_again()
+    public void A_Lua_error_of_an_event_is_reported_and_the_next_event_calls_Lua_again()
     {
         Start();
+        var reported = new List<string>();
+        VeLuaManager.LuaErrorRaised += (name, e) => reported.Add(name + ": " + e.Message);
         lua.luaState!.DoString("failOnQuit = true");
-        Assert.Throws<LuaScriptException>(() => lua.QuitGame());
+        lua.QuitGame();
         lua.ListenToFrameUpdate(1f);
         Assert.Equal("Method.QuitGame=nil Method.Update=1.0", Global("table.concat(calls, ' ')"));
+        Assert.Single(reported);
+        Assert.StartsWith("Method.QuitGame: ", reported[0]);
+        Assert.Contains(Logged, l => l.StartsWith("Error: Lua error in Startup.CallMethod(\"Method.QuitGame\"): ", StringComparison.Ordinal) && l.Contains("stack traceback:"));
     }
 
     [Fact]

@@ -117,12 +117,24 @@ public sealed class GameSession
     }
 
     /// <summary>Closes the connection.</summary>
-    public void Close(string why)
+    public void Close(string why) => End(why, reset: false);
+
+    /// <summary>Resets the connection (the client sees a reset instead of an orderly end of the stream).</summary>
+    internal void Reset(string why) => End(why, reset: true);
+
+    void End(string why, bool reset)
     {
         if (closed) return;
         closed = true;
         Log($"closed: {why} ({PacketsReceived} packets received, keys: {KeysMatched} as expected, {KeyMismatches} wrong)");
-        try { socket.Shutdown(SocketShutdown.Both); } catch (SocketException) { } catch (ObjectDisposedException) { }
+        try
+        {
+            // Closing with a zero linger time sends a reset instead of the end of the stream.
+            if (reset) socket.LingerState = new LingerOption(true, 0);
+            else socket.Shutdown(SocketShutdown.Both);
+        }
+        catch (SocketException) { }
+        catch (ObjectDisposedException) { }
         socket.Close();
         server.Forget(this);
     }
@@ -149,7 +161,12 @@ public sealed class GameSession
             while (!closed)
             {
                 if (!ReadPacket(out int cmd, out int key, out byte[] payload)) break;
-                Interlocked.Increment(ref packetsReceived);
+                if (Interlocked.Increment(ref packetsReceived) == 1 && cmd != DemoCommands.OpeningAnswer)
+                {
+                    // The session's keys start from the answer; a client that speaks first has no session to speak in.
+                    Close($"refused: the first packet was command {cmd}, not the answer (command {DemoCommands.OpeningAnswer}) to the opening packet");
+                    break;
+                }
                 CheckKey(cmd, key);
                 server.OnPacket(this, cmd, key, payload);
                 if (Faults.Stall) { StallWhileSwitchedOn(); if (closed) break; }

@@ -23,19 +23,21 @@ internal static class LuaTypeCompiler
     public static LuaCompiledClass Get(Type type, Func<MemberInfo, bool>? filter) =>
         cache.GetOrAdd((type, filter), static k => Compile(k.Item1, k.Item2));
 
-    static bool Visible(MemberInfo m, Func<MemberInfo, bool>? filter)
+    internal static bool Visible(MemberInfo m, Func<MemberInfo, bool>? filter)
     {
         Type? declaring = m.DeclaringType;
         if (declaring is null || declaring == typeof(object) || declaring == typeof(ValueType) || declaring == typeof(Enum)) return false;
         if (declaring.Namespace is { } ns && (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal))) return false;
         if (m.IsDefined(typeof(LuaHiddenAttribute), true)) return false;
+        // Compiler-made members (a record's "<Clone>$") have names no script can write.
+        if (m.Name.Contains('<')) return false;
         return filter is null || filter(m);
     }
 
-    static bool Supported(Type t) =>
+    internal static bool Supported(Type t) =>
         !t.IsByRef && !t.IsPointer && !t.IsByRefLike && !t.ContainsGenericParameters && t != typeof(TypedReference);
 
-    static bool Supported(MethodBase m) =>
+    internal static bool Supported(MethodBase m) =>
         !m.ContainsGenericParameters && m.GetParameters().All(p => Supported(p.ParameterType))
         && (m is not MethodInfo mi || mi.ReturnType == typeof(void) || Supported(mi.ReturnType));
 

@@ -23,7 +23,7 @@ public sealed class TxtLink : Component, IClickTarget
     public void OnClick(PointerData data)
     {
         if (linkText is null || !linkText.IsAlive) return;
-        HrefInfo? link = linkText.FindLink(data.position, data.pressCamera);
+        HrefInfo? link = linkText.FindHref(data.position, data.pressCamera);
         if (link is not null) linkFunc?.Invoke(link.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 }

@@ -134,13 +134,13 @@ public sealed partial class EmojiTxt : Text, IClickTarget
     public void OnPointerClick(PointerData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        HrefInfo? link = FindLink(eventData.position, eventData.pressCamera);
+        HrefInfo? link = FindHref(eventData.position, eventData.pressCamera);
         if (link is not null && VeLuaManager.Instance.IfLuaStart())
             VeLuaManager.Instance.CallFunction(GameConst.LUA_EMOJI_CLICK, link.HrefMsg, link.Id);
     }
 
     /// <summary>The first link with a box holding <paramref name="screenPoint"/>, or null.</summary>
-    public HrefInfo? FindLink(Vector2 screenPoint, IViewCamera? camera)
+    public HrefInfo? FindHref(Vector2 screenPoint, IViewCamera? camera)
     {
         if (!ScreenGeometry.ScreenPointToLocalPoint(rectNode, screenPoint, camera, out Vector2 local)) return null;
         foreach (HrefInfo link in hrefInfos)

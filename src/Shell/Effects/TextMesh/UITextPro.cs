@@ -17,7 +17,7 @@ public sealed class UITextPro : Text
     readonly UITextLayout verts = new();
     /// <summary>Canvas units per layout unit: the engine lays text out in canvas units already.</summary>
     public float unitsPerPixel = 1f;
-    Vector2 roundingOffset;
+    Vector2 columnOffset;
     readonly List<Texture?> pages = [];
 
     /// <summary>Marks this text as the column variant for the scripts.</summary>
@@ -46,8 +46,8 @@ public sealed class UITextPro : Text
     }
 
     /// <summary>The offset added to every vertex (a pixel-snapping correction); zero by default.</summary>
-    public Vector2 GetRoundingOffset() => roundingOffset;
-    public void SetRoundingOffset(Vector2 offset) { roundingOffset = offset; SetVerticesDirty(); }
+    public Vector2 GetRoundingOffset() => columnOffset;
+    public void SetRoundingOffset(Vector2 offset) { columnOffset = offset; SetVerticesDirty(); }
     public void SetZeroRoundingOffset() => SetRoundingOffset(Vector2.zero);
 
     protected override void OnPopulateMesh(MeshBuilder mesh)
@@ -57,14 +57,14 @@ public sealed class UITextPro : Text
         ReadOnlySpan<UIVertex> v = verts.vertices;
         // The engine emits exactly one quad per character, with no trailing quad to drop.
         vertCount = v.Length;
-        bool snapped = roundingOffset.sqrMagnitude >= 1e-10f;
+        bool snapped = columnOffset.sqrMagnitude >= 1e-10f;
         for (int q = 0; q + 4 <= vertCount; q += 4)
         {
             for (int k = 0; k < 4; k++)
             {
                 UIVertex vertex = v[q + k];
                 vertex.position *= unitsPerPixel;
-                if (snapped) { vertex.position.x += roundingOffset.x; vertex.position.y += roundingOffset.y; }
+                if (snapped) { vertex.position.x += columnOffset.x; vertex.position.y += columnOffset.y; }
                 m_TempVerts[k] = vertex;
                 mesh.AddVertex(vertex);
             }

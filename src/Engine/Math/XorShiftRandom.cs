@@ -1,11 +1,11 @@
-namespace Engine.Particles;
+namespace Engine;
 
-/// <summary>A small generator of our own (xorshift), so a seed gives the same particles on every platform and runtime.</summary>
-internal struct ParticleRandom
+/// <summary>A small generator of our own (xorshift), so a seed gives the same numbers on every platform and runtime.</summary>
+internal struct XorShiftRandom
 {
     uint state;
 
-    public ParticleRandom(uint seed) => state = seed == 0 ? 0x9E3779B9u : seed;
+    public XorShiftRandom(uint seed) => state = seed == 0 ? 0x9E3779B9u : seed;
 
     public uint NextUInt()
     {
