@@ -63,5 +63,6 @@ public static class ShellLuaBindings
         Vemo.Units.EventsLuaBindings.List,
         Vemo.UI.ListViewLuaBindings.List,
         EffectsLuaBindings.List,
+        AnimLuaBindings.List,
     ];
 }
