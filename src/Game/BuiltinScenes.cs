@@ -20,5 +20,6 @@ public static class BuiltinScenes
         SceneManager.RegisterSource(IndexScene.Name, IndexScene.Build);
         SceneManager.RegisterSource(WorldScene.Name, WorldScene.Build);
         SceneManager.RegisterSource(RichTextScene.Name, RichTextScene.Build);
+        SceneManager.RegisterSource(FlipClockScene.Name, FlipClockScene.Build);
     }
 }
