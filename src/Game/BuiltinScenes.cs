@@ -22,5 +22,6 @@ public static class BuiltinScenes
         SceneManager.RegisterSource(ListsScene.Name, ListsScene.Build);
         SceneManager.RegisterSource(GridsScene.Name, GridsScene.Build);
         SceneManager.RegisterSource(RichTextScene.Name, RichTextScene.Build);
+        SceneManager.RegisterSource(FlipClockScene.Name, FlipClockScene.Build);
     }
 }
