@@ -182,7 +182,10 @@ internal static class LuaTypeCompiler
         return Expression.Condition(Expression.LessThanOrEqual(Expression.Call(TypeAt, L, Expression.Constant(idx)), Expression.Constant(LuaNative.TNil)), fallback, read);
     }
 
-    /// <summary>Compiles <paramref name="value"/> and the push of its result; <paramref name="results"/> is 0 for void.</summary>
+    /// <summary>
+    /// The wrapper of <paramref name="value"/> and the push of its result (<paramref name="results"/> is 0 for void),
+    /// compiled on its first call: a state shows every engine class at start-up, and most members are never called.
+    /// </summary>
     static LuaCallable Build(Expression value, Type type, int results)
     {
         Expression body;
@@ -191,7 +194,9 @@ internal static class LuaTypeCompiler
         {
             body = Expression.Block(LuaValueFactory.PushExpression(type, L, value), Expression.Constant(1));
         }
-        return Expression.Lambda<LuaCallable>(body, L).Compile();
+        Expression<LuaCallable> lambda = Expression.Lambda<LuaCallable>(body, L);
+        LuaCallable? compiled = null;
+        return L => (compiled ??= lambda.Compile())(L);
     }
 
     static LuaCallable InstanceGetter<TMember>(Type type, TMember member, Func<Expression, TMember, MemberExpression> access) where TMember : MemberInfo
