@@ -149,6 +149,8 @@ public sealed class UITextLayout
             FontStyle fs = settings.fontStyle | (st.bold ? FontStyle.Bold : 0) | (st.italic ? FontStyle.Italic : 0);
             int codePoint = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])
                 ? char.ConvertToUtf32(c, text[i + 1]) : c;
+            // A no-break space looks like a space (faces often give it no advance); only line breaking tells them apart.
+            if (codePoint == '\u00A0') codePoint = ' ';
             sizes[i] = s;
             if (!font.TryGetGlyph(codePoint, s, fs, out GlyphInfo g) && !font.TryGetGlyph('?', s, fs, out g)) { previous = -1; continue; }
             // Kerning pulls this glyph towards the previous one, so it shortens the previous advance.

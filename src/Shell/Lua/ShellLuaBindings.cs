@@ -56,5 +56,6 @@ public static class ShellLuaBindings
         Vemo.Units.EventsLuaBindings.List,
         Vemo.UI.ListViewLuaBindings.List,
         EffectsLuaBindings.List,
+        AnimLuaBindings.List,
     ];
 }

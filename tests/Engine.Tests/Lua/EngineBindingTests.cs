@@ -1,6 +1,6 @@
 using Engine.Lua;
 using Engine.Lua.Binding;
-using Engine.Tests.Desktop;
+using TestSupport;
 
 namespace Engine.Tests.Lua;
 
@@ -122,7 +122,7 @@ public class EngineBindingTests : EngineTest
     public void The_engine_listing_in_docs_is_current()
     {
         string generated = LuaApiListing.Markdown(EngineLuaBindings.All, "Engine classes Lua can reach");
-        string path = Path.Combine(RepoFiles.Root, "docs", "lua-engine-api.md");
+        string path = Repo.File("docs/lua-engine-api.md");
         if (Environment.GetEnvironmentVariable("WRITE_LUA_LISTING") == "1") File.WriteAllText(path, generated);
         Assert.True(File.Exists(path) && File.ReadAllText(path) == generated,
             "docs/lua-engine-api.md is out of date: run the engine tests with WRITE_LUA_LISTING=1 to regenerate it");
