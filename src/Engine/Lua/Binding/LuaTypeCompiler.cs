@@ -37,6 +37,35 @@ internal static class LuaTypeCompiler
     internal static bool Supported(Type t) =>
         !t.IsByRef && !t.IsPointer && !t.IsByRefLike && !t.ContainsGenericParameters && t != typeof(TypedReference);
 
+    /// <summary>The methods Lua can call: visible, supported, generic ones closed by <see cref="Closed"/>.</summary>
+    internal static IEnumerable<MethodInfo> Callable(IEnumerable<MethodInfo> methods, Func<MemberInfo, bool>? filter) =>
+        methods.Where(m => !m.IsSpecialName && Visible(m, filter)).Select(Closed).OfType<MethodInfo>().Where(m => Supported(m));
+
+    /// <summary>
+    /// A generic method whose every type parameter is bound to one class and is the type of one of its arguments
+    /// (<c>T WithDelay&lt;T&gt;(T motion) where T : Motion</c>) closed over those classes: the argument carries its own
+    /// type, and Lua passes and gets handles of any subclass alike. The method itself when it is not generic; null for
+    /// other generic methods, whose type argument picks what they do (<c>RemoveComponent&lt;T&gt;()</c>).
+    /// </summary>
+    internal static MethodInfo? Closed(MethodInfo m)
+    {
+        if (!m.IsGenericMethodDefinition) return m;
+        Type[] parameters = m.GetGenericArguments();
+        ParameterInfo[] arguments = m.GetParameters();
+        var bounds = new Type[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            const GenericParameterAttributes special = GenericParameterAttributes.DefaultConstructorConstraint | GenericParameterAttributes.NotNullableValueTypeConstraint;
+            Type[] constraints = parameters[i].GetGenericParameterConstraints();
+            if ((parameters[i].GenericParameterAttributes & special) != 0 || constraints is not [{ IsClass: true, ContainsGenericParameters: false } bound]
+                || !arguments.Any(a => a.ParameterType == parameters[i]))
+                return null;
+            bounds[i] = bound;
+        }
+        try { return m.MakeGenericMethod(bounds); }
+        catch (ArgumentException) { return null; }
+    }
+
     internal static bool Supported(MethodBase m) =>
         !m.ContainsGenericParameters && m.GetParameters().All(p => Supported(p.ParameterType))
         && (m is not MethodInfo mi || mi.ReturnType == typeof(void) || Supported(mi.ReturnType));
@@ -58,7 +87,7 @@ internal static class LuaTypeCompiler
         bool isStaticClass = type.IsAbstract && type.IsSealed;
         if (!isStaticClass)
         {
-            foreach (var group in type.GetMethods(inst).Where(m => !m.IsSpecialName && Visible(m, filter) && Supported(m)).GroupBy(m => m.Name))
+            foreach (var group in Callable(type.GetMethods(inst), filter).GroupBy(m => m.Name))
                 c.Methods[group.Key] = Group(cls, group.Key, group.Select(m => Overload(type, m)).ToList());
             foreach (PropertyInfo p in type.GetProperties(inst).Where(p => p.GetIndexParameters().Length == 0 && Visible(p, filter) && Supported(p.PropertyType)))
             {
@@ -81,7 +110,7 @@ internal static class LuaTypeCompiler
             if (ctors.Count > 0 && !type.IsAbstract) c.Constructor = Group(cls, "New", ctors);
         }
 
-        foreach (var group in type.GetMethods(stat).Where(m => !m.IsSpecialName && Visible(m, filter) && Supported(m)).GroupBy(m => m.Name))
+        foreach (var group in Callable(type.GetMethods(stat), filter).GroupBy(m => m.Name))
             c.StaticMethods[group.Key] = Group(cls, group.Key, group.Select(m => Overload(type, m)).ToList());
         foreach (PropertyInfo p in type.GetProperties(stat).Where(p => p.GetIndexParameters().Length == 0 && Visible(p, filter) && Supported(p.PropertyType)))
         {
@@ -151,7 +180,10 @@ internal static class LuaTypeCompiler
         return Expression.Condition(Expression.LessThanOrEqual(Expression.Call(TypeAt, L, Expression.Constant(idx)), Expression.Constant(LuaNative.TNil)), fallback, read);
     }
 
-    /// <summary>Compiles <paramref name="value"/> and the push of its result; <paramref name="results"/> is 0 for void.</summary>
+    /// <summary>
+    /// The wrapper of <paramref name="value"/> and the push of its result (<paramref name="results"/> is 0 for void),
+    /// compiled on its first call: a state shows every engine class at start-up, and most members are never called.
+    /// </summary>
     static LuaCallable Build(Expression value, Type type, int results)
     {
         Expression body;
@@ -160,7 +192,9 @@ internal static class LuaTypeCompiler
         {
             body = Expression.Block(LuaValueFactory.PushExpression(type, L, value), Expression.Constant(1));
         }
-        return Expression.Lambda<LuaCallable>(body, L).Compile();
+        Expression<LuaCallable> lambda = Expression.Lambda<LuaCallable>(body, L);
+        LuaCallable? compiled = null;
+        return L => (compiled ??= lambda.Compile())(L);
     }
 
     // Building and compiling a wrapper costs far more than registering its name, and a game calls few of the members
