@@ -180,10 +180,7 @@ internal static class LuaTypeCompiler
         return Expression.Condition(Expression.LessThanOrEqual(Expression.Call(TypeAt, L, Expression.Constant(idx)), Expression.Constant(LuaNative.TNil)), fallback, read);
     }
 
-    /// <summary>
-    /// The wrapper of <paramref name="value"/> and the push of its result (<paramref name="results"/> is 0 for void),
-    /// compiled on its first call: a state shows every engine class at start-up, and most members are never called.
-    /// </summary>
+    /// <summary>Compiles the wrapper of <paramref name="value"/> and the push of its result (<paramref name="results"/> is 0 for void).</summary>
     static LuaCallable Build(Expression value, Type type, int results)
     {
         Expression body;
@@ -192,9 +189,7 @@ internal static class LuaTypeCompiler
         {
             body = Expression.Block(LuaValueFactory.PushExpression(type, L, value), Expression.Constant(1));
         }
-        Expression<LuaCallable> lambda = Expression.Lambda<LuaCallable>(body, L);
-        LuaCallable? compiled = null;
-        return L => (compiled ??= lambda.Compile())(L);
+        return Expression.Lambda<LuaCallable>(body, L).Compile();
     }
 
     // Building and compiling a wrapper costs far more than registering its name, and a game calls few of the members
