@@ -52,6 +52,7 @@ public static class GameHost
         new ScreenshotSchedule(shots, report).Attach();
 
         int exitCode = 0;
+        using QuitSignals signals = QuitSignals.Install();
         if (SceneManager.LoadScene(options.Scene) is null) exitCode = 1;
         else
         {
