@@ -8,7 +8,7 @@ namespace Engine.Lua;
 internal static class LuaPrelude
 {
     public static readonly string Source = """
-local log, read, E, overdue = ...
+local log, read, E, overdue, hookready, resumed, returned = ...
 local error, select, tostring, type, rawload = error, select, tostring, type, load
 local concat, setmetatable, rawget = table.concat, setmetatable, rawget
 local traceback = debug.traceback
@@ -85,33 +85,41 @@ io = blocked("io", "scripts read files through the script reader", {})
 os = blocked("os", "scripts cannot reach the operating system", {
   time = os.time, clock = os.clock, date = os.date, difftime = os.difftime,
 })
--- The call watchdog: a count hook in every coroutine asks the native side whether the call in progress ran past its
--- limit. Once it has, every instruction is checked until the call returns, so no pcall loop swallows the stop for
--- long; the runtime's own chunks (error handlers, binding wrappers) are let through, so the error keeps its traceback.
+-- The call watchdog. Every thread has the guard as its Lua hook, but the hook is off: the watchdog thread switches
+-- it on (every instruction) in the threads that run a call past its limit. From then on the guard raises the stop on
+-- every instruction until the call returns, so no pcall loop swallows it; the runtime's own chunks (error handlers,
+-- binding wrappers) are let through, so the error keeps its traceback. Resumes are reported, so the watchdog knows
+-- which coroutines run.
 do
-  local sethook, gethook, getinfo = debug.sethook, debug.gethook, debug.getinfo
+  local sethook, getinfo = debug.sethook, debug.getinfo
   local cocreate, coresume, costatus, coclose = coroutine.create, coroutine.resume, coroutine.status, coroutine.close
-  local EVERY = 100000
   local runtime = { ["=runtime"] = true, ["=routines"] = true, ["=looper"] = true }
   local guard
   guard = function()
     local why = overdue()
-    if why == nil then
-      local _, _, count = gethook()
-      if count ~= EVERY then sethook(guard, "", EVERY) end
-      return
-    end
-    sethook(guard, "", 1)
+    if why == nil then sethook(guard, "", 0) return end
     local info = getinfo(2, "S")
     if info ~= nil and runtime[info.source] then return end
     error(why, 2)
   end
-  sethook(guard, "", EVERY)
+  sethook(guard, "", 1 << 30)
+  hookready()
+  sethook(guard, "", 0)
   coroutine.create = function(f)
     local co = cocreate(f)
-    sethook(co, guard, "", EVERY)
+    sethook(co, guard, "", 0)
     return co
   end
+  local function back(...)
+    returned()
+    return ...
+  end
+  coroutine.resume = function(co, ...)
+    if type(co) ~= "thread" then return coresume(co, ...) end
+    resumed(co)
+    return back(coresume(co, ...))
+  end
+  local resume = coroutine.resume
   local function unwrap(co, ok, ...)
     if ok then return ... end
     if costatus(co) == "dead" then coclose(co) end
@@ -119,7 +127,7 @@ do
   end
   coroutine.wrap = function(f)
     local co = coroutine.create(f)
-    return function(...) return unwrap(co, coresume(co, ...)) end
+    return function(...) return unwrap(co, resume(co, ...)) end
   end
 end
 debug = { traceback = traceback }
