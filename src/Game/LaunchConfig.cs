@@ -23,6 +23,7 @@ public static class LaunchConfig
     {
         error = null;
         LaunchSettings.OpsBaseAddress = settings.OpsBaseAddress;
+        LaunchSettings.IpInfoPort = settings.ipInfoPort;
         LaunchSettings.TermsHost = settings.termsHost;
         LaunchSettings.IpProbeAddress = settings.ipProbeAddress;
         try
