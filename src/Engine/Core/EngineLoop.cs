@@ -167,6 +167,7 @@ public static class EngineLoop
         World.SortingLayers.Reset();
         Lifecycle.Reset();
         RoutineScheduler.Reset();
+        PendingWork.Reset();
         foreach (List<Action> s in stages) s.Clear();
         destroys.Clear();
         fixedAccumulator = 0;

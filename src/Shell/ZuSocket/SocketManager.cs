@@ -171,6 +171,7 @@ public sealed partial class SocketManager : Component, IPacketSink
 
     void StartConnect(string host, int port)
     {
+        WatchConnect();
         try
         {
             IPAddress[] addresses = Resolve(host);
