@@ -34,8 +34,9 @@ public static class GameHost
             return 1;
         }
         BuiltinScenes.Register();
+        DevTools.DevToolsHost.Install(DevTools.DevToolsHost.DeveloperBuild);
         Sdk.DesktopSdkLayer.Install();
-        using DevServers.EmbeddedServers? servers = LaunchConfig.Apply(settings, options.Scene, out string? settingsError);
+        using IDisposable? servers = LaunchConfig.Apply(settings, options.Scene, out string? settingsError);
         if (settingsError is not null)
         {
             Fail(settingsError);
@@ -51,6 +52,7 @@ public static class GameHost
         if (script is not null) new ScriptPlayer(script).Attach();
         new ScreenshotSchedule(shots, report).Attach();
 
+        Engine.Lua.LuaProfile? profile = options.LuaProfileFile is null ? null : DevTools.LuaProfiling.Begin(options.LuaProfileCalls);
         int exitCode = 0;
         if (SceneManager.LoadScene(options.Scene) is null) exitCode = 1;
         else
@@ -59,6 +61,7 @@ public static class GameHost
             driver.Run();
             Log.Info($"run ended: {EngineLoop.QuitReason}, {Time.frameCount} frames");
         }
+        if (profile is not null) DevTools.LuaProfiling.End(profile, options.LuaProfileFile!);
         if (options.Screenshot is not null) report?.AddScreenshot(options.Screenshot);
         report?.Write(options.ReportFile!);
         return exitCode;

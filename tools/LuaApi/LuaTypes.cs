@@ -35,7 +35,8 @@ internal sealed class LuaTypes(IReadOnlyDictionary<Type, string> classes)
         MethodInfo? invoke = delegateType.GetMethod("Invoke");
         if (invoke is null) return "function";
         string parameters = string.Join(", ", invoke.GetParameters().Select((p, i) => $"{ParameterName(p.Name, i)}: {Of(p.ParameterType)}"));
-        return invoke.ReturnType == typeof(void) ? $"fun({parameters})" : $"fun({parameters}): {Of(invoke.ReturnType)}";
+        // A result type is bracketed so that a comma after it cannot be read as a second result.
+        return invoke.ReturnType == typeof(void) ? $"fun({parameters})" : $"(fun({parameters}): {Of(invoke.ReturnType)})";
     }
 
     static readonly HashSet<string> Keywords =

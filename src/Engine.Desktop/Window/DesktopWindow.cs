@@ -18,6 +18,7 @@ public sealed class DesktopWindow : IDisposable
     static bool open;
     readonly RaylibRenderer renderer;
     readonly RaylibAudio audio;
+    RaylibInput input = new();
 
     /// <summary>Opens the window and installs its renderer, input and audio; throws naming the display when no window can be opened.</summary>
     public DesktopWindow(WindowOptions options)
@@ -45,7 +46,7 @@ public sealed class DesktopWindow : IDisposable
 
         renderer = new RaylibRenderer();
         RenderHost.Install(renderer);
-        InputState.Install(new RaylibInput());
+        InputState.Install(input);
         audio = new RaylibAudio();
         AudioSystem.Backend = audio;
         Log.Info($"window opened: {Screen.width} x {Screen.height}, graphics {renderer.DeviceName}, sound {(audio.HasDevice ? "on" : "off")}");
@@ -69,15 +70,20 @@ public sealed class DesktopWindow : IDisposable
     public void Reinstall()
     {
         RenderHost.Install(renderer);
-        InputState.Install(new RaylibInput());
+        // A fresh input: nothing held before the reset carries over.
+        input = new RaylibInput();
+        InputState.Install(input);
         AudioSystem.Backend = audio;
     }
 
-    /// <inheritdoc/>
+    /// <summary>Puts the headless services back in place of the window's, then frees the graphics and sound devices.</summary>
     public void Dispose()
     {
         if (!open) return;
         open = false;
+        RenderHost.Uninstall(renderer);
+        InputState.Uninstall(input);
+        AudioSystem.Uninstall(audio);
         renderer.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();

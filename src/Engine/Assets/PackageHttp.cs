@@ -17,10 +17,7 @@ internal static class PackageHttp
             request.Headers.CacheControl = new CacheControlHeaderValue { NoCache = true };
             using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode) throw new HttpRequestException($"{url} answered HTTP {(int)response.StatusCode}");
-            if (response.Content.Headers.ContentLength > maxBytes) throw new HttpRequestException($"{url} is larger than {maxBytes} bytes");
-            var bytes = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
-            if (bytes.Length > maxBytes) throw new HttpRequestException($"{url} is larger than {maxBytes} bytes");
-            return bytes;
+            return await Net.LimitedBody.ReadAsync(response, url, maxBytes, cts.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (cts.IsCancellationRequested)
         {

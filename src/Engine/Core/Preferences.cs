@@ -17,6 +17,7 @@ public static class Preferences
     static readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     static readonly object gate = new();
     static string? loadedFrom;
+    static string? keepOffFile;
     static bool dirty;
 
     static string FilePath => Path.Combine(App.persistentDataPath, FileName);
@@ -53,6 +54,11 @@ public static class Preferences
             EnsureLoaded();
             if (!dirty) return;
             string path = FilePath;
+            if (keepOffFile == path)
+            {
+                Log.Error($"settings are not saved to {path}: it holds an unreadable older file that could not be moved aside; move it away and save again");
+                return;
+            }
             string temp = path + ".tmp";
             try
             {
@@ -83,26 +89,50 @@ public static class Preferences
         lock (gate) { EnsureLoaded(); return entries.TryGetValue(key, out entry); }
     }
 
-    // The file is read on first use and again whenever the persistent data folder has changed.
+    /// <summary>Largest settings file read; a larger one cannot be the player's settings and is set aside unread.</summary>
+    internal const long MaxFileBytes = 4 * 1024 * 1024;
+
+    // The file is read on first use and again whenever the persistent data folder has changed. The folder counts as
+    // loaded only once its file was parsed whole, or found missing, or set aside as unreadable.
     static void EnsureLoaded()
     {
         string path = FilePath;
         if (loadedFrom == path) return;
-        loadedFrom = path;
         entries.Clear();
         dirty = false;
-        if (!File.Exists(path)) return;
+        keepOffFile = null;
         try
         {
-            Parse(File.ReadAllBytes(path));
+            var file = new FileInfo(path);
+            if (file.Exists)
+            {
+                if (file.Length > MaxFileBytes)
+                    throw new InvalidDataException($"the file holds {file.Length} bytes, more than settings ever take ({MaxFileBytes})");
+                Parse(File.ReadAllBytes(path), entries);
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {
-            // Keep the unreadable file for inspection instead of overwriting it on the next save.
-            string aside = path + ".unreadable";
-            try { File.Copy(path, aside, overwrite: true); } catch (IOException) { }
-            Log.Error($"reading settings from {path} failed: {e.Message}; starting with empty settings, the old file is kept as {aside}");
             entries.Clear();
+            SetAside(path, e.Message);
+        }
+        loadedFrom = path;
+    }
+
+    // Renamed, not copied: a huge file is never read whole, and the next save then writes a fresh file in its place.
+    static void SetAside(string path, string why)
+    {
+        string aside = path + ".unreadable";
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            Log.Error($"reading settings from {path} failed: {why}; starting with empty settings, the old file is kept as {aside}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The unreadable file stays where it is, and no save may overwrite it.
+            keepOffFile = path;
+            Log.Error($"reading settings from {path} failed: {why}; starting with empty settings, which are not saved because the old file could not be moved aside: {e.Message}");
         }
     }
 
@@ -128,22 +158,58 @@ public static class Preferences
         return buffer.ToArray();
     }
 
-    static void Parse(byte[] bytes)
+    static ReadOnlySpan<byte> Bom => [0xEF, 0xBB, 0xBF];
+
+    // Reads into a fresh map so that a file found faulty half way leaves nothing of itself behind.
+    static void Parse(byte[] bytes, Dictionary<string, Entry> into)
     {
-        using var doc = JsonDocument.Parse(bytes);
-        foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+        ReadOnlyMemory<byte> text = bytes;
+        if (text.Span.StartsWith(Bom)) text = text[3..];
+        using var doc = JsonDocument.Parse(text);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            throw new InvalidDataException($"the file holds {Describe(doc.RootElement)} instead of an object of settings");
+        var read = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        foreach (JsonProperty p in doc.RootElement.EnumerateObject()) read[p.Name] = ParseEntry(p);
+        foreach (var (key, entry) in read) into[key] = entry;
+    }
+
+    static Entry ParseEntry(JsonProperty p)
+    {
+        JsonElement v = p.Value;
+        if (v.ValueKind != JsonValueKind.Object)
+            throw new InvalidDataException($"setting \"{p.Name}\" is {Describe(v)} instead of an object with an int, float or text value");
+        if (v.TryGetProperty("int", out JsonElement i))
+            return i.ValueKind == JsonValueKind.Number && i.TryGetInt64(out long n)
+                ? new Entry(Kind.Int, n, 0f, null)
+                : throw Wrong(p.Name, "int", "a whole number", i);
+        if (v.TryGetProperty("float", out JsonElement f))
+            return f.ValueKind == JsonValueKind.String && float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+                ? new Entry(Kind.Float, 0, x, null)
+                : throw Wrong(p.Name, "float", "a number in a string", f);
+        if (v.TryGetProperty("text", out JsonElement t))
+            return t.ValueKind == JsonValueKind.String ? new Entry(Kind.Text, 0, 0f, t.GetString()!) : throw Wrong(p.Name, "text", "a string", t);
+        throw new InvalidDataException($"setting \"{p.Name}\" has no int, float or text value");
+    }
+
+    static InvalidDataException Wrong(string key, string field, string expected, JsonElement got) =>
+        new($"the {field} value of setting \"{key}\" must be {expected}, not {Describe(got)}");
+
+    static string Describe(JsonElement v)
+    {
+        string raw = v.GetRawText();
+        if (raw.Length > 40) raw = raw[..40] + "...";
+        return v.ValueKind switch
         {
-            if (p.Value.TryGetProperty("int", out JsonElement i)) entries[p.Name] = new Entry(Kind.Int, i.GetInt64(), 0f, null);
-            else if (p.Value.TryGetProperty("float", out JsonElement f))
-                entries[p.Name] = new Entry(Kind.Float, 0, float.Parse(f.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture), null);
-            else if (p.Value.TryGetProperty("text", out JsonElement t)) entries[p.Name] = new Entry(Kind.Text, 0, 0f, t.GetString() ?? "");
-            else throw new FormatException($"setting \"{p.Name}\" has no int, float or text value");
-        }
+            JsonValueKind.Object => "an object",
+            JsonValueKind.Array => "an array",
+            JsonValueKind.Null => "null",
+            _ => raw,
+        };
     }
 
     /// <summary>Forgets the in-memory state so the next read loads from disk (tests and engine reset).</summary>
     internal static void Reset()
     {
-        lock (gate) { entries.Clear(); loadedFrom = null; dirty = false; }
+        lock (gate) { entries.Clear(); loadedFrom = null; keepOffFile = null; dirty = false; }
     }
 }

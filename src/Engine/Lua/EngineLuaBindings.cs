@@ -47,8 +47,8 @@ public static class EngineLuaBindings
         typeof(Canvas), typeof(CanvasRenderMode), typeof(CanvasScaler), typeof(CanvasScaler.ScaleMode), typeof(CanvasScaler.MatchMode),
         typeof(CanvasGroup), typeof(CanvasSystem), typeof(Graphic), typeof(HitArea),
         typeof(Image), typeof(ImageKind), typeof(FillMethod), typeof(RawImage), typeof(SpriteGeometry),
-        typeof(Engine.UI.Text), typeof(FontStyle), typeof(HorizontalWrap), typeof(VerticalWrap), typeof(WorldText),
-        typeof(RectClip), typeof(StencilMask), typeof(Shadow), typeof(Outline), typeof(MeshBuilder), typeof(UIVertex),
+        typeof(Engine.UI.Text), typeof(TextLink), typeof(FontStyle), typeof(HorizontalWrap), typeof(VerticalWrap), typeof(WorldText),
+        typeof(RectClip), typeof(StencilMask), typeof(Shadow), typeof(Outline), typeof(MeshBuilder), typeof(UIVertex), typeof(CameraView),
     ];
 
     /// <summary>Buttons, toggles, sliders, scroll areas, text fields and dropdowns.</summary>
@@ -67,6 +67,7 @@ public static class EngineLuaBindings
         typeof(UIEventSystem), typeof(EventData), typeof(PointerData), typeof(PointerButton), typeof(MoveDirection), typeof(HitResult),
         typeof(Raycaster), typeof(CanvasRaycaster), typeof(WorldRaycaster), typeof(HitShape), typeof(HitBox), typeof(HitPolygon),
         typeof(EventRelay), typeof(PointerInputModule), typeof(DelayedCalls), typeof(Signal), typeof(SignalCall),
+        typeof(FingerEvents), typeof(Engine.Input.Pointer), typeof(Engine.Input.PointerPhase), typeof(Engine.Input.InputButton),
         new LuaClassBinding(typeof(Signal<bool>), luaPath: "Engine.Events.SignalOfBool"),
         new LuaClassBinding(typeof(Signal<int>), luaPath: "Engine.Events.SignalOfInt"),
         new LuaClassBinding(typeof(Signal<float>), luaPath: "Engine.Events.SignalOfFloat"),

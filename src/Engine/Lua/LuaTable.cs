@@ -1,9 +1,15 @@
 namespace Engine.Lua;
 
-/// <summary>A Lua table handed to native code (for example a table returned by a Lua function).</summary>
+/// <summary>
+/// A Lua table handed to native code (for example a table returned by a Lua function). Two handles are equal when
+/// they hold the same table of the same state, so a table Lua passes twice is found again in native lists.
+/// </summary>
 public sealed class LuaTable : LuaReference
 {
-    LuaTable(LuaState state, IntPtr L, int idx) : base(state, L, idx) { }
+    // Tables do not move while referenced, so the address identifies the table for the handle's whole life.
+    readonly IntPtr identity;
+
+    LuaTable(LuaState state, IntPtr L, int idx) : base(state, L, idx) => identity = LuaNative.lua_topointer(L, idx);
 
     internal static LuaTable Read(IntPtr L, int idx) => new(LuaState.Of(L), L, idx);
 
@@ -24,4 +30,8 @@ public sealed class LuaTable : LuaReference
         for (long i = 0; i < n; i++) values[i] = State.ReadTableIndex(this, i + 1);
         return values;
     }
+
+    public override bool Equals(object? obj) => obj is LuaTable other && other.identity == identity && other.State == State;
+
+    public override int GetHashCode() => identity.GetHashCode();
 }

@@ -25,6 +25,8 @@ public static class Web
     /// <summary>Trusts <paramref name="certificate"/> as an extra root (null: the system's roots only).</summary>
     public static void TrustCertificate(X509Certificate2? certificate) => extraRoot = certificate;
 
+    internal static void Reset() => extraRoot = null;
+
     /// <summary>
     /// <paramref name="url"/> as an absolute http or https address; anything else (empty, relative, another scheme,
     /// malformed) throws <see cref="HttpRequestException"/>, the failure every caller of the client already handles.

@@ -1,3 +1,4 @@
+using System.Text;
 using Engine.Core;
 using Engine.Scenes;
 
@@ -10,7 +11,17 @@ namespace Engine.Net;
 public sealed class WebRequest : AsyncOperation
 {
     /// <summary>Time-out applied when the caller gives none.</summary>
-    public static TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(30);
+    public static TimeSpan DefaultTimeout { get; set; } = StandardTimeout;
+
+    static TimeSpan StandardTimeout => TimeSpan.FromSeconds(30);
+
+    internal static void Reset() => DefaultTimeout = StandardTimeout;
+
+    /// <summary>
+    /// Largest answer body taken, 1 MiB: these requests fetch small texts (update information, version lists), and a
+    /// larger answer is cut off while it streams and fails the request.
+    /// </summary>
+    public static long MaxBodyBytes { get; set; } = 1024 * 1024;
 
     WebRequest(string url) { this.url = url; }
 
@@ -40,6 +51,7 @@ public sealed class WebRequest : AsyncOperation
     {
         var op = new WebRequest(url);
         TimeSpan limit = timeout ?? DefaultTimeout;
+        long maxBytes = MaxBodyBytes;
         HttpRequestMessage request;
         try { request = make(); }
         catch (Exception e) when (e is HttpRequestException or UriFormatException or InvalidOperationException or ArgumentException)
@@ -55,10 +67,10 @@ public sealed class WebRequest : AsyncOperation
             try
             {
                 using (request)
-                using (HttpResponseMessage response = await Web.Client.SendAsync(request, cts.Token).ConfigureAwait(false))
+                using (HttpResponseMessage response = await Web.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false))
                 {
                     status = (int)response.StatusCode;
-                    string body = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+                    string body = Encoding.UTF8.GetString(await LimitedBody.ReadAsync(response, url, maxBytes, cts.Token).ConfigureAwait(false));
                     if (response.IsSuccessStatusCode) MainThread.Post(() => op.Succeed(status, body));
                     else MainThread.Post(() => op.Fail(status, $"{url} answered HTTP {status}", body));
                 }
@@ -66,6 +78,10 @@ public sealed class WebRequest : AsyncOperation
             catch (OperationCanceledException)
             {
                 MainThread.Post(() => op.Fail(status, $"{url} gave no answer within {limit.TotalSeconds:0.#} s"));
+            }
+            catch (BodyTooLargeException e)
+            {
+                MainThread.Post(() => op.Fail(status, e.Message));
             }
             catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
             {

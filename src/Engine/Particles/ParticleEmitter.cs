@@ -15,7 +15,10 @@ namespace Engine.Particles;
 public sealed class ParticleEmitter : Component
 {
     static readonly FrameMembers<ParticleEmitter> running = new(FrameStage.Animate, static e => e.Advance(Time.deltaTime));
-    static uint seedCounter = 0x1234567u;
+    const uint FirstSeed = 0x1234567u;
+    static uint seedCounter = FirstSeed;
+
+    internal static void ResetSeeds() => seedCounter = FirstSeed;
 
     /// <summary>The most passes through <see cref="duration"/> one step emits for (a long stall skips the rest).</summary>
     const int MaxPassesPerStep = 1000;

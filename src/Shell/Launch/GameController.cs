@@ -7,6 +7,7 @@ using Engine.UI;
 using Load;
 using Logger;
 using Vemo.Game;
+using Vemo.UI;
 using ZuSocket;
 
 /// <summary>
@@ -30,6 +31,8 @@ public sealed class GameController : Component
     public FingerTapEffect? tapEffect;
 
     public static GameController? instance;
+
+    internal static void Reset() => instance = null;
 
     protected internal override void OnCreated()
     {
@@ -62,7 +65,8 @@ public sealed class GameController : Component
 
         LaunchProgress.Instance.ShowProgressBar(0.2f);
         yield return Wait.EndOfFrame;
-        // The grid tween player is installed here once the grid animation exists.
+
+        GridTweenTool.Init(new GridTweenPlayer());
         yield return Wait.EndOfFrame;
     }
 
@@ -87,6 +91,7 @@ public sealed class GameController : Component
         {
             Log.Error($"GameController.InitLua: the start script failed: {e.Message}");
         }
+        if (PakSettings.DeveloperContentFolder is { } contentFolder) LuaLiveReload.Watch(contentFolder);
         SDKManager.Instance.Init();
     }
 

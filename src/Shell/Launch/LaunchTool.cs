@@ -9,6 +9,9 @@ namespace Launch;
 /// <summary>Client-address helpers of the launch gate; they serve the white-list test of the hot update.</summary>
 public static class LaunchTool
 {
+    // The address answer is a few dozen bytes of JSON.
+    const int MaxAnswerBytes = 64 * 1024;
+
     /// <summary>
     /// The caller's public address as the operations server sees it, or "" on any failure. Blocks until the
     /// lookup completes or <see cref="LaunchSettings.RequestTimeout"/> passes.
@@ -20,8 +23,10 @@ public static class LaunchTool
         {
             using var cts = new CancellationTokenSource(LaunchSettings.RequestTimeout);
             using var content = new ByteArrayContent([]);
-            using HttpResponseMessage response = Web.Client.PostAsync(url, content, cts.Token).GetAwaiter().GetResult();
-            string body = response.Content.ReadAsStringAsync(cts.Token).GetAwaiter().GetResult();
+            using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = content };
+            using HttpResponseMessage response = Web.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).GetAwaiter().GetResult();
+            string body = System.Text.Encoding.UTF8.GetString(
+                LimitedBody.ReadAsync(response, url, MaxAnswerBytes, cts.Token).GetAwaiter().GetResult());
             MessageInfo? info = MessageInfo.TryParse(body);
             return response.IsSuccessStatusCode && info is { Code: 200 } ? info.Data?.ip ?? "" : "";
         }

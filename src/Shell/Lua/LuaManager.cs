@@ -83,6 +83,13 @@ public sealed class LuaManager : Component
 
     public static void LuaGC() => m_luaState?.FullGc();
 
+    internal static void Reset()
+    {
+        Close();
+        instance = null;
+        m_luaReceiveSdk = m_luaReceiveNet = m_luaRestNet = null;
+    }
+
     /// <summary>Destroys the frame looper and closes the state.</summary>
     public static void Close()
     {

@@ -6,6 +6,8 @@ namespace XLog;
 internal static class XLogPoster
 {
     static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
+    // The server answers with a short JSON record.
+    const int MaxAnswerBytes = 64 * 1024;
 
     public static async Task<XLogUploadResult> PostAsync(string url, HttpContent form)
     {
@@ -13,9 +15,10 @@ internal static class XLogPoster
         try
         {
             using (form)
-            using (HttpResponseMessage response = await Web.Client.PostAsync(url, form, cts.Token).ConfigureAwait(false))
+            using (var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = form })
+            using (HttpResponseMessage response = await Web.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false))
             {
-                string body = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+                string body = System.Text.Encoding.UTF8.GetString(await LimitedBody.ReadAsync(response, url, MaxAnswerBytes, cts.Token).ConfigureAwait(false));
                 return response.IsSuccessStatusCode
                     ? new XLogUploadResult(true, body, "")
                     : new XLogUploadResult(false, body, $"{url} answered HTTP {(int)response.StatusCode} {response.ReasonPhrase}");

@@ -10,6 +10,8 @@ public sealed record XLogSettings
     /// <summary>The settings in force; set before the first use of <see cref="XLog.Instance"/>.</summary>
     public static XLogSettings Current { get; set; } = new();
 
+    internal static void Reset() => Current = new();
+
     /// <summary>Scheme and host of the operations server, without port or path.</summary>
     public string OpsServerAddress { get; init; } = "https://127.0.0.1";
 

@@ -24,9 +24,8 @@ public sealed partial class SocketManager
             // Lua runs with the queue lock held, and may send: the queue lock is taken before the send lock.
             lock (receiveMsgs)
             {
-                if (receiveMsgs.Count > 0)
+                if (TakeReceiveMsg() is { } msg)
                 {
-                    Message msg = receiveMsgs.Dequeue();
                     if (msg.msgCmd == FIRST_RESP_MSG_CMD) OnSendMsg(FIRST_REQ_MSG_CMD, "", (int)MSG_TYPE.BUFF);
                     else callLua(LUA_RECEIVE_CALL, [msg.msgCmd, msg.msgData]);
                 }

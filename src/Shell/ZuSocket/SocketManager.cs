@@ -31,7 +31,8 @@ public sealed partial class SocketManager : Component, IPacketSink
     const float ReconnectPause = 0.1f;
 
     /// <summary>Sleep of the receive thread between framing steps; only a soak test shortens it, to run in seconds.</summary>
-    internal static int receivePollMs = 5;
+    internal static int receivePollMs = ReceivePollMs;
+    const int ReceivePollMs = 5;
     /// <summary>
     /// Serialises framing, key counting and the socket write of every send, and the receive thread's unscrambling,
     /// so each packet's key follows the previous one and packets never interleave on the socket.
@@ -39,6 +40,13 @@ public sealed partial class SocketManager : Component, IPacketSink
     internal static readonly object sendLock = new();
 
     static SocketManager? instance;
+
+    internal static void Reset()
+    {
+        instance = null;
+        receivePollMs = ReceivePollMs;
+        callLua = CallLuaRuntime;
+    }
 
     Socket? socket;
     int state;
@@ -66,6 +74,10 @@ public sealed partial class SocketManager : Component, IPacketSink
             return instance = owner.AddComponent<SocketManager>();
         }
     }
+
+    /// <summary>The manager if one exists, without creating it (diagnostics).</summary>
+    [Engine.Lua.Binding.LuaHidden]
+    public static SocketManager? Existing => EngineObject.Alive(instance) ? instance : null;
 
     /// <summary>The current connection; null before the first connect and after <see cref="Close"/>.</summary>
     public Socket? zuSocket => Volatile.Read(ref socket);
@@ -109,18 +121,6 @@ public sealed partial class SocketManager : Component, IPacketSink
     public void CheckSocket()
     {
         if (zuSocket is not null) OnSendMsg(HEART_BEAT_CMD, "", (int)MSG_TYPE.BUFF);
-    }
-
-    /// <summary>Appends a framed packet to the queue (the receive thread's entry point).</summary>
-    public void AddReceiveMsg(Message msg)
-    {
-        ArgumentNullException.ThrowIfNull(msg);
-        lock (receiveMsgs) receiveMsgs.Enqueue(msg);
-    }
-
-    void IPacketSink.OnUnframeableLength(int length)
-    {
-        if (CloseConnection()) isErrorField = true;
     }
 
     /// <summary>Closes the connection and stops both threads.</summary>

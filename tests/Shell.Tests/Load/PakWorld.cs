@@ -1,6 +1,6 @@
 using Engine.Assets;
 using Engine.Core;
-using Engine.Tests.Assets;
+using TestSupport;
 using Load;
 using Packer;
 

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Lua;
 using Engine.Scenes;
 using Load;
@@ -7,6 +8,12 @@ namespace Shell.Tests.Lua;
 public class VeLuaManagerTests : ShellTest
 {
     sealed class Boot : Component;
+
+    // Forwards frames the way the boot component does, so a failing frame event meets the engine's own handling.
+    sealed class Forwarder : Component
+    {
+        protected internal override void OnFrame() => VeLuaManager.Instance.ListenToFrameUpdate(Time.deltaTime);
+    }
 
     const string Startup = """
         Startup = {}
@@ -158,13 +165,18 @@ public class VeLuaManagerTests : ShellTest
     }
 
     [Fact]
-    public void Lua_errors_pass_to_the_caller_and_the_next_event_calls_Lua_again()
+    public void A_Lua_error_of_an_event_is_reported_and_the_next_event_calls_Lua_again()
     {
         Start();
+        var reported = new List<string>();
+        VeLuaManager.LuaErrorRaised += (name, e) => reported.Add(name + ": " + e.Message);
         lua.luaState!.DoString("failOnQuit = true");
-        Assert.Throws<LuaScriptException>(() => lua.QuitGame());
+        lua.QuitGame();
         lua.ListenToFrameUpdate(1f);
         Assert.Equal("Method.QuitGame=nil Method.Update=1.0", Global("table.concat(calls, ' ')"));
+        Assert.Single(reported);
+        Assert.StartsWith("Method.QuitGame: ", reported[0]);
+        Assert.Contains(Logged, l => l.StartsWith("Error: Lua error in Startup.CallMethod(\"Method.QuitGame\"): ", StringComparison.Ordinal) && l.Contains("stack traceback:"));
     }
 
     [Fact]
@@ -175,6 +187,55 @@ public class VeLuaManagerTests : ShellTest
         Assert.Throws<InvalidOperationException>(() => lua.StartLua(new SceneObject("ui").transform, new SceneObject("scene").transform));
         lua.ListenToFrameUpdate(0.1f);
         Assert.Null(Global("called"));
+    }
+
+    [Fact]
+    public void A_Startup_Run_that_raises_is_logged_and_the_frame_events_still_reach_Lua()
+    {
+        Start("""
+            Startup = { updates = 0 }
+            function Startup.Run() local half = nil; return half.done end
+            function Startup.CallMethod(name) if name == "Method.Update" then Startup.updates = Startup.updates + 1 end end
+            """);
+        Assert.Contains(Logged, l => l.Contains("Startup.Run failed:") && l.Contains("attempt to index a nil value"));
+        new SceneObject("forwarder").AddComponent<Forwarder>();
+        Driver.Step();
+        Driver.Step();
+        Assert.Equal(2L, Global("Startup.updates"));
+    }
+
+    [Fact]
+    public void The_start_script_and_Startup_Run_can_add_looper_listeners()
+    {
+        Start("""
+            Startup = {}
+            ticks = ""
+            Looper.Add("Update", function() ticks = ticks .. "s" end)
+            function Startup.Run() Looper.Add("Update", function() ticks = ticks .. "r" end) end
+            function Startup.CallMethod() end
+            """);
+        Driver.Step();
+        Driver.Step();
+        Assert.Equal("srsr", Global("ticks"));
+    }
+
+    [Fact]
+    public void A_frame_event_that_spins_is_stopped_by_the_watchdog_and_the_game_goes_on()
+    {
+        Start("""
+            Startup = { updates = 0 }
+            function Startup.Run() end
+            function Startup.CallMethod(name)
+              if name ~= "Method.Update" then return end
+              Startup.updates = Startup.updates + 1
+              if Startup.updates == 2 then while true do end end
+            end
+            """);
+        lua.luaState!.CallTimeLimit = TimeSpan.FromMilliseconds(200);
+        new SceneObject("forwarder").AddComponent<Forwarder>();
+        for (int i = 0; i < 4; i++) Driver.Step();
+        Assert.Equal(4L, Global("Startup.updates"));
+        Assert.Contains(Logged, l => l.Contains("Lua call \"Startup.CallMethod\" ran longer than 0.2 s and was stopped"));
     }
 
     [Fact]

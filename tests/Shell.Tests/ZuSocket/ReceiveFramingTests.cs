@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Engine.Core;
 using ZuSocket;
+using TestSupport;
 
 namespace Shell.Tests.ZuSocket;
 
@@ -11,9 +12,11 @@ public sealed class ReceiveFramingTests : IDisposable
     sealed class Collector : IPacketSink
     {
         public readonly List<Message> Packets = [];
-        public readonly List<int> Unframeable = [];
+        public int Lost;
+        public int Room = int.MaxValue;
+        public bool HasRoom => Packets.Count < Room;
         public void AddReceiveMsg(Message msg) => Packets.Add(msg);
-        public void OnUnframeableLength(int length) => Unframeable.Add(length);
+        public void OnConnectionLost() => Lost++;
     }
 
     readonly Socket sender;
@@ -48,12 +51,7 @@ public sealed class ReceiveFramingTests : IDisposable
     {
         int before = receiver.Available;
         sender.Send(bytes);
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (receiver.Available < before + bytes.Length)
-        {
-            Assert.True(DateTime.UtcNow < until, "bytes sent on loopback did not arrive within 10 s");
-            Thread.Sleep(1);
-        }
+        Poll.Until(() => receiver.Available >= before + bytes.Length, "bytes sent on loopback to arrive");
     }
 
     void Step() => Receive.OnReceive(receiver, sink);
@@ -91,20 +89,46 @@ public sealed class ReceiveFramingTests : IDisposable
     }
 
     [Fact]
-    public void Each_step_reads_one_prefix_or_one_body()
+    public void A_step_frames_every_packet_the_socket_holds_until_the_queue_is_full()
     {
         // A connection key of 256 scrambles nothing, and once adopted no later key replaces it.
         MessageManager.HandleMsg(new byte[1]);
         MessageManager.SetPrivateKey(256);
-        Arrive(Convert.FromHexString("00000008 00000005 00000001 00000009 00000006 00000002 77".Replace(" ", "")));
-        Step();
-        Assert.Empty(sink.Packets);
-        Step();
-        Assert.Single(sink.Packets);
-        Step();
+        string three = "00000008 00000005 00000001 00000009 00000006 00000002 77 00000008 00000007 00000003";
+        Arrive(Convert.FromHexString(three.Replace(" ", "")));
+        sink.Room = 2;
         Step();
         Assert.Equal(new[] { 5, 6 }, sink.Packets.Select(p => p.msgCmd));
         Assert.Equal(new byte[] { 0x77 }, sink.Packets[1].msgData);
+        // The third packet was left in the socket, unread, while there was no room.
+        Assert.Equal(12, receiver.Available);
+        sink.Room = 3;
+        Step();
+        Assert.Equal(new[] { 5, 6, 7 }, sink.Packets.Select(p => p.msgCmd));
+        Assert.Equal(0, sink.Lost);
+    }
+
+    [Fact]
+    public void A_body_larger_than_the_socket_buffers_is_read_as_it_arrives()
+    {
+        const int payload = 4 * 1024 * 1024;
+        MessageManager.HandleMsg(new byte[1]);
+        MessageManager.SetPrivateKey(256);
+        byte[] packet = new byte[12 + payload];
+        MessageManager.WriteInt(8 + payload).CopyTo(packet, 0);
+        MessageManager.WriteInt(42).CopyTo(packet, 4);
+        Random.Shared.NextBytes(packet.AsSpan(12));
+        var writing = new Thread(() => sender.Send(packet));
+        writing.Start();
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (sink.Packets.Count == 0)
+        {
+            Assert.True(DateTime.UtcNow < until, $"the packet was not framed within 20 s ({receiver.Available} bytes waiting)");
+            Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(writing.Join(TimeSpan.FromSeconds(10)));
+        Assert.Equal(packet.AsSpan(12).ToArray(), Assert.Single(sink.Packets).msgData);
     }
 
     [Theory]
@@ -118,7 +142,7 @@ public sealed class ReceiveFramingTests : IDisposable
         Receive.maxPacketSize = 1024;
         Arrive(MessageManager.WriteInt(length));
         Step();
-        Assert.Equal(new[] { length }, sink.Unframeable);
+        Assert.Equal(1, sink.Lost);
         Assert.Empty(sink.Packets);
         Assert.Null(Receive.receiveMsg);
         Assert.Contains(errors, e => e.StartsWith("接收异常:") && e.Contains($"length prefix {length} cannot start a packet (it must be 8 to 1024)"));
@@ -132,12 +156,12 @@ public sealed class ReceiveFramingTests : IDisposable
         Receive.maxPacketSize = 1024;
         Arrive(MessageManager.WriteInt(length));
         Step();
-        Assert.Empty(sink.Unframeable);
+        Assert.Equal(0, sink.Lost);
         Assert.Equal(length, Receive.receiveMsg!.msgLength);
     }
 
     [Fact]
-    public void A_socket_error_is_logged_and_leaves_the_packet_under_assembly()
+    public void A_socket_closed_under_the_step_is_logged_and_leaves_the_packet_under_assembly()
     {
         Arrive(MessageManager.WriteInt(20));
         Step();
@@ -147,3 +171,4 @@ public sealed class ReceiveFramingTests : IDisposable
         Assert.Contains(errors, e => e.StartsWith("接收异常:"));
     }
 }
+

@@ -164,4 +164,39 @@ public sealed class SocketFailureTests : SocketTest
         Assert.Empty(told);
         Assert.Equal(new[] { true }, second);
     }
+
+    public static TheoryData<CutOff, string> CutOffPackets => new()
+    {
+        { CutOff.Closed, "the server closed the connection in the middle of a packet (10 of its 100 body bytes had arrived)" },
+        { CutOff.Reset, "the connection was reset" },
+        { CutOff.LeftOpen, "a packet was cut off: 10 of its 100 body bytes had arrived, and no byte came for" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CutOffPackets))]
+    public void A_packet_cut_off_by_a_close_a_reset_or_silence_ends_the_connection_and_Lua_hears_it_once(CutOff then, string logged)
+    {
+        Receive.cutOffTimeoutMs = 300;
+        Server.Faults.CutOffPacket = then;
+        ConnectAndShakeHands();
+        FramesUntil(() => ConnectNotices == 1, "Lua to hear of the lost connection");
+        AssertLogged("接收异常:" + logged);
+        Assert.Null(Client.zuSocket);
+        Assert.Equal(SOCKET_STATE.CLOSE, Client.curState);
+        for (int i = 0; i < 5; i++) Frame();
+        Assert.Equal(1, ConnectNotices);
+    }
+
+    [Fact]
+    public void A_server_that_closes_an_idle_connection_is_noticed_without_a_send()
+    {
+        Server.Faults.CloseAfterPackets = 1;
+        GameSession session = ConnectAndShakeHands();
+        WaitUntil(() => session.IsClosed, "the server to close after the handshake");
+        FramesUntil(() => ConnectNotices == 1, "Lua to hear of the closed connection");
+        AssertLogged("接收异常:the server closed the connection; closing the connection");
+        Assert.False(Client.isHeartBeatLoop);
+        for (int i = 0; i < 5; i++) Frame();
+        Assert.Equal(1, ConnectNotices);
+    }
 }

@@ -2,6 +2,7 @@ using DevServer.Game;
 using Engine.Core;
 using Google.Protobuf;
 using ZuSocket;
+using TestSupport;
 
 namespace Shell.Tests.ZuSocket;
 
@@ -12,8 +13,6 @@ namespace Shell.Tests.ZuSocket;
 public abstract class SocketTest : IDisposable
 {
     readonly Func<string, object?[], object?[]?> originalCallLua = SocketManager.callLua;
-
-    protected static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     protected readonly DeterministicDriver Driver = new(1f / 60f);
     protected readonly GameServer Server;
@@ -51,6 +50,9 @@ public abstract class SocketTest : IDisposable
         SocketManager.callLua = originalCallLua;
         SocketManager.receivePollMs = 5;
         Receive.maxPacketSize = Receive.DEFAULT_MAX_PACKET_SIZE;
+        Receive.cutOffTimeoutMs = Receive.DEFAULT_CUT_OFF_TIMEOUT_MS;
+        SocketManager.maxQueuedPackets = SocketManager.DEFAULT_MAX_QUEUED_PACKETS;
+        SocketManager.maxQueuedBytes = SocketManager.DEFAULT_MAX_QUEUED_BYTES;
         GC.SuppressFinalize(this);
     }
 
@@ -69,27 +71,10 @@ public abstract class SocketTest : IDisposable
     protected void Frame() => Driver.Step();
 
     /// <summary>Runs frames (with a short real pause each, so the socket threads progress) until the condition holds.</summary>
-    protected void FramesUntil(Func<bool> condition, string what)
-    {
-        DateTime until = DateTime.UtcNow + Patience;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < until, $"timed out after {Patience.TotalSeconds} s waiting for {what}");
-            Frame();
-            Thread.Sleep(1);
-        }
-    }
+    protected void FramesUntil(Func<bool> condition, string what) => Poll.Until(condition, what, Frame);
 
     /// <summary>Waits in real time, without running frames, until the condition holds.</summary>
-    protected static void WaitUntil(Func<bool> condition, string what)
-    {
-        DateTime until = DateTime.UtcNow + Patience;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < until, $"timed out after {Patience.TotalSeconds} s waiting for {what}");
-            Thread.Sleep(1);
-        }
-    }
+    protected static void WaitUntil(Func<bool> condition, string what) => Poll.Until(condition, what);
 
     /// <summary>Connects to the dev server and runs frames until the connect is reported; returns the callback's values.</summary>
     protected List<bool> Connect()

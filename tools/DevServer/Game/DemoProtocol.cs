@@ -48,6 +48,16 @@ internal static class DemoProtocol
             session.Log("fault switch: sending a length prefix of 2147483647");
             session.SendRaw([0x7F, 0xFF, 0xFF, 0xFF, 1, 2, 3, 4, 5, 6, 7, 8]);
         }
+        if (faults.CutOffPacket != CutOff.None) CutOffPacket(session, faults.CutOffPacket);
+    }
+
+    static void CutOffPacket(GameSession session, CutOff then)
+    {
+        session.Log($"fault switch: half a packet, then {then}");
+        // A prefix announcing a 100-byte body, and 10 bytes of it.
+        session.SendRaw([0, 0, 0, 100, .. new byte[10]]);
+        if (then == CutOff.Closed) session.Close("fault switch: closed in the middle of a packet");
+        else if (then == CutOff.Reset) session.Reset("fault switch: reset in the middle of a packet");
     }
 
     static void OnHeartbeat(GameSession session)

@@ -11,6 +11,7 @@ public sealed class GameFaults
     volatile bool sendGarbage;
     volatile bool hugeLengthPrefix;
     volatile bool dropHeartbeatAnswer;
+    volatile int cutOffPacket;
 
     /// <summary>When above 0, a session closes its connection once it has received this many packets.</summary>
     public int CloseAfterPackets { get => closeAfterPackets; set => closeAfterPackets = Math.Max(0, value); }
@@ -27,6 +28,9 @@ public sealed class GameFaults
     /// <summary>Sessions do not answer heartbeats.</summary>
     public bool DropHeartbeatAnswer { get => dropHeartbeatAnswer; set => dropHeartbeatAnswer = value; }
 
+    /// <summary>After the client's handshake answer, a session sends the first half of a packet and then does this.</summary>
+    public CutOff CutOffPacket { get => (CutOff)cutOffPacket; set => cutOffPacket = (int)value; }
+
     /// <summary>The switches that are on, for the log.</summary>
     public override string ToString()
     {
@@ -36,6 +40,20 @@ public sealed class GameFaults
         if (SendGarbage) on.Add("send garbage");
         if (HugeLengthPrefix) on.Add("huge length prefix");
         if (DropHeartbeatAnswer) on.Add("drop heartbeat answer");
+        if (CutOffPacket != CutOff.None) on.Add($"cut off a packet ({CutOffPacket})");
         return on.Count == 0 ? "none" : string.Join(", ", on);
     }
+}
+
+/// <summary>What a session does after sending half a packet (<see cref="GameFaults.CutOffPacket"/>).</summary>
+public enum CutOff
+{
+    /// <summary>Sends whole packets only.</summary>
+    None,
+    /// <summary>Sends nothing more and keeps the connection open.</summary>
+    LeftOpen,
+    /// <summary>Closes the connection in order.</summary>
+    Closed,
+    /// <summary>Resets the connection.</summary>
+    Reset,
 }

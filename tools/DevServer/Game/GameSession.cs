@@ -117,12 +117,24 @@ public sealed class GameSession
     }
 
     /// <summary>Closes the connection.</summary>
-    public void Close(string why)
+    public void Close(string why) => End(why, reset: false);
+
+    /// <summary>Resets the connection (the client sees a reset instead of an orderly end of the stream).</summary>
+    internal void Reset(string why) => End(why, reset: true);
+
+    void End(string why, bool reset)
     {
         if (closed) return;
         closed = true;
         Log($"closed: {why} ({PacketsReceived} packets received, keys: {KeysMatched} as expected, {KeyMismatches} wrong)");
-        try { socket.Shutdown(SocketShutdown.Both); } catch (SocketException) { } catch (ObjectDisposedException) { }
+        try
+        {
+            // Closing with a zero linger time sends a reset instead of the end of the stream.
+            if (reset) socket.LingerState = new LingerOption(true, 0);
+            else socket.Shutdown(SocketShutdown.Both);
+        }
+        catch (SocketException) { }
+        catch (ObjectDisposedException) { }
         socket.Close();
         server.Forget(this);
     }

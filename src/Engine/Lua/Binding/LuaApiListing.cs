@@ -28,47 +28,41 @@ public static class LuaApiListing
         text.Append("\n## `Native.").Append(b.LuaPath).Append("` (").Append(kind);
         if (!type.IsValueType && type.BaseType is { } bt && bt != typeof(object) && !type.IsEnum) text.Append(", from `").Append(LuaTypeNames.Of(bt)).Append('`');
         text.Append(")\n\n");
+        LuaApiClass described = LuaApiCatalog.Describe(b);
         if (type.IsEnum)
         {
-            foreach (string name in Enum.GetNames(type))
-                text.Append("- `").Append(name).Append("` = ").Append(Convert.ToInt64(Enum.Parse(type, name))).Append('\n');
+            foreach (LuaApiMember v in described.Members) text.Append("- `").Append(v.Name).Append("` = ").Append(v.EnumValue).Append('\n');
             return;
         }
-        var lines = new List<string>();
-        const BindingFlags inst = BindingFlags.Public | BindingFlags.Instance, stat = BindingFlags.Public | BindingFlags.Static;
-        bool isStaticClass = type.IsAbstract && type.IsSealed;
         string cls = "Native." + b.LuaPath;
-        if (!isStaticClass)
+        var lines = new List<string>();
+        foreach (LuaApiMember m in described.Members)
         {
-            if (!type.IsAbstract)
+            bool isStatic = m.Kind is LuaApiMemberKind.StaticMethod or LuaApiMemberKind.StaticField
+                || m.Kind == LuaApiMemberKind.Event && ((EventInfo)m.Source[0]).AddMethod?.IsStatic == true;
+            string call = isStatic ? cls + "." : "obj:";
+            switch (m.Kind)
             {
-                var ctors = type.GetConstructors(inst).Where(c => LuaTypeCompiler.Visible(c, b.Filter) && LuaTypeCompiler.Supported(c)).ToList();
-                if (type.IsValueType && !ctors.Any(c => c.GetParameters().Length == 0)) lines.Add($"`{cls}.New()`");
-                lines.AddRange(ctors.Select(c => $"`{cls}.New({Parameters(c)})`"));
+                case LuaApiMemberKind.Constructor:
+                    lines.AddRange(m.Signatures.Select(s => $"`{cls}.New({Parameters(s)})`"));
+                    break;
+                case LuaApiMemberKind.Method or LuaApiMemberKind.StaticMethod:
+                    lines.AddRange(m.Signatures.Select(s => $"`{call}{m.Name}({Parameters(s)})`{Returns(s.Result)}"));
+                    break;
+                case LuaApiMemberKind.Field or LuaApiMemberKind.StaticField:
+                    lines.Add($"`{(isStatic ? cls + "." : "obj.")}{m.Name}`: {LuaTypeNames.Of(m.Type)}{Access(m.Readable, m.Writable)}");
+                    break;
+                case LuaApiMemberKind.Event:
+                    lines.Add($"`{call}add_{m.Name}(f)`, `{call}remove_{m.Name}(f)`");
+                    break;
             }
-            foreach (MethodInfo m in type.GetMethods(inst).Where(m => !m.IsSpecialName && LuaTypeCompiler.Visible(m, b.Filter) && LuaTypeCompiler.Supported(m)))
-                lines.Add($"`obj:{m.Name}({Parameters(m)})`{Returns(m.ReturnType)}");
-            foreach (PropertyInfo p in type.GetProperties(inst).Where(p => p.GetIndexParameters().Length == 0 && LuaTypeCompiler.Visible(p, b.Filter) && LuaTypeCompiler.Supported(p.PropertyType)))
-                lines.Add($"`obj.{p.Name}`: {LuaTypeNames.Of(p.PropertyType)}{Access(p.GetGetMethod() is not null, p.GetSetMethod() is not null)}");
-            foreach (FieldInfo f in type.GetFields(inst).Where(f => LuaTypeCompiler.Visible(f, b.Filter) && LuaTypeCompiler.Supported(f.FieldType)))
-                lines.Add($"`obj.{f.Name}`: {LuaTypeNames.Of(f.FieldType)}{Access(true, !f.IsInitOnly)}");
-            foreach (EventInfo e in type.GetEvents(inst).Where(e => LuaTypeCompiler.Visible(e, b.Filter) && e.EventHandlerType is not null))
-                lines.Add($"`obj:add_{e.Name}(f)`, `obj:remove_{e.Name}(f)`");
         }
-        foreach (MethodInfo m in type.GetMethods(stat).Where(m => !m.IsSpecialName && LuaTypeCompiler.Visible(m, b.Filter) && LuaTypeCompiler.Supported(m)))
-            lines.Add($"`{cls}.{m.Name}({Parameters(m)})`{Returns(m.ReturnType)}");
-        foreach (PropertyInfo p in type.GetProperties(stat).Where(p => p.GetIndexParameters().Length == 0 && LuaTypeCompiler.Visible(p, b.Filter) && LuaTypeCompiler.Supported(p.PropertyType)))
-            lines.Add($"`{cls}.{p.Name}`: {LuaTypeNames.Of(p.PropertyType)}{Access(p.GetGetMethod() is not null, p.GetSetMethod() is not null)}");
-        foreach (FieldInfo f in type.GetFields(stat).Where(f => LuaTypeCompiler.Visible(f, b.Filter) && LuaTypeCompiler.Supported(f.FieldType)))
-            lines.Add($"`{cls}.{f.Name}`: {LuaTypeNames.Of(f.FieldType)}{Access(true, !f.IsInitOnly && !f.IsLiteral)}");
-        foreach (EventInfo e in type.GetEvents(stat).Where(e => LuaTypeCompiler.Visible(e, b.Filter) && e.EventHandlerType is not null))
-            lines.Add($"`{cls}.add_{e.Name}(f)`, `{cls}.remove_{e.Name}(f)`");
         lines.Sort(StringComparer.Ordinal);
         foreach (string line in lines) text.Append("- ").Append(line).Append('\n');
     }
 
-    static string Parameters(MethodBase m) => string.Join(", ", m.GetParameters().Select(p =>
-        $"{p.Name}: {LuaTypeNames.Of(p.ParameterType)}{(p.HasDefaultValue ? "?" : "")}"));
+    static string Parameters(LuaApiSignature s) => string.Join(", ", s.Parameters.Select(p =>
+        $"{p.Name}: {LuaTypeNames.Of(p.Type)}{(p.Optional ? "?" : "")}"));
 
     static string Returns(Type t) => t == typeof(void) ? "" : ": " + LuaTypeNames.Of(t);
 

@@ -29,6 +29,8 @@ internal static class LuaTypeCompiler
         if (declaring is null || declaring == typeof(object) || declaring == typeof(ValueType) || declaring == typeof(Enum)) return false;
         if (declaring.Namespace is { } ns && (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal))) return false;
         if (m.IsDefined(typeof(LuaHiddenAttribute), true)) return false;
+        // Compiler-made members (a record's "<Clone>$") have names no script can write.
+        if (m.Name.Contains('<')) return false;
         return filter is null || filter(m);
     }
 

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 
-namespace Engine.Tests.Assets;
+namespace TestSupport;
 
 /// <summary>
 /// A small HTTP file server on 127.0.0.1 for package tests: serves a folder, honours "Range: bytes=N-",

@@ -1,0 +1,20 @@
+using Engine.Lua.Binding;
+
+namespace Vemo.UI;
+
+/// <summary>What the list views, the widget table and the UI animations show to Lua.</summary>
+public static class ListViewLuaBindings
+{
+    public static readonly LuaBindingList List =
+    [
+        typeof(Tulo.UITable), typeof(Tulo.BindPair),
+        typeof(ListView), typeof(ListViewItem), typeof(ListViewBaseImp), typeof(ItemDataMgr), typeof(ItemPool),
+        typeof(TopToBottomImp), typeof(BottomToTopImp), typeof(LeftToRightImp), typeof(RightToLeftImp),
+        typeof(ItemPrefabConfData), typeof(ListViewInitParam), typeof(ItemPosMgr), typeof(ItemSizeGroup),
+        typeof(ListItemArrangeType), typeof(ListViewImpEnum), typeof(SelectEnum), typeof(SnapStatus),
+        typeof(ClickEventListener),
+        typeof(UIAnim), typeof(UIRowAnim), typeof(UIAnimControl), typeof(MoveType), typeof(ScaleType), typeof(FadeType),
+        typeof(Vemo.Tween.TweenTools), typeof(Vemo.Tween.StatusData), typeof(Vemo.Tween.TweenSetting), typeof(Vemo.Tween.TweenSettingItem),
+        typeof(Vemo.Tween.TweenFunc), typeof(Vemo.Tween.TweenType),
+    ];
+}
