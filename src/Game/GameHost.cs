@@ -54,6 +54,7 @@ public static class GameHost
 
         Engine.Lua.LuaProfile? profile = options.LuaProfileFile is null ? null : DevTools.LuaProfiling.Begin(options.LuaProfileCalls);
         int exitCode = 0;
+        using QuitSignals signals = QuitSignals.Install();
         if (SceneManager.LoadScene(options.Scene) is null) exitCode = 1;
         else
         {

@@ -37,6 +37,8 @@ public class LuaBindingTests : EngineTest
     [InlineData("return Native.Gadget.New():Add(0xFFFFFFFF, 1)", 0L)]
     [InlineData("return Native.Gadget.New():Add(-2147483648, 0)", -2147483648L)]
     [InlineData("local g = Native.Gadget.New(); return g:Self() == g", true)]
+    [InlineData("local o = Native.Engine.Scenes.SceneObject.New('o'); return Native.Gadget.New():Echo(o) == o", true)]
+    [InlineData("return (pcall(function() return Native.Gadget.New():Pick() end))", false)]
     [InlineData("local t = Native.Gadget.New():Range(3); return #t .. ':' .. t[1] .. t[3]", "3:13")]
     [InlineData("return Native.Gadget.New():Sum({ 1, 2, 3, 4 })", 10L)]
     [InlineData("return Native.Gadget.New():Reverse('a\\0b')", "b\0a")]
