@@ -105,6 +105,18 @@ public class LuaBindingTests : EngineTest
     }
 
     [Fact]
+    public void The_same_Lua_function_passed_twice_is_the_same_callback_so_a_list_can_remove_it()
+    {
+        lua.DoString("g = Native.Gadget.New(); f = function() end; g.onNotify = f");
+        Gadget g = (Gadget)lua.DoString("return g")[0]!;
+        Notify? again = g.onNotify;
+        lua.DoString("g.onNotify = f");
+        Assert.Same(again, g.onNotify);
+        lua.DoString("g.onNotify = function() end");
+        Assert.NotSame(again, g.onNotify);
+    }
+
+    [Fact]
     public void A_Lua_error_in_a_callback_reaches_the_native_caller()
     {
         lua.DoString("g = Native.Gadget.New(); g.onNotify = function() error('from callback') end");
