@@ -11,5 +11,6 @@ public static class EventsLuaBindings
         typeof(Vemo.UI.UIAnchorOrScale), typeof(Vemo.UI.UIAnchorOrScale.XAnchorType), typeof(Vemo.UI.UIAnchorOrScale.YAnchorType),
         typeof(Vemo.UI.UIAnchorOrScale.LookTarget), typeof(Vemo.UI.UIAnchorOrScale.ScaleType), typeof(Vemo.UI.UIAnchorOrScale.AnchorObject),
         typeof(Vemo.UI.UIAnchorOrScale.ScaleObject), typeof(Vemo.UI.UIAnchorOrScaleTool), typeof(Vemo.UI.EventMask),
+        typeof(CameraAdapter), typeof(CanvasAdapter), typeof(AdapterTool), typeof(FightSceneMgr), typeof(General), typeof(GeneralHit),
     ];
 }
