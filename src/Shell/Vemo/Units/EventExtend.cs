@@ -13,7 +13,7 @@ namespace Vemo.Units;
 
 /// <summary>
 /// Shortcuts the Lua UI code calls as methods of engine objects (<c>button:E_SetState("On")</c>): event-relay
-/// callbacks, button state children, progress bars, paths and line points from Lua tables, resets and moves of
+/// callbacks, button state children, progress bars and sliders, paths and line points from Lua tables, resets and moves of
 /// transforms, tolerant vector comparisons. Each does nothing when the child or component it looks for is missing.
 /// </summary>
 public static class EventExtend
@@ -66,6 +66,14 @@ public static class EventExtend
     public static void E_SetProgress(this Image image, float fillAmount)
     {
         if (image.E_ImageFillAmount() is { } bar) bar.progress = fillAmount;
+    }
+
+    public static SliderValueSmooth? E_SliderValueSmooth(this Slider slider) => slider.GetComponent<SliderValueSmooth>();
+
+    /// <summary>Eases the slider towards <paramref name="value"/>.</summary>
+    public static void E_SetSliderValue(this Slider slider, float value)
+    {
+        if (slider.E_SliderValueSmooth() is { } smooth) smooth.progress = value;
     }
 
     /// <summary>Equal when every component differs by at most 0.00001.</summary>

@@ -106,8 +106,11 @@ public sealed class EventExtendTests : UiTest
         var fitter = label.sceneObject.AddComponent<ContentSizeFitter>();
         fitter.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
         fitter.enabled = false;
+        var slider = Node("slider", Canvas, Vector2.zero, new Vector2(100, 10)).sceneObject.AddComponent<Slider>();
+        var smooth = slider.sceneObject.AddComponent<SliderValueSmooth>();
         object?[] r = CallLua("""
-            function run(mover, line, animator, bar, label)
+            function run(mover, line, animator, bar, label, slider)
+              slider:E_SetSliderValue(0.5)
               local V = Native.Engine.Vector3
               mover.transform:DoPath({ V.New(1, 0, 0), V.New(1, 2, 0) }, 1)
               line:E_SetPositions({ V.New(0, 0, 0), V.New(3, 0, 0), V.New(3, 3, 0) })
@@ -117,11 +120,12 @@ public sealed class EventExtendTests : UiTest
                      Native.Engine.Vector2.New(1, 2):E_Equals(Native.Engine.Vector2.New(1.000001, 2)),
                      Native.Engine.Vector3.New(1, 2, 3):E_Equals(Native.Engine.Vector3.New(1, 2, 3.1))
             end
-            """, "run", mover, line, animator, bar, label);
+            """, "run", mover, line, animator, bar, label, slider);
         Assert.Equal([3L, 1.5, 0.0, true, false], r.Select(v => v is float f ? (double)f : v));
         Frames(61);
         Assert.Equal(new Vector3(1, 2, 0), mover.transform.position);
         Assert.Equal(0.75f, fill.progress);
+        Assert.Equal(0.5f, smooth.progress);
         Assert.True(fitter.enabled);
         Assert.True(label.sizeDelta.x > 10f);
     }
