@@ -28,6 +28,7 @@ public sealed partial class ListView
     public void RefreshItemByData(object? data) => baseImp?.RefreshItemByData(data);
     public void RefreshAll() => baseImp?.RefreshAll();
     public void ScrollToItemIndex(int itemIndex, float offset) => baseImp?.ScrollToItemIndex(itemIndex, offset);
+    public void TranslateToItemIndex(int itemIndex) => baseImp?.TranslateToItemIndex(itemIndex);
     public int GetItemIndexByItemData(object? itemData) => baseImp?.ItemDataMgr.GetIndexByItemData(itemData) ?? -1;
     public bool IsSelect(object? data) => baseImp?.IsSelect(data) ?? false;
     public bool SelectData(object? data) => baseImp?.SelectData(data) ?? false;

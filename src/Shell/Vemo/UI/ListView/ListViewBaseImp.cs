@@ -10,7 +10,7 @@ namespace Vemo.UI;
 /// The layout of a list: keeps its data, turns data indexes into bound items, and holds the callbacks Lua sets
 /// (fill, click and recycled per template index 0 to 2, select change). Layouts of other shapes override it.
 /// </summary>
-public class ListViewBaseImp : Component
+public partial class ListViewBaseImp : Component
 {
     public ListView? mListView;
     [NonSerialized] protected ItemDataMgr mItemDataMgr = new();
