@@ -10,6 +10,7 @@ public static class ListViewLuaBindings
         typeof(Tulo.UITable), typeof(Tulo.BindPair),
         typeof(ListView), typeof(ListViewItem), typeof(ListViewBaseImp), typeof(ItemDataMgr), typeof(ItemPool),
         typeof(TopToBottomImp), typeof(BottomToTopImp), typeof(LeftToRightImp), typeof(RightToLeftImp),
+        typeof(TreeImp), typeof(TreeItemData), typeof(TreeItemDataMgr), typeof(TreeItemCountMgr), typeof(TreeItemCountData), typeof(RotateScript),
         typeof(ItemPrefabConfData), typeof(ListViewInitParam), typeof(ItemPosMgr), typeof(ItemSizeGroup),
         typeof(ListItemArrangeType), typeof(ListViewImpEnum), typeof(SelectEnum), typeof(SnapStatus),
         typeof(ClickEventListener),

@@ -49,7 +49,9 @@ public abstract class ListWorld : ShellTest
     protected bool Vertical => List.mArrangeType is ListItemArrangeType.TopToBottom or ListItemArrangeType.BottomToTop;
 
     /// <summary>Builds the list (not yet set up: the layout's first SetData or InitListView does that).</summary>
-    protected ListView Build(ListItemArrangeType arrange, params (string name, float padding)[] templates)
+    protected ListView Build(ListItemArrangeType arrange, params (string name, float padding)[] templates) => Build(arrange, (ListViewImpEnum)(int)arrange, templates);
+
+    protected ListView Build(ListItemArrangeType arrange, ListViewImpEnum layout, params (string name, float padding)[] templates)
     {
         bool vertical = arrange is ListItemArrangeType.TopToBottom or ListItemArrangeType.BottomToTop;
         var obj = SceneObject.Create<RectNode>("List", Canvas);
@@ -69,7 +71,7 @@ public abstract class ListWorld : ShellTest
         Area.viewport = viewport;
         List = obj.AddComponent<ListView>();
         List.mArrangeType = arrange;
-        List.mImpEnum = (ListViewImpEnum)(int)arrange;
+        List.mImpEnum = layout;
         if (templates.Length == 0) templates = [("Medium", 0f)];
         foreach ((string name, float padding) in templates)
             List.mItemPrefabDataList.Add(new ItemPrefabConfData { mItemPrefab = Template(node, name, vertical), mPadding = padding });

@@ -17,7 +17,7 @@ public sealed partial class ListView
     // The data operations below change the layout's data; curDatas follows, so index lookups see the same data.
     void SyncCurDatas()
     {
-        if (baseImp is not null) curDatas = [.. baseImp.ItemDataMgr.mItemDataList];
+        if (baseImp is not null) curDatas = baseImp.ItemDataMgr.DataSnapshot();
     }
 
     public void AppendMoreDataList(object?[]? datas) { baseImp?.AppendMoreDataList(datas); SyncCurDatas(); }
