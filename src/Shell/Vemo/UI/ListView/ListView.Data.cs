@@ -45,7 +45,7 @@ public sealed partial class ListView
     {
         object? data = CurData(index);
         if (data is null || baseImp is null) return null;
-        int dataIndex = baseImp.GetListViewItemIndexByItemData(data);
+        int dataIndex = baseImp.ItemDataMgr.GetIndexByItemData(data);
         return dataIndex < 0 ? null : baseImp.FindShownItemUITableByItemIndex(dataIndex);
     }
 
