@@ -30,6 +30,15 @@ public static class GridLuaBindings
         typeof(QuickMapGrid.SelectType), typeof(QuickMapGrid), typeof(QuickMapGridItemBase),
     ];
 
+    /// <summary>Drag and drop: draggable objects, containers, the coordinator and the drag in progress.</summary>
+    public static readonly LuaBindingList Drag =
+    [
+        typeof(Vemo.Drag.ComponentType), typeof(Vemo.Drag.DragCloneType), typeof(Vemo.Drag.DragFlag), typeof(Vemo.Drag.EndDragType),
+        typeof(Vemo.Drag.DragTweenStatus), typeof(Vemo.Drag.DragComponent), typeof(Vemo.Drag.DragTweenData),
+        typeof(Vemo.Drag.DragTargetBase), typeof(Vemo.Drag.DragTarget), typeof(Vemo.Drag.DragAcceptBase), typeof(Vemo.Drag.DragAccept),
+        typeof(Vemo.Drag.DragEventTarget), typeof(Vemo.Drag.UIDragEventTarget), typeof(Vemo.Drag.DragGlobal), typeof(Vemo.Drag.DragMgr),
+    ];
+
     // A grid's "content" is its grid content; the scroll view's node of the same name stays a native matter.
     static bool GridContentOnly(MemberInfo m) => !(m.Name == "content" && m.DeclaringType == typeof(Engine.UI.Controls.ScrollArea));
 }
