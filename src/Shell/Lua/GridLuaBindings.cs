@@ -37,6 +37,9 @@ public static class GridLuaBindings
         typeof(Vemo.Drag.DragTweenStatus), typeof(Vemo.Drag.DragComponent), typeof(Vemo.Drag.DragTweenData),
         typeof(Vemo.Drag.DragTargetBase), typeof(Vemo.Drag.DragTarget), typeof(Vemo.Drag.DragAcceptBase), typeof(Vemo.Drag.DragAccept),
         typeof(Vemo.Drag.DragEventTarget), typeof(Vemo.Drag.UIDragEventTarget), typeof(Vemo.Drag.DragGlobal), typeof(Vemo.Drag.DragMgr),
+        typeof(Vemo.Drag.UIArrayDrag), typeof(Vemo.Drag.UIArrayDragAccept), typeof(Vemo.Drag.DragHandler),
+        typeof(Vemo.Drag.DragController.FingerTouchState), typeof(Vemo.Drag.DragController),
+        new LuaClassBinding(typeof(Engine.Events.Signal<Engine.Events.PointerData>), luaPath: "Engine.Events.SignalOfPointerData"),
     ];
 
     // A grid's "content" is its grid content; the scroll view's node of the same name stays a native matter.
