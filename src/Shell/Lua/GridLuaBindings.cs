@@ -30,6 +30,13 @@ public static class GridLuaBindings
         typeof(QuickMapGrid.SelectType), typeof(QuickMapGrid), typeof(QuickMapGridItemBase),
     ];
 
+    /// <summary>The small widgets: the item icon, the splicing input field, the tutorial mask and the list depth effect.</summary>
+    public static readonly LuaBindingList Widgets =
+    [
+        typeof(TipsType), typeof(ItemSize), typeof(IconTips), typeof(InputTool), typeof(MyInputField),
+        typeof(MaskRaycast), typeof(MaskRaycastFilter), typeof(Tulo.ListViewChange),
+    ];
+
     /// <summary>Drag and drop: draggable objects, containers, the coordinator and the drag in progress.</summary>
     public static readonly LuaBindingList Drag =
     [

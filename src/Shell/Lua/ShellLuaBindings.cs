@@ -54,6 +54,7 @@ public static class ShellLuaBindings
         GridLuaBindings.Controls,
         GridLuaBindings.Grids,
         GridLuaBindings.Drag,
+        GridLuaBindings.Widgets,
         Vemo.Units.EventsLuaBindings.List,
         Vemo.UI.ListViewLuaBindings.List,
         EffectsLuaBindings.List,
