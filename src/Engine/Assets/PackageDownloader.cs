@@ -129,7 +129,7 @@ public sealed class PackageDownloader : PackageOperation
         present(have);
         if (have < file.FileSize)
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, url);
+            using var request = new HttpRequestMessage(HttpMethod.Get, Net.Web.RequireHttpAddress(url));
             if (have > 0) request.Headers.Range = new RangeHeaderValue(have, null);
             using var idle = new CancellationTokenSource(_timeout);
             HttpResponseMessage response;

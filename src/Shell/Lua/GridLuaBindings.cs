@@ -1,3 +1,4 @@
+using System.Reflection;
 using Engine.Lua.Binding;
 using Vemo.UI;
 
@@ -18,10 +19,14 @@ public static class GridLuaBindings
     [
         typeof(QuickGrid.GridTweenType), typeof(QuickGrid.Movement), typeof(QuickGrid.SelectType), typeof(QuickGrid.GridType),
         typeof(QuickGrid.PanelRule), typeof(QuickGrid.MaskType), typeof(QuickGrid.GridTaskType), typeof(QuickGrid.GridTask),
-        typeof(QuickGrid), typeof(QuickGridContent.Status), typeof(QuickGridContent), typeof(QuickGridItemBase),
+        new LuaClassBinding(typeof(QuickGrid), GridContentOnly), typeof(QuickGridContent.Status), typeof(QuickGridContent), typeof(QuickGridItemBase),
         typeof(QuickGridItemPanelBase), typeof(QuickGridMask),
         typeof(QuickGridTweenBase.PosType), typeof(QuickGridTweenBase.TweenData), typeof(QuickGridTweenBase),
         typeof(QuickGridAnimation.PosType), typeof(QuickGridAnimation.TweenData), typeof(QuickGridAnimation),
         typeof(GridTweenTool), typeof(GridTweenPlayer),
+        typeof(QuickMapGrid.SelectType), typeof(QuickMapGrid), typeof(QuickMapGridItemBase),
     ];
+
+    // A grid's "content" is its grid content; the scroll view's node of the same name stays a native matter.
+    static bool GridContentOnly(MemberInfo m) => !(m.Name == "content" && m.DeclaringType == typeof(Engine.UI.Controls.ScrollArea));
 }

@@ -42,9 +42,9 @@ public partial class RaylibInputTests : EngineTest
     [InlineData(3u, InputButton.Secondary)]
     public void Each_mouse_button_presses_the_mouse_pointer_with_its_button(uint xButton, InputButton expected)
     {
-        nint display;
-        try { display = XOpenDisplay(0); }
-        catch (DllNotFoundException e) { Skip.If(true, $"the X test extension cannot be loaded: {e.Message}"); return; }
+        // Without the X test extension (package libxtst6) nothing can press the mouse: say so (CI fails on the skip).
+        Skip.IfNot(NativeLibrary.TryLoad("libXtst.so.6", out _), "the X test extension libXtst.so.6 cannot be loaded (install libxtst6)");
+        nint display = XOpenDisplay(0);
         Skip.If(display == 0, "the X display cannot be opened");
         try
         {

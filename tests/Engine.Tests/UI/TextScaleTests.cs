@@ -52,7 +52,7 @@ public class TextScaleTests : UITest
         Assert.True(Source.TryGetBoldGlyph('H', 40, out Glyph bold));
         Assert.Equal(regular.Advance, bold.Advance);
         Assert.Equal(regular.Width + RaylibGlyphSource.BoldWidth(40), bold.Width);
-        Assert.NotSame(regular.Atlas, bold.Atlas);
+        Assert.Same(regular.Atlas, bold.Atlas);   // bold and plain text of a size batch together
         Text label = Label("<b>H</b>H", 40);
         CanvasSystem.RunNow();
         var v = label.mesh.Vertices.ToArray();

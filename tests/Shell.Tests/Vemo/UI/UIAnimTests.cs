@@ -119,3 +119,33 @@ public sealed class UIAnimTests : ShellTest
         Assert.Equal(node.localPosition, back.pos);
     }
 }
+
+public sealed class UIAnimLuaTests : ShellTest
+{
+    [Fact]
+    public void Lua_configures_and_plays_an_entry_animation_and_applies_a_state_by_flags()
+    {
+        var node = (RectNode)SceneObject.Create<RectNode>("Panel").transform;
+        node.anchoredPosition = new Vector2(10, 0);
+        using var lua = new Engine.Lua.LuaState();
+        foreach (var list in ShellLuaBindings.Lists) lua.Register(list);
+        using var f = (Engine.Lua.LuaFunction)lua.DoString("""
+            return function(node)
+                local anim = node.sceneObject:AddComponent("UIAnim")
+                anim.moveType = Native.MoveType.Move
+                anim.moveOffset = Native.Engine.Vector2.New(0, -30)
+                anim.moveTime = 0.2
+                anim:PlayAllAnim()
+                local s = Native.Vemo.Tween.StatusData.New()
+                s.scale = Native.Engine.Vector3.New(2, 2, 1)
+                s.pos = Native.Engine.Vector3.New(99, 99, 0)
+                Native.Vemo.Tween.TweenTools.Apply(s, node, Native.Vemo.Tween.TweenFunc.Scale)
+                return anim.posTw ~= nil, node.localScale.x, node.anchoredPosition.y
+            end
+            """)[0]!;
+        object?[] r = f.Call(node);
+        Assert.Equal([true, 2.0, -30.0], r);
+        Frames(20);
+        Assert.Equal(new Vector2(10, 0), node.anchoredPosition);
+    }
+}
