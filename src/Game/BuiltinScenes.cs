@@ -19,5 +19,9 @@ public static class BuiltinScenes
         SceneManager.RegisterSource(StartScene.Name, StartScene.Build);
         SceneManager.RegisterSource(IndexScene.Name, IndexScene.Build);
         SceneManager.RegisterSource(WorldScene.Name, WorldScene.Build);
+        SceneManager.RegisterSource(ListsScene.Name, ListsScene.Build);
+        SceneManager.RegisterSource(GridsScene.Name, GridsScene.Build);
+        SceneManager.RegisterSource(RichTextScene.Name, RichTextScene.Build);
+        SceneManager.RegisterSource(FlipClockScene.Name, FlipClockScene.Build);
     }
 }

@@ -1,9 +1,8 @@
 using Engine.Core;
-using Vemo.Game;
 
 namespace Shell.Tests;
 
-/// <summary>Base of shell tests: a fresh engine and global run state, its own data folder, frames on demand.</summary>
+/// <summary>Base of shell tests: a fresh engine and shell (the engine reset resets the shell too), its own data folder, frames on demand.</summary>
 public abstract class ShellTest : IDisposable
 {
     protected readonly DeterministicDriver Driver = new(1f / 60f);
@@ -13,9 +12,6 @@ public abstract class ShellTest : IDisposable
     protected ShellTest()
     {
         EngineLoop.Reset();
-        GlobalManager.Reset();
-        GameManager.Reset();
-        DownResManager.Reset();
         App.persistentDataPath = DataFolder;
         Log.MessageLogged += (m, _, l) => Logged.Add($"{l}: {m}");
     }
@@ -28,7 +24,6 @@ public abstract class ShellTest : IDisposable
     public virtual void Dispose()
     {
         EngineLoop.Reset();
-        GlobalManager.Reset();
         try { if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, true); } catch (IOException) { }
         GC.SuppressFinalize(this);
     }

@@ -3,7 +3,7 @@ using Engine.Core;
 
 namespace Engine.Desktop.Rendering;
 
-/// <summary>Reads the graphics device's name, vendor and version into <see cref="DeviceInfo"/>.</summary>
+/// <summary>Reads the graphics device's name, vendor, version and kind into <see cref="DeviceInfo"/>.</summary>
 internal static class GlInfo
 {
     public static string Describe()
@@ -14,6 +14,7 @@ internal static class GlInfo
             DeviceInfo.graphicsDeviceName = renderer;
             DeviceInfo.graphicsDeviceVendor = vendor;
             DeviceInfo.graphicsDeviceVersion = "OpenGL " + version;
+            DeviceInfo.graphicsDeviceType = "OpenGL";
             return renderer;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

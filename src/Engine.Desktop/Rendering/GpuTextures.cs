@@ -20,6 +20,9 @@ internal sealed class GpuTextures
 
     readonly List<Entry> all = [];
 
+    /// <summary>Textures and render targets held on the GPU.</summary>
+    public int Count => all.Count;
+
     /// <summary>The GPU texture id to sample for <paramref name="texture"/> (the white texture for null or released).</summary>
     public uint Id(EngineTexture? texture)
     {

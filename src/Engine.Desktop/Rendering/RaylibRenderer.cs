@@ -12,7 +12,7 @@ namespace Engine.Desktop.Rendering;
 /// <summary>
 /// Draws the engine's items. Every batch from <see cref="DrawBatcher"/> sets its state once (shader and uniforms,
 /// blend, scissor, stencil, textures) and writes all its items' vertices into the renderer's own vertex stream,
-/// so it costs one draw call (plus one more each time the stream's 65,536 vertices fill).
+/// so it costs one draw call (plus one more each time the stream's 65,536 vertices fill; a larger mesh is split).
 /// Needs the window's graphics context: create it after the window is open.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
@@ -142,7 +142,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.EndDrawing();
-        Stats = new RenderStats(drawCalls, items, vertices, cameras);
+        Stats = new RenderStats(drawCalls, items, vertices, cameras, textures.Count);
     }
 
     /// <inheritdoc/>
@@ -235,34 +235,68 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (stream.Flush(program, mvpLocation)) drawCalls++;
     }
 
-    // Writes one item's vertices (transformed, tinted, render textures flipped upright) and indices.
+    // Writes one item's vertices (transformed, tinted, render textures flipped upright) and indices. A mesh larger
+    // than the stream goes out triangle by triangle over several flushes, so any amount of UI draws.
     void Emit(in DrawItem item)
     {
         Mesh mesh = item.mesh;
         ReadOnlySpan<MeshVertex> vs = mesh.Vertices;
         ReadOnlySpan<int> ids = mesh.Indices;
         if (vs.Length == 0 || ids.Length == 0) return;
-        if (vs.Length > VertexStream.MaxVertices)
-        {
-            Log.Warning($"mesh \"{mesh.name}\" has {vs.Length} vertices, more than the {VertexStream.MaxVertices} one draw takes; it is not drawn");
-            return;
-        }
+        if (vs.Length > VertexStream.MaxVertices || ids.Length > VertexStream.MaxIndices) { EmitSplit(item); return; }
         if (!stream.Fits(vs.Length, ids.Length)) Flush();
         vertices += vs.Length;
-        Color tint = item.material.color;
-        bool tinted = tint.r != 1f || tint.g != 1f || tint.b != 1f || tint.a != 1f;
-        bool flipV = item.EffectiveTexture is EngineRenderTexture;
-        bool transform = item.hasTransform;
-        Matrix4x4 m = item.transform;
+        var look = new VertexLook(item);
         int baseIndex = stream.NextVertex;
-        foreach (ref readonly MeshVertex v in vs)
+        foreach (ref readonly MeshVertex v in vs) look.Write(stream, v);
+        foreach (int i in ids) stream.Index(baseIndex + i);
+    }
+
+    void EmitSplit(in DrawItem item)
+    {
+        ReadOnlySpan<MeshVertex> vs = item.mesh.Vertices;
+        ReadOnlySpan<int> ids = item.mesh.Indices;
+        if (splitSlots.Length < vs.Length) { splitSlots = new int[vs.Length]; splitStamps = new int[vs.Length]; }
+        var look = new VertexLook(item);
+        int stamp = ++splitStamp;
+        for (int t = 0; t + 2 < ids.Length; t += 3)
+        {
+            if (!stream.Fits(3, 3)) { Flush(); stamp = ++splitStamp; }
+            for (int k = 0; k < 3; k++)
+            {
+                int source = ids[t + k];
+                if (splitStamps[source] != stamp)
+                {
+                    splitStamps[source] = stamp;
+                    splitSlots[source] = stream.NextVertex;
+                    look.Write(stream, vs[source]);
+                    vertices++;
+                }
+                stream.Index(splitSlots[source]);
+            }
+        }
+    }
+
+    // Vertex slots of the current flush for a mesh drawn in parts, valid where the stamp is the current one.
+    int[] splitSlots = [], splitStamps = [];
+    int splitStamp;
+
+    /// <summary>How one item's vertices are written: its transform, material tint and texture flip.</summary>
+    readonly struct VertexLook(in DrawItem item)
+    {
+        readonly Color tint = item.material.color;
+        readonly bool tinted = item.material.color.r != 1f || item.material.color.g != 1f || item.material.color.b != 1f || item.material.color.a != 1f;
+        readonly bool flipV = item.EffectiveTexture is EngineRenderTexture;
+        readonly bool transform = item.hasTransform;
+        readonly Matrix4x4 m = item.transform;
+
+        public void Write(VertexStream stream, in MeshVertex v)
         {
             Color32 c = v.color;
             if (tinted) c = new Color32(ToByte(c.r / 255f * tint.r), ToByte(c.g / 255f * tint.g), ToByte(c.b / 255f * tint.b), ToByte(c.a / 255f * tint.a));
             Vector3 p = transform ? m.MultiplyPoint3x4(v.position) : v.position;
             stream.Vertex(p.x, p.y, p.z, v.uv0.x, flipV ? 1f - v.uv0.y : v.uv0.y, v.uv2.x, v.uv2.y, c);
         }
-        foreach (int i in ids) stream.Index(baseIndex + i);
     }
 
     // Ours are m[row][column] for column vectors, as are the numerics type's M[row][column].

@@ -15,7 +15,7 @@ internal sealed unsafe class VertexStream : IDisposable
     const int Stride = 36;
     // 16-bit indices: a flush holds at most 65,536 vertices, the most they can address.
     public const int MaxVertices = 65536;
-    const int MaxIndices = MaxVertices * 3;
+    public const int MaxIndices = MaxVertices * 3;
 
     readonly byte* vertices;
     readonly ushort* indices;

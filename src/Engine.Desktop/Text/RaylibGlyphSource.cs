@@ -8,12 +8,16 @@ namespace Engine.Desktop.Text;
 /// <summary>
 /// Glyphs from TrueType files rasterised by the window library's font loader, which needs no window: headless
 /// runs and window runs get the same glyphs and the same metrics. Faces form a fallback chain (for example a Latin
-/// face, then a CJK face); each size has its own atlas, filled as characters are first asked for.
+/// face, then a CJK face); each size has its own atlas, filled as characters are first asked for. The faces
+/// shipped have no bold variants, so a bold glyph is the regular bitmap thickened sideways, kept on the same pages as
+/// the regular glyphs of its size (so bold and plain text batch together).
 /// </summary>
 public sealed class RaylibGlyphSource : IGlyphSource
 {
     readonly List<FontFace> faces = [];
     readonly Dictionary<int, SizeAtlas> atlases = [];
+    // Bold glyphs share their size's atlas under keys past the last code point.
+    const int BoldKey = 0x200000;
     readonly HashSet<(int, int)> missingLogged = [];
 
     /// <summary>
@@ -60,24 +64,49 @@ public sealed class RaylibGlyphSource : IGlyphSource
     }
 
     /// <inheritdoc/>
-    public bool TryGetGlyph(int codepoint, int size, out Glyph glyph)
+    public bool TryGetGlyph(int codepoint, int size, out Glyph glyph) => Find(codepoint, size, false, out glyph);
+
+    /// <inheritdoc/>
+    public bool TryGetBoldGlyph(int codepoint, int size, out Glyph glyph) => Find(codepoint, size, true, out glyph);
+
+    /// <summary>How many pixels a bold glyph of <paramref name="size"/> is thickened by: about a sixteenth of the size.</summary>
+    public static int BoldWidth(int size) => Math.Max(1, (int)(size / 16f + 0.5f));
+
+    bool Find(int codepoint, int size, bool bold, out Glyph glyph)
     {
         CheckSize(size);
         if (!atlases.TryGetValue(size, out SizeAtlas? atlas)) atlases[size] = atlas = new SizeAtlas(size, faces[0].name);
-        if (atlas.glyphs.TryGetValue(codepoint, out glyph)) return glyph.Codepoint == codepoint && glyph.Size == size;
+        int key = bold ? codepoint + BoldKey : codepoint;
+        if (atlas.glyphs.TryGetValue(key, out glyph)) return glyph.Codepoint == codepoint && glyph.Size == size;
         for (int i = 0; i < faces.Count; i++)
         {
             if (!faces[i].Usable || !faces[i].tables.Has(codepoint)) continue;
-            glyph = Rasterise(faces[i], i, codepoint, size, atlas);
-            atlas.glyphs[codepoint] = glyph;
+            glyph = Rasterise(faces[i], i, codepoint, size, atlas, bold ? BoldWidth(size) : 0);
+            atlas.glyphs[key] = glyph;
             return true;
         }
         // Remembered as missing (size 0), so the faces are not searched again for it.
-        atlas.glyphs[codepoint] = default;
+        atlas.glyphs[key] = default;
         if (missingLogged.Add((codepoint, 0)) && !char.IsControl((char)Math.Min(codepoint, 0xFFFF)))
             Log.Warning($"font {Name}: no face has character U+{codepoint:X4}; it is left out");
         glyph = default;
         return false;
+    }
+
+    // Each pixel takes the strongest coverage of itself and the pixels up to by to its left, so every stroke grows by
+    // pixels to the right: a bold made from the regular outline, the advance unchanged.
+    static byte[] Thicken(ReadOnlySpan<byte> coverage, int w, int h, int by)
+    {
+        int wide = w + by;
+        var result = new byte[wide * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < wide; x++)
+            {
+                byte most = 0;
+                for (int k = Math.Max(0, x - by); k <= Math.Min(w - 1, x); k++) most = Math.Max(most, coverage[y * w + k]);
+                result[y * wide + x] = most;
+            }
+        return result;
     }
 
     static void CheckSize(int size)
@@ -85,7 +114,7 @@ public sealed class RaylibGlyphSource : IGlyphSource
         if (size < 1 || size > 512) throw new ArgumentOutOfRangeException(nameof(size), $"font size {size} is outside 1..512 pixels");
     }
 
-    static unsafe Glyph Rasterise(FontFace face, int faceIndex, int codepoint, int size, SizeAtlas atlas)
+    static unsafe Glyph Rasterise(FontFace face, int faceIndex, int codepoint, int size, SizeAtlas atlas, int thicken)
     {
         int cp = codepoint;
         GlyphInfo* info;
@@ -102,7 +131,15 @@ public sealed class RaylibGlyphSource : IGlyphSource
             Rect uv = default;
             // Blanks (the space) come back as empty two-channel images: nothing to place.
             if (w > 0 && h > 0 && g.Image.Data is not null && g.Image.Format == PixelFormat.UncompressedGrayscale)
-                (page, uv) = atlas.Add(new ReadOnlySpan<byte>(g.Image.Data, w * h), w, h);
+            {
+                ReadOnlySpan<byte> coverage = new(g.Image.Data, w * h);
+                if (thicken > 0)
+                {
+                    coverage = Thicken(coverage, w, h, thicken);
+                    w += thicken;
+                }
+                (page, uv) = atlas.Add(coverage, w, h);
+            }
             return new Glyph(codepoint, size, g.AdvanceX, g.OffsetX, g.OffsetY - lineTop, page is null ? 0 : w, page is null ? 0 : h, page, uv, faceIndex);
         }
         finally

@@ -18,6 +18,7 @@ public sealed class DesktopWindow : IDisposable
     static bool open;
     readonly RaylibRenderer renderer;
     readonly RaylibAudio audio;
+    RaylibInput input = new();
 
     /// <summary>Opens the window and installs its renderer, input and audio; throws naming the display when no window can be opened.</summary>
     public DesktopWindow(WindowOptions options)
@@ -45,7 +46,7 @@ public sealed class DesktopWindow : IDisposable
 
         renderer = new RaylibRenderer();
         RenderHost.Install(renderer);
-        InputState.Install(new RaylibInput());
+        InputState.Install(input);
         audio = new RaylibAudio();
         AudioSystem.Backend = audio;
         Log.Info($"window opened: {Screen.width} x {Screen.height}, graphics {renderer.DeviceName}, sound {(audio.HasDevice ? "on" : "off")}");
@@ -55,6 +56,25 @@ public sealed class DesktopWindow : IDisposable
     public WindowOptions Options { get; }
     /// <summary>The window's renderer (also installed in <see cref="RenderHost"/>).</summary>
     public RaylibRenderer Renderer => renderer;
+
+    /// <summary>Where the window's top-left corner is on the desktop, in screen pixels.</summary>
+    public Vector2 Position
+    {
+        get
+        {
+            System.Numerics.Vector2 at = Raylib.GetWindowPosition();
+            return new Vector2(at.X, at.Y);
+        }
+    }
+
+    /// <summary>Gives the window a new client size, as a player dragging its border would, and copies it into <see cref="Screen"/>.</summary>
+    public void Resize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        Raylib.SetWindowSize(width, height);
+        UpdateScreen();
+    }
 
     /// <summary>Copies the window's size and scale into <see cref="Screen"/>.</summary>
     public static void UpdateScreen()
@@ -69,15 +89,20 @@ public sealed class DesktopWindow : IDisposable
     public void Reinstall()
     {
         RenderHost.Install(renderer);
-        InputState.Install(new RaylibInput());
+        // A fresh input: nothing held before the reset carries over.
+        input = new RaylibInput();
+        InputState.Install(input);
         AudioSystem.Backend = audio;
     }
 
-    /// <inheritdoc/>
+    /// <summary>Puts the headless services back in place of the window's, then frees the graphics and sound devices.</summary>
     public void Dispose()
     {
         if (!open) return;
         open = false;
+        RenderHost.Uninstall(renderer);
+        InputState.Uninstall(input);
+        AudioSystem.Uninstall(audio);
         renderer.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();

@@ -37,6 +37,7 @@ internal sealed class ClipBinding
     readonly List<ColorTrack> colors = [];
     readonly List<ActiveTrack> actives = [];
     readonly List<FieldTrack> fields = [];
+    readonly List<IAnimatedPropertiesHandler> handlers = [];
 
     public ClipBinding(AnimClip clip, Transform root)
     {
@@ -44,6 +45,12 @@ internal sealed class ClipBinding
         this.root = root;
         version = clip.version;
         foreach (ClipCurve c in clip.curveList) Bind(c);
+    }
+
+    // Components whose own properties (not their transform's) the clip writes hear about it once per sample.
+    void Notify(object target)
+    {
+        if (target is IAnimatedPropertiesHandler h && !handlers.Contains(h)) handlers.Add(h);
     }
 
     public AnimClip clip { get; }
@@ -72,6 +79,7 @@ internal sealed class ClipBinding
                 ColorTrack? track = colors.Find(x => ReferenceEquals(x.target, target));
                 if (track is null) colors.Add(track = new ColorTrack(target));
                 track.channels[c.property - ClipProperty.ColorR] = c.curve;
+                Notify(target);
                 break;
             }
             case ClipProperty.Active:
@@ -84,6 +92,7 @@ internal sealed class ClipBinding
                 Action<object, float>? set = setters.GetOrAdd((target.GetType(), c.fieldName!), static k => MakeSetter(k.Item1, k.Item2));
                 if (set is null) { Missing(c, $"{c.componentType} has no writable float, int or bool field or property {c.fieldName}"); return; }
                 fields.Add(new FieldTrack(target, set, c.curve));
+                Notify(target);
                 break;
             }
         }
@@ -149,6 +158,12 @@ internal sealed class ClipBinding
             if (f.Target.IsAlive) f.Set(f.Target, f.Curve.Evaluate(time));
         foreach (ActiveTrack a in actives)
             if (a.Target.IsAlive) a.Target.SetActive(a.Curve.Evaluate(time) > 0.5f);
+        foreach (IAnimatedPropertiesHandler h in handlers)
+        {
+            if (h is EngineObject o && !o.IsAlive) continue;
+            try { h.OnAnimatedPropertiesApplied(); }
+            catch (Exception e) { Log.Exception(e, $"clip \"{clip.name}\": {h.GetType().Name}.OnAnimatedPropertiesApplied"); }
+        }
     }
 
     static Vector3 Apply(Vector3 v, Curve?[] axes, float time)

@@ -64,7 +64,7 @@ internal sealed class ClipPlayback
 
     /// <summary>
     /// Moves time on by <paramref name="delta"/> seconds (negative is treated as 0), writes the pose, then fires the
-    /// events passed on <paramref name="receiver"/>. Stops early when an event restarts or stops this playback.
+    /// events passed on the objects below <paramref name="root"/>. Stops early when an event restarts or stops this playback.
     /// </summary>
     public void Advance(float delta, Transform root)
     {

@@ -27,6 +27,7 @@ public sealed partial class AssetPackage
             MainThread.Post(() => FailLoad(handle, problem));
             return handle;
         }
+        ForgetIfChanged(location);
         if (_entries[location].Loaded.TryGetValue(assetType, out var cached))
         {
             MainThread.Post(() => Deliver(handle, cached));
@@ -44,8 +45,13 @@ public sealed partial class AssetPackage
     public AssetHandle LoadAssetSync(string location, Type assetType)
     {
         var handle = Begin(location, assetType);
-        if (!CheckLoadable(handle, out var problem)) FailLoad(handle, problem);
-        else if (_entries[location].Loaded.TryGetValue(assetType, out var cached)) Deliver(handle, cached);
+        if (!CheckLoadable(handle, out var problem))
+        {
+            FailLoad(handle, problem);
+            return handle;
+        }
+        ForgetIfChanged(location);
+        if (_entries[location].Loaded.TryGetValue(assetType, out var cached)) Deliver(handle, cached);
         else
         {
             var (asset, error) = Decode(location, assetType);
@@ -122,10 +128,22 @@ public sealed partial class AssetPackage
         }
     }
 
+    // Developer mode: a file edited since its assets were decoded decodes again on its next load, so changed
+    // templates and images show without a restart; handles given out before keep the old asset.
+    private void ForgetIfChanged(string location)
+    {
+        if (_setup is DeveloperSetup dev && _entries[location] is { Loaded.Count: > 0 } entry && DeveloperStamp(dev, location) != entry.FileStamp)
+            entry.Loaded.Clear();
+    }
+
+    private static DateTime DeveloperStamp(DeveloperSetup dev, string location) =>
+        DeveloperPath(dev, location) is { } path ? File.GetLastWriteTimeUtc(path) : default;
+
     private void Store(AssetHandle handle, Asset asset)
     {
         if (_entries.TryGetValue(handle.location, out var entry))
         {
+            if (entry.Loaded.Count == 0 && _setup is DeveloperSetup dev) entry.FileStamp = DeveloperStamp(dev, handle.location);
             if (entry.Loaded.TryGetValue(handle.assetType, out var existing)) asset = existing;
             else entry.Loaded[handle.assetType] = asset;
         }

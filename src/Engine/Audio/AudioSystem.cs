@@ -6,6 +6,14 @@ public static class AudioSystem
     /// <summary>The backend in use.</summary>
     public static IAudioBackend Backend { get; set; } = new SilentAudio();
 
+    /// <summary>Puts <paramref name="backend"/> out of use if it is the one installed (a closing window's audio).</summary>
+    internal static void Uninstall(IAudioBackend backend)
+    {
+        if (ReferenceEquals(Backend, backend)) Backend = new SilentAudio();
+    }
+
+    internal static void Reset() => Backend = new SilentAudio();
+
     /// <summary>Decodes a WAV or OGG file into a clip named after the file.</summary>
     public static AudioClip LoadClip(string path)
     {

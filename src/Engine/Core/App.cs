@@ -25,8 +25,18 @@ public static class App
     public static string temporaryCachePath { get; set; } = Path.Combine(Path.GetTempPath(), "GameShell");
 
     /// <summary>Version of the application build.</summary>
-    public static string version { get; set; } =
-        Assembly.GetEntryAssembly()?.GetName().Version?.ToString(3) ?? "1.0.0";
+    public static string version { get; set; } = EntryVersion;
+
+    static string EntryVersion => Assembly.GetEntryAssembly()?.GetName().Version?.ToString(3) ?? "1.0.0";
+
+    /// <summary>Name of the product, as players see it.</summary>
+    public static string productName { get; set; } = Assembly.GetEntryAssembly()?.GetName().Name ?? "Game";
+
+    /// <summary>Name of the company that makes the product.</summary>
+    public static string companyName { get; set; } = "";
+
+    /// <summary>Application identifier, for example "com.example.game"; empty when the build names none.</summary>
+    public static string identifier { get; set; } = "";
 
     /// <summary>Name of the platform, for example "Linux", "Windows" or "OSX".</summary>
     public static string platform =>
@@ -68,6 +78,12 @@ public static class App
 
     internal static void Reset()
     {
+        persistent = null;
+        dataPath = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
+        builtinDataPath = Path.Combine(AppContext.BaseDirectory, "BuiltinData");
+        temporaryCachePath = Path.Combine(Path.GetTempPath(), "GameShell");
+        version = EntryVersion;
+        runInBackground = true;
         isQuitting = false;
         Quitting = null;
         Platform = new HeadlessPlatform();

@@ -22,6 +22,12 @@ public static class DeviceInfo
     public static string graphicsDeviceVendor { get; set; } = "None";
     public static int graphicsMemorySize { get; set; }
     public static string graphicsDeviceVersion { get; set; } = "None";
+    /// <summary>The kind of graphics interface, for example "OpenGL"; "Null" headless.</summary>
+    public static string graphicsDeviceType { get; set; } = "Null";
+    /// <summary>Shader model level times ten (33 for OpenGL 3.3); 0 when unknown.</summary>
+    public static int graphicsShaderLevel { get; set; }
+    /// <summary>Largest texture side in pixels the device accepts; 0 when unknown.</summary>
+    public static int maxTextureSize { get; set; }
     public static string systemLanguage => CultureInfo.CurrentUICulture.EnglishName;
 
     /// <summary>
@@ -29,6 +35,15 @@ public static class DeviceInfo
     /// never leaves the device.
     /// </summary>
     public static string deviceUniqueIdentifier => uniqueId ??= ComputeUniqueId();
+
+    internal static void Reset()
+    {
+        deviceModel = "Desktop";
+        graphicsDeviceName = "Null Device";
+        graphicsDeviceVendor = "None";
+        graphicsMemorySize = 0;
+        graphicsDeviceVersion = "None";
+    }
 
     static string ComputeUniqueId()
     {

@@ -30,6 +30,9 @@ public static class EngineLoop
     /// <summary>Removes work added with <see cref="AddStage"/>.</summary>
     public static void RemoveStage(FrameStage stage, Action run) => stages[(int)stage].Remove(run);
 
+    /// <summary>True when <paramref name="run"/> is registered in <paramref name="stage"/>.</summary>
+    public static bool HasStage(FrameStage stage, Action run) => stages[(int)stage].Contains(run);
+
     /// <summary>Runs one frame that took <paramref name="unscaledDelta"/> seconds of real (or simulated) time.</summary>
     public static void RunFrame(float unscaledDelta)
     {
@@ -156,30 +159,16 @@ public static class EngineLoop
         Log.DeliverQueued();
     }
 
-    /// <summary>Destroys every object and forgets all engine state, so the next frame starts a fresh run (tests).</summary>
-    public static void Reset()
+    /// <summary>Destroys every object and forgets all engine state, so the next frame starts a fresh run (tests); see <see cref="EngineState"/>.</summary>
+    public static void Reset() => EngineState.Reset();
+
+    internal static void ResetFrame()
     {
-        SceneManager.Reset();
-        Tween.Tweens.Reset();
-        Assets.AssetPackages.Reset();
-        World.LightMaps.Clear();
-        World.Layers.Reset();
-        World.SortingLayers.Reset();
-        Lifecycle.Reset();
-        RoutineScheduler.Reset();
         foreach (List<Action> s in stages) s.Clear();
         destroys.Clear();
         fixedAccumulator = 0;
         shutDown = false;
         QuitRequested = false;
         QuitReason = null;
-        Time.Reset();
-        MainThread.Reset();
-        MainThread.Claim();
-        Log.Reset();
-        Preferences.Reset();
-        App.Reset();
-        Screen.Reset();
-        BuiltinResources.Reset();
     }
 }

@@ -50,10 +50,10 @@ public sealed class CanvasRaycaster : Raycaster
         else camera.ScreenPointToRay(point, out origin, out direction);
         found = 0;
         int depth = 0;
-        Walk(c.transform, c.effectiveSortingOrder, camera, point, origin, direction, ref depth, results);
+        Walk(c.transform, c.sortingLayerRank, c.effectiveSortingOrder, camera, point, origin, direction, ref depth, results);
     }
 
-    void Walk(Transform t, int sortingOrder, IViewCamera? camera, Vector2 point, Vector3 origin, Vector3 direction,
+    void Walk(Transform t, int sortingLayer, int sortingOrder, IViewCamera? camera, Vector2 point, Vector3 origin, Vector3 direction,
         ref int depth, List<HitResult> results)
     {
         SceneObject o = t.owner!;
@@ -67,7 +67,7 @@ public sealed class CanvasRaycaster : Raycaster
             if (comp is Canvas nested && t != transform)
             {
                 if (HasOwnRaycaster(o)) return;
-                if (nested.drawsOnItsOwn) sortingOrder = nested.effectiveSortingOrder;
+                if (nested.drawsOnItsOwn) { sortingOrder = nested.effectiveSortingOrder; sortingLayer = nested.sortingLayerRank; }
             }
             else if (comp is Graphic g && graphic is null) graphic = g;
         }
@@ -85,6 +85,7 @@ public sealed class CanvasRaycaster : Raycaster
                     index = found++,
                     depth = depth,
                     sortingOrder = sortingOrder,
+                    sortingLayer = sortingLayer,
                     worldPosition = world,
                     worldNormal = t.rotation * Vector3.back,
                     screenPosition = point,
@@ -92,7 +93,7 @@ public sealed class CanvasRaycaster : Raycaster
             }
         }
         List<Transform> children = t.children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], sortingOrder, camera, point, origin, direction, ref depth, results);
+        for (int i = 0; i < children.Count; i++) Walk(children[i], sortingLayer, sortingOrder, camera, point, origin, direction, ref depth, results);
     }
 
     bool Hits(Graphic g, IViewCamera? camera, Vector2 point, Vector3 direction)

@@ -57,6 +57,13 @@ public static class DelayedCalls
         pending.RemoveAll(static p => p.cancelled);
     }
 
+    internal static void Reset()
+    {
+        pending.Clear();
+        dueNow.Clear();
+        scheduled = 0;
+    }
+
     /// <summary>Drops every pending call on <paramref name="owner"/>.</summary>
     public static void CancelAll(Component owner)
     {

@@ -3,7 +3,7 @@ namespace Engine.Events;
 /// <summary>
 /// The order of hits from every raycaster, topmost first: hits of different raycasters by camera depth (higher
 /// first, overlay canvases before any camera), then sort priority, then render priority (higher first); then by
-/// canvas sorting order and draw depth (higher first); then by distance (nearer first); then in the order found.
+/// sorting layer, canvas sorting order and draw depth (higher first); then by distance (nearer first); then in the order found.
 /// </summary>
 public sealed class HitOrder : IComparer<HitResult>
 {
@@ -23,6 +23,7 @@ public sealed class HitOrder : IComparer<HitResult>
             c = b.raycaster.renderOrderPriority.CompareTo(a.raycaster.renderOrderPriority);
             if (c != 0) return c;
         }
+        if (a.sortingLayer != b.sortingLayer) return b.sortingLayer.CompareTo(a.sortingLayer);
         if (a.sortingOrder != b.sortingOrder) return b.sortingOrder.CompareTo(a.sortingOrder);
         if (a.depth != b.depth && a.raycaster == b.raycaster) return b.depth.CompareTo(a.depth);
         if (a.distance != b.distance) return a.distance.CompareTo(b.distance);

@@ -27,6 +27,9 @@ public struct HitResult
     /// <summary>Sorting order of the canvas the hit was drawn with (canvas hits only).</summary>
     public int sortingOrder;
 
+    /// <summary>Place of the canvas's sorting layer in the drawing order; higher is on top (canvas hits only).</summary>
+    public int sortingLayer;
+
     /// <summary>The hit point in world space.</summary>
     public Vector3 worldPosition;
 

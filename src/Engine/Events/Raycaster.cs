@@ -1,5 +1,6 @@
 using Engine.Layout;
 using Engine.Scenes;
+using Engine.UI;
 
 namespace Engine.Events;
 

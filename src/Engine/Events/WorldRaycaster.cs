@@ -1,5 +1,6 @@
 using Engine.Layout;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Engine.Events;
 

@@ -21,6 +21,14 @@ public static class InputState
         EngineLoop.AddStage(FrameStage.PollInput, pollStage);
     }
 
+    /// <summary>Back to a fresh simulated source if <paramref name="source"/> is the one installed (a closing window's).</summary>
+    internal static void Uninstall(IInputSource source)
+    {
+        if (!ReferenceEquals(Source, source)) return;
+        EngineLoop.RemoveStage(FrameStage.PollInput, pollStage);
+        Source = new SimulatedInput();
+    }
+
     /// <summary>Raised after each poll, for gesture sources and the UI's event system.</summary>
     public static event Action? Polled;
 

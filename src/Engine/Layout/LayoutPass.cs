@@ -59,6 +59,13 @@ public static class LayoutPass
         running.Clear();
     }
 
+    internal static void Reset()
+    {
+        dirty.Clear();
+        running.Clear();
+        rebuilding = 0;
+    }
+
     static RectNode FindRoot(RectNode node)
     {
         RectNode root = node;

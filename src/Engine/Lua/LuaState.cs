@@ -34,7 +34,8 @@ public sealed unsafe class LuaState : IDisposable
     readonly IntPtr L;
     readonly ConcurrentQueue<int> lateUnrefs = new();
     readonly List<KeraLua.LuaFunction> keptOpeners = [];
-    readonly int handlerRef, resolveRef;
+    readonly int handlerRef, resolveRef, profilerRef;
+    LuaProfile? profile;
     readonly LuaCallGuard guard = new();
     readonly LuaMemoryGate.Gate* memoryGate;
     internal readonly int WrapRef, IndexerRef, NewIndexerRef, StaticIndexerRef, StaticNewIndexerRef;
@@ -60,6 +61,7 @@ public sealed unsafe class LuaState : IDisposable
                 throw new InvalidOperationException("the Lua runtime failed to start: " + LuaNative.ToString(L, -1));
             handlerRef = RefField("handler");
             resolveRef = RefField("resolve");
+            profilerRef = RefField("profiler");
             WrapRef = RefField("wrap");
             IndexerRef = RefField("indexer");
             NewIndexerRef = RefField("newindexer");
@@ -189,8 +191,11 @@ public sealed unsafe class LuaState : IDisposable
         LuaNative.lua_settop(L, 0);
     }
 
-    /// <summary>Opens a native library now and records its table as loaded, so <c>require</c> returns that very table.</summary>
-    public void OpenLibrary(string module, KeraLua.LuaFunction opener)
+    /// <summary>
+    /// Opens a native library now and records its table as loaded, so <c>require</c> returns that very table; with
+    /// <paramref name="globalName"/> the table is also that global.
+    /// </summary>
+    public void OpenLibrary(string module, KeraLua.LuaFunction opener, string? globalName = null)
     {
         ThrowIfDisposed();
         keptOpeners.Add(opener);
@@ -201,19 +206,25 @@ public sealed unsafe class LuaState : IDisposable
         lua.GetField(-1, "loaded");
         lua.PushCopy(-3);
         lua.SetField(-2, module);
+        if (globalName is not null)
+        {
+            lua.PushCopy(-3);
+            lua.SetGlobal(globalName);
+        }
         LuaNative.lua_settop(L, top);
     }
 
     /// <summary>
-    /// Opens the native library <paramref name="module"/> of <see cref="Libraries.LuaLibraries"/> and records it as loaded;
-    /// false (and an error in the log) when the runtime has no library of that name.
+    /// Opens the native library <paramref name="module"/> of <see cref="Libraries.LuaLibraries"/> and records it as loaded
+    /// (and as the global <paramref name="globalName"/> when given); false (and an error in the log) when the runtime
+    /// has no library of that name.
     /// </summary>
-    public bool OpenLibrary(string module)
+    public bool OpenLibrary(string module, string? globalName = null)
     {
         foreach (var (name, open) in Libraries.LuaLibraries.All)
         {
             if (name != module) continue;
-            OpenLibrary(name, open);
+            OpenLibrary(name, open, globalName);
             return true;
         }
         Log.Error($"native Lua library \"{module}\" is not available in this runtime");
@@ -575,6 +586,14 @@ public sealed unsafe class LuaState : IDisposable
         finally { LuaNative.lua_settop(L, -3); }
     }
 
+    internal long ReadTableLength(LuaTable table)
+    {
+        ThrowIfDisposed();
+        table.Push(L);
+        try { return (long)LuaNative.lua_rawlen(L, -1); }
+        finally { LuaNative.lua_settop(L, -2); }
+    }
+
     internal int RefTop(IntPtr thread) => LuaNative.luaL_ref(thread, LuaNative.RegistryIndex);
 
     internal void Unref(int reference)
@@ -592,9 +611,42 @@ public sealed unsafe class LuaState : IDisposable
     internal void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(IsDisposed, this);
 
     /// <summary>Closes the state; every handle and function taken from it stops working.</summary>
+    /// <summary>
+    /// Starts sampling the Lua call stack into <paramref name="into"/>: every <see cref="LuaProfile.InstructionsPerSample"/>
+    /// instructions of any coroutine, and at every call when the profile counts calls. A running profile is stopped first.
+    /// </summary>
+    public void StartProfiling(LuaProfile into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        StopProfiling();
+        CallProfiler("start", into.InstructionsPerSample, into.CountCalls);
+        profile = into;
+    }
+
+    /// <summary>Stops sampling and adds the samples to the profile given to <see cref="StartProfiling"/>; closing the state does this too.</summary>
+    public void StopProfiling()
+    {
+        if (profile is null || IsDisposed) return;
+        LuaProfile into = profile;
+        profile = null;
+        if (CallProfiler("stop") is [string lines, ..]) into.Merge(lines);
+    }
+
+    object?[] CallProfiler(string what, params object?[] args)
+    {
+        int top = LuaNative.lua_gettop(L);
+        LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, profilerRef);
+        LuaNative.GetField(L, -1, what);
+        LuaNative.lua_rotate(L, -2, -1);
+        LuaNative.lua_settop(L, -2);
+        Protected(PushArgs(args), LuaNative.MultRet);
+        return TakeResults(top);
+    }
+
     public void Dispose()
     {
         if (IsDisposed) return;
+        StopProfiling();
         // Finalizers of handles run during close and still need to find this state.
         LuaWatchdog.Forget(guard);
         lua.Dispose();

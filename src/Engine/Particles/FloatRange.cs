@@ -5,5 +5,5 @@ public readonly record struct FloatRange(float min, float max)
 {
     public static implicit operator FloatRange(float value) => new(value, value);
 
-    internal float Pick(ref ParticleRandom random) => min == max ? min : min + (max - min) * random.NextFloat();
+    internal float Pick(ref XorShiftRandom random) => min == max ? min : min + (max - min) * random.NextFloat();
 }

@@ -15,7 +15,10 @@ namespace Engine.Particles;
 public sealed class ParticleEmitter : Component
 {
     static readonly FrameMembers<ParticleEmitter> running = new(FrameStage.Animate, static e => e.Advance(Time.deltaTime));
-    static uint seedCounter = 0x1234567u;
+    const uint FirstSeed = 0x1234567u;
+    static uint seedCounter = FirstSeed;
+
+    internal static void ResetSeeds() => seedCounter = FirstSeed;
 
     /// <summary>The most passes through <see cref="duration"/> one step emits for (a long stall skips the rest).</summary>
     const int MaxPassesPerStep = 1000;
@@ -23,7 +26,7 @@ public sealed class ParticleEmitter : Component
     // The simulation's state is not copied with the object: a copy starts afresh.
     [NonSerialized] Particle[] particles = new Particle[64];
     [NonSerialized] int count;
-    [NonSerialized] ParticleRandom random = new(1);
+    [NonSerialized] XorShiftRandom random = new(1);
     [NonSerialized] bool playing, paused, emitting, begun;
     [NonSerialized] float delayLeft, passTime;
     [NonSerialized] double carry;
@@ -176,7 +179,7 @@ public sealed class ParticleEmitter : Component
         playing = emitting = true;
         passTime = 0f;
         carry = 0;
-        random = new ParticleRandom(autoRandomSeed ? seedCounter += 0x9E3779B9u : randomSeed);
+        random = new XorShiftRandom(autoRandomSeed ? seedCounter += 0x9E3779B9u : randomSeed);
         delayLeft = startDelay.Pick(ref random);
     }
 

@@ -15,6 +15,8 @@ public static class ImageCodec
     /// <summary>True once a decoder is set.</summary>
     public static bool HasDecoder => decoder is not null;
 
+    internal static void Reset() => decoder = null;
+
     /// <summary>Decodes a PNG or JPEG file's bytes.</summary>
     public static ImageData Decode(ReadOnlySpan<byte> encoded, string source) => Decoder.Decode(encoded, source);
 

@@ -37,6 +37,15 @@ public static class RenderHost
         DeviceInfo.graphicsDeviceName = renderer.DeviceName;
     }
 
+    /// <summary>Back to the null renderer if <paramref name="renderer"/> is the one installed (a closing window's).</summary>
+    internal static void Uninstall(IRenderer renderer)
+    {
+        if (!ReferenceEquals(Renderer, renderer)) return;
+        EngineLoop.RemoveStage(FrameStage.Render, renderStage);
+        Renderer = new NullRenderer();
+        DeviceInfo.graphicsDeviceName = Renderer.DeviceName;
+    }
+
     /// <summary>Adds a source asked for items every frame.</summary>
     public static void AddSource(IDrawSource source)
     {

@@ -8,7 +8,7 @@ public sealed partial class SceneObject
     /// </summary>
     public static SceneObject Clone(SceneObject original, Transform? parent = null) => ObjectCloner.Clone(original, parent);
 
-    /// <summary>Copies <paramref name="original"/> and returns the copy's component that matches <paramref name="component"/>'s type.</summary>
+    /// <summary>Copies the object of <paramref name="component"/> and returns the copy's component of the same type.</summary>
     public static T Clone<T>(T component, Transform? parent = null) where T : Component
     {
         SceneObject copy = ObjectCloner.Clone(component.sceneObject, parent);

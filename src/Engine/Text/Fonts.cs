@@ -14,4 +14,6 @@ public static class Fonts
 
     /// <summary>True once a default font is set.</summary>
     public static bool HasDefault => fallback is not null;
+
+    internal static void Reset() => fallback = null;
 }

@@ -16,6 +16,16 @@ public interface IGlyphSource
     /// <summary>The glyph of <paramref name="codepoint"/> at <paramref name="size"/>; false when no face has it.</summary>
     bool TryGetGlyph(int codepoint, int size, out Glyph glyph);
 
+    /// <summary>
+    /// The bold picture of <paramref name="codepoint"/> at <paramref name="size"/>, with the regular advance; false
+    /// when the source makes no bold (text layout then widens the regular glyph instead).
+    /// </summary>
+    bool TryGetBoldGlyph(int codepoint, int size, out Glyph glyph)
+    {
+        glyph = default;
+        return false;
+    }
+
     /// <summary>Extra advance, in pixels (usually negative), between <paramref name="left"/> and <paramref name="right"/> when one face has both.</summary>
     float GetKerning(int left, int right, int size);
 }

@@ -13,6 +13,8 @@ public static class TransformMotions
 {
     private static int s_shakeSeed;
 
+    internal static void ResetSeeds() => s_shakeSeed = 0;
+
     /// <summary>Moves the world position to <paramref name="end"/>.</summary>
     public static ValueMotion<Vector3> MoveTo(this Transform transform, Vector3 end, float duration)
     {

@@ -14,6 +14,7 @@ public sealed class Canvas : Component
 {
     CanvasRenderMode mode;
     int order;
+    int layerId;
     bool overrideSortingValue;
     bool pixelPerfectValue;
     float scale = 1f;
@@ -30,6 +31,19 @@ public sealed class Canvas : Component
     /// <summary>Draw order among canvases that draw on their own; higher draws later (on top).</summary>
     public int sortingOrder { get => order; set { order = value; CanvasSystem.MarkOrderDirty(); } }
 
+    /// <summary>
+    /// Id of the sorting layer (<see cref="World.SortingLayers"/>) the canvas draws in: canvases and world renderers
+    /// of one camera draw by sorting layer, then sorting order, so effects can sit between two panels.
+    /// </summary>
+    public int sortingLayerId { get => layerId; set { layerId = value; CanvasSystem.MarkOrderDirty(); } }
+
+    /// <summary>Name of the sorting layer; setting an unknown name throws.</summary>
+    public string sortingLayerName
+    {
+        get => World.SortingLayers.NameOf(layerId) ?? "Default";
+        set => sortingLayerId = World.SortingLayers.IdOf(value) ?? throw new ArgumentException($"canvas \"{sceneObject.name}\": there is no sorting layer named \"{value}\"", nameof(value));
+    }
+
     /// <summary>Makes a nested canvas draw on its own at its own <see cref="sortingOrder"/>.</summary>
     public bool overrideSorting { get => overrideSortingValue; set { overrideSortingValue = value; CanvasSystem.MarkOrderDirty(); MarkDirty(); } }
 
@@ -40,7 +54,14 @@ public sealed class Canvas : Component
     public float scaleFactor
     {
         get => isRootCanvas ? scale : rootCanvas.scale;
-        set => scale = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(scaleFactor), value, $"canvas \"{sceneObject.name}\" needs a positive scale factor");
+        set
+        {
+            if (value <= 0f) throw new ArgumentOutOfRangeException(nameof(scaleFactor), value, $"canvas \"{sceneObject.name}\" needs a positive scale factor");
+            if (scale == value) return;
+            scale = value;
+            // Texts take their glyph pictures at the size they have on screen.
+            foreach (Text t in sceneObject.GetComponentsInChildren<Text>(true)) t.SetVerticesDirty();
+        }
     }
 
     /// <summary>Pixels of a sprite that make one canvas unit at scale 1 (images use it with the sprite's own value).</summary>
@@ -74,6 +95,12 @@ public sealed class Canvas : Component
 
     /// <summary>Sorting order this canvas draws with (a nested canvas without override draws with its parent).</summary>
     public int effectiveSortingOrder => drawsOnItsOwn ? order : ParentCanvas()!.effectiveSortingOrder;
+
+    /// <summary>Sorting layer id this canvas draws with (a nested canvas without override draws with its parent).</summary>
+    public int effectiveSortingLayerId => drawsOnItsOwn ? layerId : ParentCanvas()!.effectiveSortingLayerId;
+
+    /// <summary>Place of <see cref="effectiveSortingLayerId"/> in the drawing order of sorting layers.</summary>
+    internal int sortingLayerRank => World.SortingLayers.RankOf(effectiveSortingLayerId);
 
     /// <summary>The batches of the last UI pass, in draw order; positions are in this canvas's space.</summary>
     public IReadOnlyList<UIBatch> batches => batcher.Batches;

@@ -31,7 +31,7 @@ public static class CanvasSystem
     /// <summary>Batches of all canvases after the last pass.</summary>
     public static int lastBatchCount { get; private set; }
 
-    /// <summary>The canvases that draw on their own, in draw order (lower sorting order first, then creation).</summary>
+    /// <summary>The canvases that draw on their own, in draw order (overlay last; lower sorting layer, then lower sorting order first, then creation).</summary>
     public static IReadOnlyList<Canvas> canvasesInDrawOrder
     {
         get
@@ -71,6 +71,17 @@ public static class CanvasSystem
     {
         fades.Add(g);
         Ensure();
+    }
+
+    internal static void Reset()
+    {
+        canvases.Clear();
+        pending.Clear();
+        fades.Clear();
+        drawOrder.Clear();
+        orderDirty = true;
+        lastRebuildCount = 0;
+        lastBatchCount = 0;
     }
 
     /// <summary>Runs the whole UI pass now.</summary>
@@ -122,7 +133,7 @@ public static class CanvasSystem
     /// <summary>
     /// Hands every canvas's batches to the renderer as draw items, in draw order: screen-space canvases as overlay
     /// items (pixels from the screen's top-left, clip rectangles converted likewise), camera canvases with a camera
-    /// and world canvases as world items; then every enabled <see cref="WorldText"/> as a world item. The render
+    /// and world canvases as world items (clip rectangles projected to the drawing camera's pixels); then every enabled <see cref="WorldText"/> as a world item. The render
     /// stage calls it through the registered draw source.
     /// </summary>
     public static void CollectDrawItems(DrawList world, DrawList overlay)
@@ -153,6 +164,7 @@ public static class CanvasSystem
                 var item = new DrawItem(batch.RenderMesh(), batch.material, batch.texture)
                 {
                     transform = m,
+                    sortingLayer = c.sortingLayerRank,
                     sortingOrder = c.effectiveSortingOrder,
                     layer = c.sceneObject.layer,
                     stencil = batch.kind switch
@@ -162,7 +174,7 @@ public static class CanvasSystem
                         _ => batch.stencilDepth > 0 ? new StencilMode(StencilOp.TestEqual, (byte)Math.Min(255, batch.stencilDepth)) : StencilMode.None,
                     },
                 };
-                if (onScreen && batch.hasClip) item.clip = ToPixels(batch.clipRect, m);
+                if (batch.hasClip) item.clip = onScreen ? ToPixels(batch.clipRect, m) : ProjectClip(batch.clipRect, m, root);
                 (onScreen ? overlay : world).Add(item);
             }
         }
@@ -200,6 +212,27 @@ public static class CanvasSystem
         for (int i = 0; i < t.childCount; i++) CollectHits(t.GetChild(i), root, point, camera, results);
     }
 
+    /// <summary>
+    /// The target pixels (from the top-left) a clip rectangle of a camera or world canvas covers through the camera
+    /// that draws the canvas: exact when the rectangle faces the camera squarely, its bounding box otherwise. A
+    /// rectangle reaching behind the camera, or a canvas with no camera to project by, clips nothing away.
+    /// </summary>
+    static Rect? ProjectClip(Rect r, in Matrix4x4 m, Canvas root)
+    {
+        Camera? camera = root.worldCamera is CameraView v && v.camera.IsAlive ? v.camera : Camera.main;
+        if (camera is null) return null;
+        float xMin = float.PositiveInfinity, yMin = float.PositiveInfinity, xMax = float.NegativeInfinity, yMax = float.NegativeInfinity;
+        for (int i = 0; i < 4; i++)
+        {
+            var corner = new Vector3(i is 0 or 3 ? r.xMin : r.xMax, i < 2 ? r.yMin : r.yMax, 0f);
+            Vector3 p = camera.WorldToScreenPoint(m.MultiplyPoint3x4(corner));
+            if (p.z <= 0f) return null;
+            xMin = MathF.Min(xMin, p.x); yMin = MathF.Min(yMin, p.y);
+            xMax = MathF.Max(xMax, p.x); yMax = MathF.Max(yMax, p.y);
+        }
+        return Rect.MinMaxRect(xMin, yMin, xMax, yMax);
+    }
+
     static Rect ToPixels(Rect r, in Matrix4x4 m)
     {
         Vector3 a = m.MultiplyPoint3x4(new Vector3(r.xMin, r.yMin)), b = m.MultiplyPoint3x4(new Vector3(r.xMax, r.yMax));
@@ -221,7 +254,8 @@ public static class CanvasSystem
         }
     }
 
-    // Overlay canvases draw over camera and world ones; then lower sorting orders first.
+    // Overlay canvases draw over camera and world ones; then lower sorting layers, then lower sorting orders first.
     static long Rank(Canvas c) =>
-        ((c.rootCanvas.renderMode == CanvasRenderMode.ScreenSpaceOverlay ? 1L : 0L) << 33) + c.effectiveSortingOrder + (long)int.MaxValue + 1;
+        ((c.rootCanvas.renderMode == CanvasRenderMode.ScreenSpaceOverlay ? 1L : 0L) << 50) +
+        ((long)Math.Clamp(c.sortingLayerRank, 0, 65535) << 33) + c.effectiveSortingOrder + (long)int.MaxValue + 1;
 }

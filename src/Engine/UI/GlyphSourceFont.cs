@@ -39,7 +39,9 @@ public sealed class GlyphSourceFont : IGlyphMetrics
     public bool TryGetGlyph(int codePoint, int size, FontStyle style, out GlyphInfo glyph)
     {
         glyph = default;
-        if (!source.TryGetGlyph(codePoint, size, out Glyph g)) return false;
+        Glyph g = default;
+        bool bold = (style & FontStyle.Bold) != 0 && source.TryGetBoldGlyph(codePoint, size, out g);
+        if (!bold && !source.TryGetGlyph(codePoint, size, out g)) return false;
         Rect uv = g.UvRect;
         glyph = new GlyphInfo
         {
@@ -47,6 +49,7 @@ public sealed class GlyphSourceFont : IGlyphMetrics
             bounds = g.Width > 0 && g.Height > 0 ? new Rect(g.OffsetX, -g.OffsetY - g.Height, g.Width, g.Height) : default,
             uv = new Vector4(uv.xMin, 1f - uv.yMax, uv.xMax, 1f - uv.yMin),
             texture = g.Atlas,
+            bold = bold,
         };
         return true;
     }

@@ -22,6 +22,8 @@ public struct GlyphInfo
     public Vector4 uv;
     /// <summary>The atlas page holding the picture; null for untextured glyphs.</summary>
     public Texture? texture;
+    /// <summary>True when the picture itself is bold (a bold face, or a bold made from the regular outline).</summary>
+    public bool bold;
 }
 
 /// <summary>

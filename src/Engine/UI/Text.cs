@@ -24,6 +24,7 @@ public class Text : Graphic, ILayoutElement
     [NonSerialized] UITextLayout? meshLayout;
     [NonSerialized] UITextLayout? sizeLayout;
     [NonSerialized] readonly List<Texture?> pages = [];
+    readonly List<TextLink> linkList = [];
 
     /// <summary>The string shown; rich-text tags in it are read when <see cref="supportRichText"/> is on.</summary>
     public virtual string text
@@ -65,6 +66,15 @@ public class Text : Graphic, ILayoutElement
     /// <summary>The atlas page of the first drawn glyph (glyphs on other pages are drawn as further texture runs).</summary>
     public override Texture? mainTexture => textureRuns.Count > 0 ? textureRuns[0].texture : null;
 
+    /// <summary>Screen pixels per canvas unit: the canvas's scale factor (1 outside a canvas). Glyphs are drawn at this many times the font size.</summary>
+    public float pixelsPerUnit => canvas is { } c ? c.scaleFactor : 1f;
+
+    /// <summary>
+    /// How far the last mesh was moved (in canvas units) so that its first drawn glyph starts on a whole screen pixel; zero
+    /// on world canvases and outside a canvas.
+    /// </summary>
+    public Vector2 roundingOffset { get; private set; }
+
     /// <summary>The layout of the last mesh build: lines, characters, visible character count.</summary>
     public UITextLayout cachedLayout => meshLayout ??= new UITextLayout();
 
@@ -84,6 +94,7 @@ public class Text : Graphic, ILayoutElement
         s.maxSize = maxSize;
         s.color = color;
         s.pivot = rectNode.pivot;
+        s.scaleFactor = pixelsPerUnit;
         return s;
     }
 
@@ -93,7 +104,19 @@ public class Text : Graphic, ILayoutElement
         UITextLayout layout = cachedLayout;
         layout.Populate(textValue, GetGenerationSettings(r.size));
         ReadOnlySpan<UIVertex> v = layout.vertices;
-        for (int i = 0; i < v.Length; i++) mesh.AddVertex(v[i]);
+        roundingOffset = FirstGlyphCorner(v) is { } corner ? RoundingOffset(corner) : Vector2.zero;
+        if (roundingOffset == Vector2.zero)
+            for (int i = 0; i < v.Length; i++) mesh.AddVertex(v[i]);
+        else
+        {
+            var shift = new Vector3(roundingOffset.x, roundingOffset.y, 0f);
+            for (int i = 0; i < v.Length; i++)
+            {
+                UIVertex moved = v[i];
+                moved.position += shift;
+                mesh.AddVertex(moved);
+            }
+        }
         // Vertices keep the glyph numbering; triangles are grouped by atlas page so each page is one run.
         pages.Clear();
         int chars = v.Length / 4;
@@ -117,6 +140,85 @@ public class Text : Graphic, ILayoutElement
             }
             AddTextureRun(pages[p], start, mesh.indexCount - start);
         }
+    }
+
+    /// <summary>The marked spans of the text, in the order added.</summary>
+    public IReadOnlyList<TextLink> links => linkList;
+
+    /// <summary>Number of marked spans.</summary>
+    public int linkCount => linkList.Count;
+
+    /// <summary>
+    /// Marks <paramref name="length"/> characters from <paramref name="start"/> (indices into <see cref="text"/> as
+    /// given, tags included, as the glyph numbering counts them) as the link <paramref name="id"/>.
+    /// </summary>
+    public void AddLink(int start, int length, string id)
+    {
+        ArgumentNullException.ThrowIfNull(id);
+        if (start < 0 || length < 1)
+            throw new ArgumentOutOfRangeException(nameof(start), $"text \"{sceneObject.name}\": a link needs a start of 0 or more and a length of 1 or more (got {start}, {length})");
+        linkList.Add(new TextLink(start, length, id));
+    }
+
+    /// <summary>Removes every marked span.</summary>
+    public void ClearLinks() => linkList.Clear();
+
+    /// <summary>
+    /// The box character <paramref name="index"/> takes in the last mesh, in the text's local space: its advance wide
+    /// and its line high; an empty rectangle for characters that take no room (tags, line breaks) or are cut off.
+    /// </summary>
+    public Rect GetCharacterRect(int index)
+    {
+        UITextLayout layout = cachedLayout;
+        if ((uint)index >= (uint)layout.characters.Count || index >= layout.visibleCharacterCount) return default;
+        TextCharInfo c = layout.characters[index];
+        if (c.charWidth <= 0f || c.line >= layout.lines.Count) return default;
+        TextLineInfo line = layout.lines[c.line];
+        return new Rect(c.cursorPos.x + roundingOffset.x, line.topY - line.height + roundingOffset.y, c.charWidth, line.height);
+    }
+
+    /// <summary>The index in <see cref="links"/> of the link drawn under <paramref name="screenPoint"/>, or -1.</summary>
+    public int FindLinkIndex(Vector2 screenPoint, IViewCamera? camera)
+    {
+        if (linkList.Count == 0 || !ScreenGeometry.ScreenPointToLocalPoint(rectNode, screenPoint, camera, out Vector2 local)) return -1;
+        for (int k = 0; k < linkList.Count; k++)
+        {
+            TextLink link = linkList[k];
+            for (int i = link.start; i < link.start + link.length; i++)
+                if (GetCharacterRect(i) is { width: > 0f } box && box.Contains(local)) return k;
+        }
+        return -1;
+    }
+
+    /// <summary>The id of the link under <paramref name="screenPoint"/> (screen pixels from the bottom-left) seen through <paramref name="camera"/>, or null.</summary>
+    public string? FindLink(Vector2 screenPoint, IViewCamera? camera) => FindLinkIndex(screenPoint, camera) is int k and >= 0 ? linkList[k].id : null;
+
+    /// <summary>The id of the link under <paramref name="screenPoint"/>, seen through the canvas's event camera, or null.</summary>
+    public string? FindLink(Vector2 screenPoint) => FindLink(screenPoint, canvas?.eventCamera);
+
+    // The upright top-left corner (left of the bottom-left vertex, top of the top-left one, past any italic lean) of
+    // the first glyph that draws: tags and spaces are empty quads at the pen, off the glyph grid.
+    static Vector3? FirstGlyphCorner(ReadOnlySpan<UIVertex> v)
+    {
+        for (int q = 0; q + 3 < v.Length; q += 4)
+            if (v[q].position != v[q + 2].position) return new Vector3(v[q + 3].position.x, v[q].position.y, v[q].position.z);
+        return null;
+    }
+
+    // The move that puts a local point on a whole pixel of its screen-space root canvas.
+    Vector2 RoundingOffset(Vector3 local)
+    {
+        Canvas? c = canvas;
+        if (c is null) return Vector2.zero;
+        Canvas root = c.rootCanvas;
+        if (root.renderMode == CanvasRenderMode.WorldSpace) return Vector2.zero;
+        float s = root.scaleFactor;
+        Matrix4x4 toRoot = root.transform.worldToLocalMatrix * transform.localToWorldMatrix;
+        Vector3 p = toRoot.MultiplyPoint3x4(local) * s;
+        var snapped = new Vector3(MathF.Round(p.x), MathF.Round(p.y), p.z);
+        Vector3 back = (transform.worldToLocalMatrix * root.transform.localToWorldMatrix).MultiplyPoint3x4(snapped / s);
+        var offset = new Vector2(back.x - local.x, back.y - local.y);
+        return MathF.Abs(offset.x) < 1e-4f && MathF.Abs(offset.y) < 1e-4f ? Vector2.zero : offset;
     }
 
     public virtual void CalculateHorizontal() { }

@@ -42,6 +42,12 @@ public struct TextSettings
     public Vector2 extents;
     /// <summary>Which point of the area is the origin (0.5, 0.5: the centre).</summary>
     public Vector2 pivot;
+    /// <summary>
+    /// Screen pixels per layout unit (a canvas's scale factor; 0 counts as 1). Glyph pictures are made at font size
+    /// times this and their quads snapped to its pixel grid, so scaled text stays sharp; every layout number (advances,
+    /// lines, sizes) stays in layout units, the same at any scale.
+    /// </summary>
+    public float scaleFactor;
 
     /// <summary>Settings with the usual defaults: 14 px, upper-left, rich text on, wrapping, truncating, white.</summary>
     public static TextSettings Create(IGlyphMetrics? font, Vector2 extents) => new()
@@ -56,6 +62,7 @@ public struct TextSettings
         color = Color.white,
         extents = extents,
         pivot = new Vector2(0.5f, 0.5f),
+        scaleFactor = 1f,
     };
 }
 

@@ -55,7 +55,7 @@ public sealed class UITextLayout
         text ??= "";
         Prepare(text, settings);
         int size = settings.bestFit ? BestFitSize(text, settings) : Math.Max(1, settings.fontSize);
-        Measure(text, settings, size);
+        Measure(text, settings, size, pictures: true);
         float wrap = settings.horizontalOverflow == HorizontalWrap.Wrap ? settings.extents.x : float.PositiveInfinity;
         BreakLines(text, wrap);
         Place(text, settings, size, truncate: settings.verticalOverflow == VerticalWrap.Truncate, emit: true);
@@ -67,7 +67,7 @@ public sealed class UITextLayout
         text ??= "";
         Prepare(text, settings);
         int size = Math.Max(1, settings.fontSize);
-        Measure(text, settings, size);
+        Measure(text, settings, size, pictures: false);
         BreakLines(text, float.PositiveInfinity);
         Place(text, settings, size, truncate: false, emit: false);
         return width;
@@ -79,7 +79,7 @@ public sealed class UITextLayout
         text ??= "";
         Prepare(text, settings);
         int size = Math.Max(1, settings.fontSize);
-        Measure(text, settings, size);
+        Measure(text, settings, size, pictures: false);
         BreakLines(text, settings.horizontalOverflow == HorizontalWrap.Wrap ? settings.extents.x : float.PositiveInfinity);
         Place(text, settings, size, truncate: false, emit: false);
         return height;
@@ -108,7 +108,7 @@ public sealed class UITextLayout
         while (lo <= hi)
         {
             int mid = (lo + hi) / 2;
-            Measure(text, settings, mid);
+            Measure(text, settings, mid, pictures: false);
             BreakLines(text, wrap);
             Place(text, settings, mid, truncate: false, emit: false);
             bool fits = height <= settings.extents.y + 0.001f && (wrap < float.PositiveInfinity || width <= settings.extents.x + 0.001f);
@@ -118,9 +118,12 @@ public sealed class UITextLayout
         return best;
     }
 
-    void Measure(string text, in TextSettings settings, int size)
+    // With pictures, glyphs also get their on-screen pictures; measuring alone (best fit, preferred sizes) needs
+    // only advances, so it never makes pictures of sizes that are not drawn.
+    void Measure(string text, in TextSettings settings, int size, bool pictures)
     {
         IGlyphMetrics font = settings.font ?? GlyphSourceFont.Default;
+        float scale = pictures ? ScaleOf(settings) : 1f;
         int previous = -1, previousIndex = -1;
         for (int i = 0; i < text.Length; i++)
         {
@@ -146,10 +149,13 @@ public sealed class UITextLayout
             FontStyle fs = settings.fontStyle | (st.bold ? FontStyle.Bold : 0) | (st.italic ? FontStyle.Italic : 0);
             int codePoint = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])
                 ? char.ConvertToUtf32(c, text[i + 1]) : c;
+            // A no-break space looks like a space (faces often give it no advance); only line breaking tells them apart.
+            if (codePoint == '\u00A0') codePoint = ' ';
             sizes[i] = s;
             if (!font.TryGetGlyph(codePoint, s, fs, out GlyphInfo g) && !font.TryGetGlyph('?', s, fs, out g)) { previous = -1; continue; }
             // Kerning pulls this glyph towards the previous one, so it shortens the previous advance.
             if (previous >= 0) advances[previousIndex] += font.GetKerning(previous, codePoint, s, fs);
+            if (scale != 1f && g.bounds.width > 0f) g = OnScreenPicture(font, g, codePoint, s, fs, scale);
             glyphs[i] = g;
             advances[i] = g.advance;
             drawn[i] = g.bounds.width > 0f && g.bounds.height > 0f;
@@ -157,6 +163,29 @@ public sealed class UITextLayout
             previousIndex = i;
         }
     }
+
+    static float ScaleOf(in TextSettings settings) => settings.scaleFactor > 0f ? settings.scaleFactor : 1f;
+
+    /// <summary>
+    /// The glyph with its picture taken at the size it has on screen: the box and uvs of the glyph at size × scale,
+    /// the box brought back to layout units; the advance stays the layout size's.
+    /// </summary>
+    static GlyphInfo OnScreenPicture(IGlyphMetrics font, GlyphInfo layoutGlyph, int codePoint, int size, FontStyle style, float scale)
+    {
+        int screenSize = Math.Clamp((int)MathF.Round(size * scale), 1, MaxPictureSize);
+        if (screenSize == size || !font.TryGetGlyph(codePoint, screenSize, style, out GlyphInfo big) || big.bounds.width <= 0f) return layoutGlyph;
+        Rect b = big.bounds;
+        return layoutGlyph with
+        {
+            bounds = new Rect(b.x / scale, b.y / scale, b.width / scale, b.height / scale),
+            uv = big.uv,
+            texture = big.texture,
+            bold = big.bold,
+        };
+    }
+
+    // The largest size glyph sources rasterise.
+    const int MaxPictureSize = 512;
 
     /// <summary>Fills <see cref="breaks"/> with the first character index of every line.</summary>
     void BreakLines(string text, float wrapWidth)
@@ -249,6 +278,7 @@ public sealed class UITextLayout
         float yTop = area.yMax - (area.height - height) * vAlign;
         Color32 baseColor = settings.color;
 
+        float scale = ScaleOf(settings);
         int line = -1;
         float penX = 0f, baseline = 0f;
         for (int i = 0; i < n; i++)
@@ -268,10 +298,16 @@ public sealed class UITextLayout
                 Rect b = glyphs[i].bounds;
                 Vector4 uv = glyphs[i].uv;
                 float x0 = penX + b.xMin, x1 = penX + b.xMax, y0 = baseline + b.yMin, y1 = baseline + b.yMax;
+                if (scale != 1f)
+                {
+                    // On a scaled canvas the picture is made at screen size: its corner goes on a whole pixel.
+                    float dx = MathF.Round(x0 * scale) / scale - x0, dy = MathF.Round(y1 * scale) / scale - y1;
+                    x0 += dx; x1 += dx; y0 += dy; y1 += dy;
+                }
                 float slant = styles[i].italic ? b.height * 0.2f : 0f;
-                // The fonts have no bold faces: bold widens the glyph's quad to the right (by a twentieth of its
-                // height, at least a pixel); the advance stays, so bold text measures and wraps as plain text does.
-                if (styles[i].bold || (settings.fontStyle & FontStyle.Bold) != 0) x1 += MathF.Max(1f, b.height * 0.05f);
+                // A font that makes no bold picture: bold widens the glyph's quad to the right (by a twentieth of its
+                // height, at least a pixel). Either way the advance stays, so bold text measures and wraps as plain text does.
+                if ((styles[i].bold || (settings.fontStyle & FontStyle.Bold) != 0) && !glyphs[i].bold) x1 += MathF.Max(1f, b.height * 0.05f);
                 vertexStore[v] = UIVertex.At(new Vector3(x0 + slant, y1), c, new Vector2(uv.x, uv.w));
                 vertexStore[v + 1] = UIVertex.At(new Vector3(x1 + slant, y1), c, new Vector2(uv.z, uv.w));
                 vertexStore[v + 2] = UIVertex.At(new Vector3(x1, y0), c, new Vector2(uv.z, uv.y));

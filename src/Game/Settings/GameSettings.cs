@@ -16,6 +16,8 @@ public sealed record GameSettings
     public string opsHost { get; init; } = "127.0.0.1";
     /// <summary>Port of the operations server.</summary>
     public int opsPort { get; init; } = 8282;
+    /// <summary>Port of the public-address lookup (HTTPS on the operations host).</summary>
+    public int ipInfoPort { get; init; } = 443;
     /// <summary>Host (and optional port) of the terms pages.</summary>
     public string termsHost { get; init; } = "127.0.0.1:8282";
     /// <summary>Public address the local-address probe connects to.</summary>
@@ -52,7 +54,7 @@ public sealed record GameSettings
     public void Apply()
     {
         Log.MinimumLevel = MinimumLogLevel;
-        XLog.XLogSettings.Current = new XLog.XLogSettings { OpsServerAddress = $"{opsScheme}://{opsHost}", EncryptKey = xlogKey };
+        XLog.XLogSettings.Current = new XLog.XLogSettings { OpsServerAddress = $"{opsScheme}://{opsHost}", OpsPort = opsPort, EncryptKey = xlogKey };
         ZuSocket.Receive.maxPacketSize = maxPacketBytes;
         ZuSocket.Receive.cutOffTimeoutMs = socketCutOffMs;
         Engine.Lua.LuaState.DefaultCallTimeLimit = TimeSpan.FromMilliseconds(luaCallLimitMs);
@@ -141,6 +143,7 @@ public sealed record GameSettings
     {
         if (opsScheme is not ("https" or "http")) return $"setting \"opsScheme\" in {source} must be \"https\" or \"http\", not \"{opsScheme}\"";
         if (opsPort is < 1 or > 65535) return $"setting \"opsPort\" in {source} must be a port from 1 to 65535, not {opsPort}";
+        if (ipInfoPort is < 1 or > 65535) return $"setting \"ipInfoPort\" in {source} must be a port from 1 to 65535, not {ipInfoPort}";
         if (devPackageBytesPerSecond < 0) return $"setting \"devPackageBytesPerSecond\" in {source} must be 0 or more, not {devPackageBytesPerSecond}";
         if (gameServerPort is < 0 or > 65535) return $"setting \"gameServerPort\" in {source} must be a port from 0 to 65535, not {gameServerPort}";
         if (maxPacketBytes < 8) return $"setting \"maxPacketBytes\" in {source} must be at least 8, not {maxPacketBytes}";

@@ -10,12 +10,14 @@ using Load;
 
 /// <summary>
 /// Shows an effect where the player taps, and tells Lua about a tap that follows a button's click message by one frame.
-/// The effect's particle control comes with the effect controls; until then the effect is only moved, not replayed.
+/// The effect is replayed from its start at each tap through its <see cref="ParticleCollect"/>.
 /// </summary>
 public sealed class FingerTapEffect : Component
 {
     /// <summary>Frame number at which a button last sent its click message; written by Lua.</summary>
     public static int ClickBtnMsgFrameCount;
+
+    internal static void Reset() => ClickBtnMsgFrameCount = 0;
 
     public string path = "Meishu/Effects/Prefabs/vfx_ui_click_once.prefab";
     public RectNode? parent;
@@ -73,5 +75,10 @@ public sealed class FingerTapEffect : Component
         IViewCamera? view = EngineObject.Alive(targetCamera) ? new CameraView(targetCamera!) : null;
         if (!ScreenGeometry.ScreenPointToLocalPoint(parent!, finger.Position, view, out Vector2 local)) return;
         effect!.transform.localPosition = new Vector3(local.x, local.y, -6000);
+        if (effect.GetComponent<ParticleCollect>() is { } replay)
+        {
+            replay.Stop();
+            replay.Play();
+        }
     }
 }

@@ -1,11 +1,13 @@
 using System.Collections;
 using Engine.Core;
 using Engine.Layout;
+using Engine.Lua.Binding;
 using Engine.Scenes;
 using Engine.UI;
 using Load;
 using Logger;
 using Vemo.Game;
+using Vemo.UI;
 using ZuSocket;
 
 /// <summary>
@@ -17,7 +19,8 @@ public sealed class GameController : Component
     /// <summary>The tip shown while the game starts.</summary>
     public const string BootTip = "游戏初始化请稍后...";
 
-    /// <summary>Factor on the frame time handed to Lua; set in the scene.</summary>
+    /// <summary>Factor on the frame time handed to Lua; set in the scene, out of Lua's reach.</summary>
+    [LuaHidden]
     public float m_gameSpeed = 1f;
     public Transform? InitView;
     public Image? proBar;
@@ -28,6 +31,8 @@ public sealed class GameController : Component
     public FingerTapEffect? tapEffect;
 
     public static GameController? instance;
+
+    internal static void Reset() => instance = null;
 
     protected internal override void OnCreated()
     {
@@ -49,16 +54,19 @@ public sealed class GameController : Component
         LaunchProgress.Instance.ShowProgressBar(0.05f);
         yield return Wait.EndOfFrame;
 
+        // The logger starts before the package is bound: Lua may start inside InitAb, and its first lines must
+        // reach the log files.
+        LoggerManager.Instance.Init();
         LoadManager.InitAb(OnPackageBound);
         yield return Wait.EndOfFrame;
 
         LaunchProgress.Instance.ShowProgressBar(0.15f);
-        LoggerManager.Instance.Init();
         yield return Wait.EndOfFrame;
 
         LaunchProgress.Instance.ShowProgressBar(0.2f);
         yield return Wait.EndOfFrame;
-        // The grid tween player is installed here once the grid animation exists.
+
+        GridTweenTool.Init(new GridTweenPlayer());
         yield return Wait.EndOfFrame;
     }
 
@@ -83,6 +91,7 @@ public sealed class GameController : Component
         {
             Log.Error($"GameController.InitLua: the start script failed: {e.Message}");
         }
+        if (PakSettings.DeveloperContentFolder is { } contentFolder) LuaLiveReload.Watch(contentFolder);
         SDKManager.Instance.Init();
     }
 

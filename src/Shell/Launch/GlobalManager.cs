@@ -68,12 +68,15 @@ public sealed class GlobalManager : Component
         return sb.ToString();
     }
 
-    /// <summary>Makes this the one global run state; a second one only destroys its own object.</summary>
+    /// <summary>
+    /// Makes this the one global run state; a second one only destroys its own object, and the live one initialised
+    /// again keeps its object and lists.
+    /// </summary>
     public void Init()
     {
         if (EngineObject.Alive(globalObject))
         {
-            SceneObject.Destroy(sceneObject);
+            if (globalObject != sceneObject) SceneObject.Destroy(sceneObject);
             return;
         }
         s_mainThreadId = Environment.CurrentManagedThreadId;

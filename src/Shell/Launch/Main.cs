@@ -52,8 +52,7 @@ public sealed class Main : Component
             Log.Error("Main: uiCanvas, uiRoot and uiCamera must be set in the scene; the Lua manager does not start");
             return;
         }
-        // The Lua manager takes components: each object is handed over as its transform.
-        LuaManager.Instance.Init(uiCanvas!.transform, uiRoot!.transform, uiCamera!.transform);
+        LuaManager.Instance.Init(uiCanvas!, uiRoot!, uiCamera!);
         SceneObject.Destroy(run.sceneObject);
     }
 }

@@ -1,5 +1,6 @@
 using Engine.Assets;
 using Engine.Core;
+using Engine.Lua.Binding;
 using Engine.Scenes;
 using Vemo.Units;
 
@@ -25,6 +26,8 @@ public static class LoadManager
 
     public static void InitAb(Callback action) => PakManager.Instance.BindPackage(action);
 
+    // Lua names assets by their short names; the facade alone turns them into locations.
+    [LuaHidden]
     public static string GetAssetPath(string name) => AssetRoot + name;
 
     public static void LoadPrefabAsync(string assetPath, Callback<object?>? func, Callback<ObjectTemplate?>? callBack, string uid) =>
@@ -78,7 +81,8 @@ public static class LoadManager
     public static void LoadSpriteAtlasAsyncGuid(string assetPath, string uid, Callback<object?>? func, Callback<SpriteAtlasData?>? callBack) => LoadSpriteAtlasAsync(assetPath, func, callBack, uid);
 
     public static void LoadGameAnimatorAsync(string assetPath, Callback<object?>? func, Callback<AnimatorControllerData?>? callBack, string uid) => Typed(assetPath, func, callBack, uid);
-    public static void LoadGameAnimatorAsyncGuid(string assetPath, string uid, Callback<object?>? func, Callback<AnimatorControllerData?>? callBack) => LoadGameAnimatorAsync(assetPath, func, callBack, uid);
+    public static void LoadGameAnimatorAsyncGuid(string assetPath, string uid, Callback<object?>? func, Callback<AnimatorControllerData?>? callBack) =>
+        LoadGameAnimatorAsync(assetPath, func, callBack, uid);
 
     public static void LoadShaderAsync(string assetPath, Callback<object?>? func, Callback<ShaderData?>? callBack, string uid) => Typed(assetPath, func, callBack, uid);
     public static void LoadShaderAsyncGuid(string assetPath, string uid, Callback<object?>? func, Callback<ShaderData?>? callBack) => LoadShaderAsync(assetPath, func, callBack, uid);
@@ -134,6 +138,7 @@ public static class LoadManager
     /// A random identifier of <paramref name="num"/> characters from "0"-"9" and "A"-"Y": character i
     /// is (byte[i] + byte[num + i]) mod 35 over the bytes of fresh random GUIDs (one GUID up to 8 characters).
     /// </summary>
+    [LuaHidden]
     public static string GenerateUniqueText(int num)
     {
         if (num <= 0) return "";

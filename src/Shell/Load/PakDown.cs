@@ -5,9 +5,18 @@ using Engine.Core;
 /// <summary>Step of the update path: find the missing files, offer them, and download them on request.</summary>
 public static class PakDown
 {
-    public static int downloadingMaxNum = 10;
-    public static int failedTryAgain = 3;
+    const int DefaultDownloadingMaxNum = 10, DefaultFailedTryAgain = 3;
+
+    public static int downloadingMaxNum = DefaultDownloadingMaxNum;
+    public static int failedTryAgain = DefaultFailedTryAgain;
     public static PackageDownloader? downloader;
+
+    internal static void Reset()
+    {
+        downloadingMaxNum = DefaultDownloadingMaxNum;
+        failedTryAgain = DefaultFailedTryAgain;
+        downloader = null;
+    }
 
     public static void Init(AssetPackage package)
     {

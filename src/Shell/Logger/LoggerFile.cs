@@ -21,6 +21,13 @@ public static class LoggerFile
     public static string? NextFilePath => ring.NextFilePath;
     public static TextWriter? opensw => ring.opensw;
 
+    // A fresh ring with the default limits; the next Init finds the persistent data directory as it is then.
+    internal static void Reset()
+    {
+        ring.FlushAndCloseLogWriter();
+        ring = NewRing(LogFolder());
+    }
+
     /// <summary>Prepares the ring in the persistent data directory as it is now, and chooses the current file.</summary>
     public static void Init()
     {

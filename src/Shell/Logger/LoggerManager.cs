@@ -11,6 +11,8 @@ namespace Logger;
 public sealed class LoggerManager : Component
 {
     static LoggerManager? instance;
+
+    internal static void Reset() => instance = null;
     bool subscribed;
 
     /// <summary>Writing to the log files is on.</summary>

@@ -37,14 +37,12 @@ public sealed class LuaManager : Component
     }
 
     /// <summary>Creates the state, runs the main script and "Main.Init", and starts a frame looper on <paramref name="uiRoot"/>.</summary>
-    public void Init(Component uiCanvas, Transform uiRoot, Component uiCamera)
+    public void Init(SceneObject uiCanvas, SceneObject uiRoot, SceneObject uiCamera)
     {
         ArgumentNullException.ThrowIfNull(uiRoot);
         var state = new LuaState { FileReader = new LuaFileReader().ReadFile };
         m_luaState = state;
-        foreach (string module in (string[])["pb", "lpeg", "bit", "socket.core"]) state.OpenLibrary(module);
-        state.OpenLibrary("cjson");
-        state.OpenLibrary("cjson.safe");
+        GameLuaLibraries.Open(state);
         state.SearchFolders.Add(App.dataPath + "/KQGame/Lua/Lumbra");
         state.SearchFolders.Add(App.dataPath + "/KQGame/Lua/Lumbra/Lua");
         state.SearchFolders.Add(App.dataPath + "/KQGame/Lua");
@@ -56,7 +54,7 @@ public sealed class LuaManager : Component
         {
             init.Call(uiCanvas, uiRoot, uiCamera);
         }
-        loop = uiRoot.sceneObject.AddComponent<LuaLooper>();
+        loop = uiRoot.AddComponent<LuaLooper>();
         loop.luaState = state;
     }
 
@@ -84,6 +82,13 @@ public sealed class LuaManager : Component
     public static bool IfLuaStart() => m_luaState is not null;
 
     public static void LuaGC() => m_luaState?.FullGc();
+
+    internal static void Reset()
+    {
+        Close();
+        instance = null;
+        m_luaReceiveSdk = m_luaReceiveNet = m_luaRestNet = null;
+    }
 
     /// <summary>Destroys the frame looper and closes the state.</summary>
     public static void Close()

@@ -13,6 +13,12 @@ public static class ShellLuaBindings
         typeof(Config.ConfigManager), typeof(Config.ChannelManager), typeof(ModeTemplate),
     ];
 
+    /// <summary>The per-frame action lists the global run state fires.</summary>
+    public static readonly LuaBindingList Units =
+    [
+        typeof(Vemo.Units.EventBaseList), typeof(Vemo.Units.EventListLoop), typeof(Vemo.Units.EventListOnce),
+    ];
+
     /// <summary>The global run state, event masks, launch tools and the SDK bridge.</summary>
     public static readonly LuaBindingList Launch =
     [
@@ -21,25 +27,37 @@ public static class ShellLuaBindings
         typeof(GameController), typeof(LaunchProgress), typeof(FingerTapEffect),
     ];
 
-    /// <summary>The UI parts the start script touches until the UI library shows its own.</summary>
-    public static readonly LuaBindingList Ui =
-    [
-        typeof(Engine.Layout.RectNode), typeof(Engine.UI.Text), typeof(Engine.UI.Image), typeof(Engine.UI.Controls.Button),
-        typeof(Engine.Events.Signal),
-    ];
-
     /// <summary>The socket client.</summary>
     public static readonly LuaBindingList Network =
     [
-        typeof(ZuSocket.SocketManager), typeof(ZuSocket.SOCKET_STATE), typeof(ZuSocket.MSG_TYPE),
+        typeof(ZuSocket.SocketManager), typeof(ZuSocket.SOCKET_STATE), typeof(ZuSocket.MSG_TYPE), typeof(ZuSocket.Message),
     ];
 
-    /// <summary>The local logger, the error collector and the asset loader facade.</summary>
+    /// <summary>The local logger and the error collector with their records and constants.</summary>
+    public static readonly LuaBindingList Logging =
+    [
+        typeof(Logger.LoggerManager), typeof(Logger.LOG_TYPE), typeof(Logger.LogColor),
+        typeof(XLog.XLog), typeof(XLog.UserInfo), typeof(XLog.XLogConfig),
+    ];
+
+    /// <summary>The asset loader facade, the package manager glue and the resource constants.</summary>
     public static readonly LuaBindingList Resources =
     [
-        typeof(Logger.LoggerManager), typeof(XLog.XLog), typeof(Load.LoadManager), typeof(PakManager),
+        typeof(Load.LoadManager), typeof(PakManager), typeof(ResConfig),
     ];
 
     /// <summary>The lists, in registration order.</summary>
-    public static readonly List<LuaBindingList> Lists = [EngineLuaBindings.List, LuaHost, Launch, Network, Resources, Ui];
+    public static readonly List<LuaBindingList> Lists =
+    [
+        .. EngineLuaBindings.All,
+        LuaHost, Units, Launch, Network, Logging, Resources,
+        GridLuaBindings.Controls,
+        GridLuaBindings.Grids,
+        GridLuaBindings.Drag,
+        GridLuaBindings.Widgets,
+        Vemo.Units.EventsLuaBindings.List,
+        Vemo.UI.ListViewLuaBindings.List,
+        EffectsLuaBindings.List,
+        AnimLuaBindings.List,
+    ];
 }

@@ -13,12 +13,19 @@ public sealed class VeLuaManager
     static VeLuaManager? instance;
 
     LuaState? m_luaState;
+    LuaFileReader? m_fileReader;
+    Component? m_routineHost;
     SceneObject? m_targetObj;
+    Transform? m_uiRoot, m_sceneRoot;
+    HashSet<Transform>? m_bootChildren;
     LuaLooper? m_loop;
     LuaFunction? m_callMethod;
 
     /// <summary>Named functions resolved by <see cref="CallFunction"/>; a name whose lookup failed maps to null for good.</summary>
     public readonly Dictionary<string, LuaFunction?> luaFuncs = [];
+
+    /// <summary>When set, every state this manager creates samples its call stack into it (the game's --lua-profile).</summary>
+    public static LuaProfile? profile { get; set; }
 
     /// <summary>The singleton, created on first use.</summary>
     public static VeLuaManager Instance => instance ??= new VeLuaManager();
@@ -30,13 +37,14 @@ public sealed class VeLuaManager
     public bool InitLuaEnvironment(Component target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var state = new LuaState { FileReader = new LuaFileReader().ReadFile };
+        m_fileReader = new LuaFileReader();
+        var state = new LuaState { FileReader = m_fileReader.ReadFile };
         m_luaState = state;
-        foreach (string module in (string[])["pb", "lpeg", "bit", "socket.core"]) state.OpenLibrary(module);
-        state.OpenLibrary("cjson");
-        state.OpenLibrary("cjson.safe");
+        GameLuaLibraries.Open(state);
         foreach (var list in ShellLuaBindings.Lists) state.Register(list);
         state.AttachRoutines(target);
+        if (profile is not null) state.StartProfiling(profile);
+        m_routineHost = target;
         m_targetObj = target.sceneObject;
         return true;
     }
@@ -49,6 +57,9 @@ public sealed class VeLuaManager
     public void StartLua(Transform uiRoot, Transform sceneRoot)
     {
         LuaState state = m_luaState ?? throw new InvalidOperationException("StartLua needs the Lua state: call InitLuaEnvironment first");
+        m_uiRoot = uiRoot;
+        m_sceneRoot = sceneRoot;
+        m_bootChildren ??= [.. Children(uiRoot), .. Children(sceneRoot)];
         m_loop = m_targetObj!.AddComponent<LuaLooper>();
         m_loop.luaState = state;
         state.DoFile(GameConst.LUA_STARTUP_NAME);
@@ -66,6 +77,41 @@ public sealed class VeLuaManager
             }
         }
         m_callMethod = state.GetFunction(GameConst.LUA_METHOD_CALL, reportMissing: true);
+    }
+
+    /// <summary>The reader of the state's scripts (live reload drops its cached handles).</summary>
+    internal LuaFileReader? fileReader => m_fileReader;
+
+    /// <summary>
+    /// Closes the state and starts Lua again as at boot: the objects the old run put under the two roots are
+    /// destroyed, then the start script runs and "Startup.Run" is called again.
+    /// </summary>
+    public void RestartLua()
+    {
+        if (m_routineHost is null || m_uiRoot is null || m_sceneRoot is null)
+            throw new InvalidOperationException("RestartLua needs a started Lua: call StartLua first");
+        CloseState();
+        foreach (Transform added in Children(m_uiRoot).Concat(Children(m_sceneRoot)).Where(t => !m_bootChildren!.Contains(t)))
+            SceneObject.Destroy(added.sceneObject);
+        InitLuaEnvironment(m_routineHost);
+        StartLua(m_uiRoot, m_sceneRoot);
+    }
+
+    static IEnumerable<Transform> Children(Transform root) => Enumerable.Range(0, root.childCount).Select(root.GetChild).ToList();
+
+    void CloseState()
+    {
+        if (m_loop is not null && Engine.Scenes.EngineObject.Alive(m_loop)) SceneObject.Destroy(m_loop);
+        m_loop = null;
+        foreach (LuaFunction? f in luaFuncs.Values) f?.Dispose();
+        luaFuncs.Clear();
+        m_callMethod?.Dispose();
+        m_callMethod = null;
+        if (m_fileReader is not null)
+            foreach (var handle in m_fileReader.abMap.Values) handle.Release();
+        m_fileReader = null;
+        m_luaState?.Dispose();
+        m_luaState = null;
     }
 
     /// <summary>True when the Lua state exists.</summary>
@@ -86,15 +132,77 @@ public sealed class VeLuaManager
     /// <summary>Calls "Startup.CallMethod" with <paramref name="args"/>; null before <see cref="StartLua"/>.</summary>
     public object?[]? CallMethod(params object?[]? args) => m_callMethod?.Call(args);
 
-    public void OnClickGameObject(Transform trans) => m_callMethod?.Invoke("Method.OnClickGameObject", trans);
+    public void OnClickGameObject(Transform trans)
+    {
+        try { m_callMethod?.Invoke("Method.OnClickGameObject", trans); }
+        catch (LuaScriptException e) { Failed("Method.OnClickGameObject", e); }
+    }
 
     // The frame events pass their values without an argument array: the same call, without garbage every frame.
-    public void ListenToFrameUpdate(float deltaTime) => m_callMethod?.Invoke("Method.Update", deltaTime);
-    public void ListenToFrameFixeUpdate(float deltaTime) => m_callMethod?.Invoke("Method.FixedUpdate", deltaTime);
-    public void ListenToFrameLateUpdate(float deltaTime) => m_callMethod?.Invoke("Method.LateUpdate", deltaTime);
-    public void QuitGame() => m_callMethod?.Invoke("Method.QuitGame");
-    public void OnApplicationPause(bool pause) => m_callMethod?.Invoke("Method.OnApplicationPause", pause);
-    public void OnApplicationFocus(bool focus) => m_callMethod?.Invoke("Method.OnApplicationFocus", focus);
+    // A Lua error is reported and the game goes on; the next frame calls Lua again.
+    public void ListenToFrameUpdate(float deltaTime)
+    {
+        try { m_callMethod?.Invoke("Method.Update", deltaTime); }
+        catch (LuaScriptException e) { Failed("Method.Update", e); }
+    }
+
+    public void ListenToFrameFixeUpdate(float deltaTime)
+    {
+        try { m_callMethod?.Invoke("Method.FixedUpdate", deltaTime); }
+        catch (LuaScriptException e) { Failed("Method.FixedUpdate", e); }
+    }
+
+    public void ListenToFrameLateUpdate(float deltaTime)
+    {
+        try { m_callMethod?.Invoke("Method.LateUpdate", deltaTime); }
+        catch (LuaScriptException e) { Failed("Method.LateUpdate", e); }
+    }
+
+    public void QuitGame()
+    {
+        try { m_callMethod?.Invoke("Method.QuitGame"); }
+        catch (LuaScriptException e) { Failed("Method.QuitGame", e); }
+    }
+
+    public void OnApplicationPause(bool pause)
+    {
+        try { m_callMethod?.Invoke("Method.OnApplicationPause", pause); }
+        catch (LuaScriptException e) { Failed("Method.OnApplicationPause", e); }
+    }
+
+    public void OnApplicationFocus(bool focus)
+    {
+        try { m_callMethod?.Invoke("Method.OnApplicationFocus", focus); }
+        catch (LuaScriptException e) { Failed("Method.OnApplicationFocus", e); }
+    }
+
+    /// <summary>
+    /// Raised on the main thread for every Lua error of a frame or application event: the event's name and the
+    /// error. The developer error screen shows it.
+    /// </summary>
+    public static event Action<string, LuaScriptException>? LuaErrorRaised;
+
+    string? lastError;
+    float lastErrorLogged = float.NegativeInfinity;
+    int repeats;
+
+    // An error repeated every frame is logged once and then every few seconds with its count, so the log and the
+    // error upload are not flooded; every occurrence still reaches the error screen.
+    void Failed(string eventName, LuaScriptException e)
+    {
+        string key = eventName + "\n" + e.Message;
+        float now = Time.realtimeSinceStartup;
+        if (key != lastError || now - lastErrorLogged >= 5f)
+        {
+            string again = key == lastError && repeats > 0 ? $" (repeated {repeats} times)" : "";
+            Log.Error($"Lua error in {GameConst.LUA_METHOD_CALL}(\"{eventName}\"){again}: {e.Message}\n{e.LuaTraceback}");
+            lastError = key;
+            lastErrorLogged = now;
+            repeats = 0;
+        }
+        else repeats++;
+        LuaErrorRaised?.Invoke(eventName, e);
+    }
 
     /// <summary>Releases unreferenced engine assets, then runs the native collector, then a full Lua collection.</summary>
     public void ClearUpCacheMemory()
@@ -119,6 +227,8 @@ public sealed class VeLuaManager
     /// <summary>Drops the singleton and its state (tests).</summary>
     internal static void Reset()
     {
+        LuaErrorRaised = null;
+        profile = null;
         instance?.m_luaState?.Dispose();
         instance = null;
     }

@@ -6,9 +6,17 @@ public static class ResConfig
     public const string RES_ASSETBUNDLE_ROOT = "assetbundle";
     public const string PACKAGE_NAME = "DefaultPackage";
 
-    /// <summary>Lua may replace this for the rest of the process.</summary>
-    public static string assetToPrefab = "Assets/KQGame/Assetbundle/ui/prefab";
+    const string DefaultPrefabRoot = "Assets/KQGame/Assetbundle/ui/prefab", DefaultUiRoot = "Assets/KQGame/Assetbundle/ui";
 
     /// <summary>Lua may replace this for the rest of the process.</summary>
-    public static string assetToUi = "Assets/KQGame/Assetbundle/ui";
+    public static string assetToPrefab = DefaultPrefabRoot;
+
+    /// <summary>Lua may replace this for the rest of the process.</summary>
+    public static string assetToUi = DefaultUiRoot;
+
+    internal static void Reset()
+    {
+        assetToPrefab = DefaultPrefabRoot;
+        assetToUi = DefaultUiRoot;
+    }
 }

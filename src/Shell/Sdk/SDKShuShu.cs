@@ -8,6 +8,8 @@ public static class SDKShuShu
 {
     public static bool isOpenSDK;
 
+    internal static void Reset() => isOpenSDK = false;
+
     public static void Init() { }
 
     public static void SSLogin(string id)

@@ -13,6 +13,8 @@ namespace XLog;
 public sealed class XLog : Component
 {
     static XLog? instance;
+
+    internal static void Reset() => instance = null;
     bool subscribed;
 
     /// <summary>The reporter, created with its object "XLog" on first use.</summary>

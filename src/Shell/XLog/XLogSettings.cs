@@ -10,8 +10,13 @@ public sealed record XLogSettings
     /// <summary>The settings in force; set before the first use of <see cref="XLog.Instance"/>.</summary>
     public static XLogSettings Current { get; set; } = new();
 
+    internal static void Reset() => Current = new();
+
     /// <summary>Scheme and host of the operations server, without port or path.</summary>
     public string OpsServerAddress { get; init; } = "https://127.0.0.1";
+
+    /// <summary>Port of the operations server; the upload goes there.</summary>
+    public int OpsPort { get; init; } = 8282;
 
     /// <summary>Key text of the scrambled upload content; the server must use the same.</summary>
     public string EncryptKey
@@ -23,5 +28,5 @@ public sealed record XLogSettings
     }
 
     /// <summary>The upload address used when the configuration resource names none.</summary>
-    public string DefaultUploadUrl => OpsServerAddress.TrimEnd('/') + XLogConst.LOG_URL;
+    public string DefaultUploadUrl => OpsServerAddress.TrimEnd('/') + ":" + OpsPort + XLogConst.LOG_PATH;
 }

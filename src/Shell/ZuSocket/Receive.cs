@@ -40,6 +40,14 @@ public static class Receive
     static int filled;
     static long lastByteAt;
 
+    internal static void Reset()
+    {
+        ClearRecive();
+        maxPacketSize = DEFAULT_MAX_PACKET_SIZE;
+        cutOffTimeoutMs = DEFAULT_CUT_OFF_TIMEOUT_MS;
+        lastByteAt = 0;
+    }
+
     /// <summary>Runs one framing step on the socket client's connected socket; complete packets go to its queue.</summary>
     public static void OnReceive(Socket socket) => OnReceive(socket, SocketManager.Instance);
 
@@ -98,7 +106,8 @@ public static class Receive
         int length = MessageManager.ReadInt(bytes!, 0);
         if (length < MessageManager.CMD_SIZE + MessageManager.KEY_SIZE || length > maxPacketSize)
         {
-            Log.Error($"接收异常:length prefix {length} cannot start a packet (it must be {MessageManager.CMD_SIZE + MessageManager.KEY_SIZE} to {maxPacketSize}); the stream cannot be framed any more, closing the connection");
+            Log.Error($"接收异常:length prefix {length} cannot start a packet (it must be {MessageManager.CMD_SIZE + MessageManager.KEY_SIZE} to {maxPacketSize}); "
+                + "the stream cannot be framed any more, closing the connection");
             ClearRecive();
             sink.OnConnectionLost();
             return false;

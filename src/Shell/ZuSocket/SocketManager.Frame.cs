@@ -31,7 +31,7 @@ public sealed partial class SocketManager
                 }
             }
         }
-        else if (now == SOCKET_STATE.SUCCESS)
+        else if (now == SOCKET_STATE.SUCCESS && AnswerOpeningBeforeReport())
         {
             Log.Info("连接成功");
             try { connectBack?.Invoke(true); }

@@ -43,8 +43,19 @@ public sealed partial class SocketManager
         {
             receiveMsgs.Enqueue(msg);
             queuedBytes += msg.msgData.Length;
+            packetsReceived++;
         }
     }
+
+    long packetsReceived, packetsSent;
+
+    /// <summary>Packets received since start (the developer stats overlay shows it).</summary>
+    [Engine.Lua.Binding.LuaHidden]
+    public long receivedPacketCount { get { lock (receiveMsgs) return packetsReceived; } }
+
+    /// <summary>Packets sent since start.</summary>
+    [Engine.Lua.Binding.LuaHidden]
+    public long sentPacketCount => Interlocked.Read(ref packetsSent);
 
     // The caller holds the queue lock.
     Message? TakeReceiveMsg()

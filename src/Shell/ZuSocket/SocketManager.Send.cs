@@ -33,6 +33,7 @@ public sealed partial class SocketManager
                 {
                     byte[] packet = Send.OnSend(cmd, msg, msgType);
                     WriteAll(current, packet);
+                    Interlocked.Increment(ref packetsSent);
                     if (msgType == (int)MSG_TYPE.BUFF && cmd != FIRST_REQ_MSG_CMD && !isHeartBeatLoopField) StartHeartBeat();
                 }
             }

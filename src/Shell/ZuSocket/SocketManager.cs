@@ -31,7 +31,8 @@ public sealed partial class SocketManager : Component, IPacketSink
     const float ReconnectPause = 0.1f;
 
     /// <summary>Sleep of the receive thread between framing steps; only a soak test shortens it, to run in seconds.</summary>
-    internal static int receivePollMs = 5;
+    internal static int receivePollMs = ReceivePollMs;
+    const int ReceivePollMs = 5;
     /// <summary>
     /// Serialises framing, key counting and the socket write of every send, and the receive thread's unscrambling,
     /// so each packet's key follows the previous one and packets never interleave on the socket.
@@ -39,6 +40,13 @@ public sealed partial class SocketManager : Component, IPacketSink
     internal static readonly object sendLock = new();
 
     static SocketManager? instance;
+
+    internal static void Reset()
+    {
+        instance = null;
+        receivePollMs = ReceivePollMs;
+        callLua = CallLuaRuntime;
+    }
 
     Socket? socket;
     int state;
@@ -66,6 +74,10 @@ public sealed partial class SocketManager : Component, IPacketSink
             return instance = owner.AddComponent<SocketManager>();
         }
     }
+
+    /// <summary>The manager if one exists, without creating it (diagnostics).</summary>
+    [Engine.Lua.Binding.LuaHidden]
+    public static SocketManager? Existing => EngineObject.Alive(instance) ? instance : null;
 
     /// <summary>The current connection; null before the first connect and after <see cref="Close"/>.</summary>
     public Socket? zuSocket => Volatile.Read(ref socket);
@@ -105,10 +117,13 @@ public sealed partial class SocketManager : Component, IPacketSink
         StartRoutine(ConnectRoutine(host, port));
     }
 
-    /// <summary>When a socket exists, sends one heartbeat at once (a lost connection then shows up).</summary>
+    /// <summary>
+    /// When a socket exists, sends one heartbeat at once (a lost connection then shows up). Not while a connect is
+    /// still to be reported: nothing may reach the server before the answer to its opening packet.
+    /// </summary>
     public void CheckSocket()
     {
-        if (zuSocket is not null) OnSendMsg(HEART_BEAT_CMD, "", (int)MSG_TYPE.BUFF);
+        if (zuSocket is not null && curState is not (SOCKET_STATE.READY or SOCKET_STATE.SUCCESS)) OnSendMsg(HEART_BEAT_CMD, "", (int)MSG_TYPE.BUFF);
     }
 
     /// <summary>Closes the connection and stops both threads.</summary>
@@ -159,6 +174,7 @@ public sealed partial class SocketManager : Component, IPacketSink
 
     void StartConnect(string host, int port)
     {
+        WatchConnect();
         try
         {
             IPAddress[] addresses = Resolve(host);
@@ -220,6 +236,7 @@ public sealed partial class SocketManager : Component, IPacketSink
             }
             if (connect.IsCompletedSuccessfully && connecting.Connected)
             {
+                MarkConnectionStart();
                 int generation;
                 lock (receiveGate)
                 {

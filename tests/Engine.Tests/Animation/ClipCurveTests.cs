@@ -14,6 +14,14 @@ public class ClipCurveTests : EngineTest
         public int stage;
     }
 
+    /// <summary>Counts the samples that changed it and remembers the level it saw.</summary>
+    public sealed class Effect : Component, IAnimatedPropertiesHandler
+    {
+        public float strength;
+        public readonly List<float> seen = [];
+        public void OnAnimatedPropertiesApplied() => seen.Add(strength);
+    }
+
     static AnimClip MakeClip()
     {
         var clip = new AnimClip("show");
@@ -58,6 +66,35 @@ public class ClipCurveTests : EngineTest
         Assert.Equal(t > 0.5f, gauge.showEffect);
         Assert.Equal((int)MathF.Round(8f * t), gauge.stage);
         Assert.Equal(frames < 4, player.isPlaying);
+    }
+
+    [Fact]
+    public void A_component_whose_properties_a_clip_animates_hears_once_per_sample_after_all_its_curves()
+    {
+        var obj = new SceneObject("Glow");
+        var effect = obj.AddComponent<Effect>();
+        var bystander = new SceneObject("Other", obj.transform).AddComponent<Effect>();
+        var player = obj.AddComponent<ClipPlayer>();
+        var clip = new AnimClip("glow");
+        clip.SetCurve(ClipCurve.ForField("", nameof(Effect), nameof(Effect.strength), Curve.Linear(0f, 0f, 1f, 4f)));
+        clip.SetCurve("Other", ClipProperty.PositionX, Curve.Linear(0f, 0f, 1f, 1f));
+        player.clip = clip;
+        Frames(2, 0.25f);
+        Assert.Equal([1f, 2f], effect.seen.Skip(effect.seen.Count - 2));
+        Assert.Empty(bystander.seen);
+    }
+
+    [Fact]
+    public void A_clip_fades_a_UI_image_through_its_colour()
+    {
+        var obj = Engine.Scenes.SceneObject.Create<Engine.Layout.RectNode>("Panel");
+        var image = obj.AddComponent<Engine.UI.Image>();
+        var player = obj.AddComponent<ClipPlayer>();
+        var clip = new AnimClip("fade");
+        clip.SetCurve("", ClipProperty.ColorA, Curve.Linear(0f, 1f, 1f, 0f));
+        player.clip = clip;
+        Frames(2, 0.25f);
+        Assert.Equal(0.5f, image.color.a, 4);
     }
 
     [Fact]

@@ -111,6 +111,20 @@ public class ContentFormatTests : IDisposable
     }
 
     [Fact]
+    public void An_edited_file_loads_anew_while_handles_given_before_keep_the_old_asset()
+    {
+        AssetHandle before = _package.LoadAssetSync<TextAsset>("Assets/data/readme.txt");
+        Write("Assets/data/readme.txt", "read me again");
+        File.SetLastWriteTimeUtc(_temp.File("content/Assets/data/readme.txt"), DateTime.UtcNow.AddSeconds(5));
+
+        AssetHandle after = _package.LoadAssetSync<TextAsset>("Assets/data/readme.txt");
+        Assert.Equal("read me again", ((TextAsset)after.asset!).text);
+        Assert.Equal("read me", ((TextAsset)before.asset!).text);
+        // Unchanged, the next load is served from what is loaded.
+        Assert.Same(after.asset, _package.LoadAssetSync<TextAsset>("Assets/data/readme.txt").asset);
+    }
+
+    [Fact]
     public void Every_instance_is_a_new_tree()
     {
         var template = Template("Assets/ui/Panel.prefab");

@@ -1,6 +1,7 @@
 using Engine.Assets;
 using Engine.Core;
 using Packer;
+using TestSupport;
 
 namespace Engine.Tests.Assets;
 

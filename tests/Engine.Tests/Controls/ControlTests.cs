@@ -124,6 +124,25 @@ public class ControlTests : PointerTest
     }
 
     [Fact]
+    public void A_check_mark_assigned_to_a_toggle_that_is_off_is_hidden_at_once_and_follows_every_change()
+    {
+        var t = Make<Toggle>("t", Vector2.zero, new Vector2(100, 50));
+        var check = Panel("check", (RectNode)t.transform, Vector2.zero, new Vector2(20, 20)).sceneObject.GetComponent<Box>()!;
+        Assert.False(t.isOn);
+        t.graphic = check;
+        Assert.Equal(0f, check.fadeTint.a);
+        t.SetSilently(true);
+        Frames(10);
+        Assert.Equal(1f, check.fadeTint.a);
+        var other = Panel("other", (RectNode)t.transform, Vector2.zero, new Vector2(20, 20)).sceneObject.GetComponent<Box>()!;
+        t.graphic = other;
+        Assert.Equal(1f, other.fadeTint.a);
+        t.isOn = false;
+        Frames(10);
+        Assert.Equal(0f, other.fadeTint.a);
+    }
+
+    [Fact]
     public void A_slider_follows_presses_and_drags_along_its_track_and_keeps_whole_numbers()
     {
         RectNode track = Panel("track", Canvas, Vector2.zero, new Vector2(400, 40));

@@ -4,6 +4,8 @@ using Engine.Desktop.Window;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
+using TestSupport;
+using static TestSupport.Pixels;
 
 namespace Engine.Tests.Desktop;
 
@@ -15,15 +17,12 @@ public class DesktopRendererTests : EngineTest
     public override void Dispose()
     {
         window?.Dispose();
-        RenderHost.Reset();
-        InputState.Reset();
-        AudioSystem.Backend = new SilentAudio();
+        WindowTeardown.Run();
         base.Dispose();
     }
 
     IRenderer Open()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: window tests run under xvfb-run");
         window = new DesktopWindow(new WindowOptions { Width = 200, Height = 100, Resizable = false });
         return window.Renderer;
     }
@@ -46,13 +45,7 @@ public class DesktopRendererTests : EngineTest
         return image;
     }
 
-    static Color32 At(ImageData image, int x, int y)
-    {
-        int i = (y * image.width + x) * 4;
-        return new Color32(image.pixels[i], image.pixels[i + 1], image.pixels[i + 2], image.pixels[i + 3]);
-    }
-
-    [SkippableFact]
+    [WindowFact]
     public void Every_engine_shader_compiles_and_grey_turns_colour_to_grey()
     {
         IRenderer r = Open();
@@ -75,7 +68,7 @@ public class DesktopRendererTests : EngineTest
         Assert.InRange(lit.r, 190, 210); // 200 x 0.5 light x scale 2
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void A_textured_mesh_of_loose_triangles_draws_with_its_texture()
     {
         IRenderer r = Open();
@@ -92,7 +85,7 @@ public class DesktopRendererTests : EngineTest
         Assert.Equal(new Color32(255, 0, 0, 255), At(image, 140, 30));
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void The_page_turn_shader_turns_from_the_main_texture_to_the_back_texture_by_the_page_angle()
     {
         IRenderer r = Open();
@@ -115,7 +108,7 @@ public class DesktopRendererTests : EngineTest
         Assert.True(turned.b > 200 && turned.r < 40, $"turned: the back, found {turned}");
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void A_stencil_mask_limits_what_is_drawn_inside_it()
     {
         IRenderer r = Open();
@@ -129,7 +122,7 @@ public class DesktopRendererTests : EngineTest
         Assert.Equal(new Color32(0, 0, 0, 255), At(image, 10, 10));
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void A_camera_draws_into_its_render_texture_and_the_texture_draws_upright()
     {
         IRenderer r = Open();
@@ -156,14 +149,13 @@ public class DesktopRendererTests : EngineTest
         Assert.Equal(new Color32(0, 255, 0, 255), At(image, 32, 27));
     }
 
-    [SkippableTheory]
+    [WindowTheory]
     [InlineData(BlendMode.Alpha, false)]
     [InlineData(BlendMode.Additive, false)]
     [InlineData(BlendMode.Premultiplied, false)]
     [InlineData(BlendMode.Opaque, true)]
     public void Only_opaque_world_items_write_depth_so_blended_ones_drawn_later_behind_them_still_show(BlendMode nearBlend, bool writesDepth)
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: window tests run under xvfb-run");
         IRenderer r = Open();
         Screen.width = 200;
         Screen.height = 100;
@@ -189,7 +181,7 @@ public class DesktopRendererTests : EngineTest
         else Assert.Equal(0, centre.r);
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void A_post_pass_runs_over_what_the_camera_drew()
     {
         IRenderer r = Open();
@@ -212,7 +204,7 @@ public class DesktopRendererTests : EngineTest
         Assert.True(c.r == c.g && c.g == c.b && c.r > 50, $"post pass gave {c}");
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void A_changed_rectangle_of_a_texture_reaches_the_screen_and_the_rest_stays()
     {
         IRenderer r = Open();
@@ -230,5 +222,21 @@ public class DesktopRendererTests : EngineTest
         Assert.Equal(new Color32(0, 0, 255, 255), At(image, 35, 12));
         Assert.Equal(new Color32(255, 0, 0, 255), At(image, 20, 12));
         Assert.Equal(new Color32(255, 0, 0, 255), At(image, 35, 30));
+    }
+
+    [WindowFact]
+    public void A_mesh_larger_than_one_draw_still_draws_whole()
+    {
+        IRenderer r = Open();
+        // 20,000 one-pixel quads over the whole window: 80,000 vertices, more than 16-bit indices reach.
+        var mesh = new Mesh();
+        for (int y = 0; y < 100; y++)
+            for (int x = 0; x < 200; x++)
+                mesh.AddRect(new Rect(x, y, 1, 1), new Rect(0, 0, 1, 1), y >= 90 ? new Color32(20, 200, 60, 255) : new Color32(200, 40, 40, 255));
+        Assert.True(mesh.vertexCount > 65536);
+        ImageData image = Draw(r, new DrawItem(mesh));
+        Assert.Equal(new Color32(200, 40, 40, 255), At(image, 5, 5));
+        Assert.Equal(new Color32(20, 200, 60, 255), At(image, 199, 99));
+        Assert.Equal(new Color32(20, 200, 60, 255), At(image, 100, 95));
     }
 }

@@ -4,6 +4,7 @@ using Engine.Desktop.Window;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
+using TestSupport;
 
 namespace Engine.Tests.Desktop;
 
@@ -28,16 +29,13 @@ public class WindowDriverTests : EngineTest
 
     public override void Dispose()
     {
-        RenderHost.Reset();
-        InputState.Reset();
-        AudioSystem.Backend = new SilentAudio();
+        WindowTeardown.Run();
         base.Dispose();
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void Focus_minimise_and_close_reach_the_engine_and_quit_hooks_run_once()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: window tests run under xvfb-run");
         AppEvents.Seen.Clear();
         var window = new DesktopWindow(new WindowOptions { Width = 320, Height = 240, TargetFrameRate = 240 });
         new SceneObject("listener").AddComponent<AppEvents>();

@@ -5,6 +5,8 @@ using Engine.Input;
 using Engine.Layout;
 using Engine.Rendering;
 using Engine.UI;
+using TestSupport;
+using static TestSupport.Pixels;
 
 namespace Engine.Tests.UI;
 
@@ -13,16 +15,8 @@ public class NestedMaskWindowTests : UITest
 {
     public override void Dispose()
     {
-        RenderHost.Reset();
-        InputState.Reset();
-        AudioSystem.Backend = new SilentAudio();
+        WindowTeardown.Run();
         base.Dispose();
-    }
-
-    static Color32 At(ImageData image, int x, int y)
-    {
-        int i = (y * image.width + x) * 4;
-        return new Color32(image.pixels[i], image.pixels[i + 1], image.pixels[i + 2], image.pixels[i + 3]);
     }
 
     static void Mask(RectNode node)
@@ -31,10 +25,9 @@ public class NestedMaskWindowTests : UITest
         Add<StencilMask>(node).showMaskGraphic = false;
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void A_nested_mask_larger_than_its_parent_draws_only_inside_the_parent_and_later_masks_still_work()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: window tests run under xvfb-run");
         using var window = new DesktopWindow(new WindowOptions { Width = 200, Height = 100, Resizable = false });
         Screen.width = 200;
         Screen.height = 100;

@@ -2,14 +2,13 @@ using Engine;
 using Engine.Desktop.Images;
 using Engine.Rendering;
 using Game.Scenes;
+using TestSupport;
 
 namespace Game.Tests.Window;
 
 /// <summary>The controls scene shown in a window and driven by an input script: the log and the picture must agree.</summary>
 public class ControlsWindowTests
 {
-    static readonly string Display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
-
     // Screen pixels from the top-left of a 1280 x 720 window, where the canvas is at reference scale.
     static Vector2 Screen(float canvasX, float canvasY) => new(canvasX, 720 - canvasY);
 
@@ -19,23 +18,13 @@ public class ControlsWindowTests
         return Screen(r.center.x, r.center.y);
     }
 
-    static Color32 At(ImageData image, Vector2 p)
-    {
-        int i = ((int)p.y * image.width + (int)p.x) * 4;
-        return new Color32(image.pixels[i], image.pixels[i + 1], image.pixels[i + 2], image.pixels[i + 3]);
-    }
+    static Color32 At(ImageData image, Vector2 p) => Pixels.At(image, p.x, p.y);
 
-    static void Near(Color expected, Color32 actual, string what, int tolerance = 8)
-    {
-        Color32 e = expected;
-        Assert.True(Math.Abs(e.r - actual.r) <= tolerance && Math.Abs(e.g - actual.g) <= tolerance && Math.Abs(e.b - actual.b) <= tolerance,
-            $"{what}: expected about {e}, found {actual}");
-    }
+    static void Near(Color expected, Color32 actual, string what, int tolerance = 8) => Pixels.Near(expected, actual, what, tolerance);
 
-    [SkippableFact]
+    [WindowFact]
     public void Scripted_presses_and_typing_reach_the_controls_and_show_in_the_picture()
     {
-        Skip.If(Display.Length == 0, "no DISPLAY: window tests run under xvfb-run");
         string folder = Path.Combine(Path.GetTempPath(), "game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         Vector2 button = Centre("button");

@@ -1,16 +1,15 @@
 using System.Text.Json;
+using TestSupport;
 
 namespace Game.Tests.Window;
 
 public sealed class ScreenshotScheduleTests : IDisposable
 {
-    static readonly string Display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
     readonly string folder = Path.Combine(Path.GetTempPath(), "game-tests", Guid.NewGuid().ToString("N"));
 
-    [SkippableFact]
+    [WindowFact]
     public void Screenshots_are_taken_at_the_given_frames_and_listed_in_the_report()
     {
-        Skip.If(Display.Length == 0, "no DISPLAY: window tests run under xvfb-run");
         Directory.CreateDirectory(folder);
         string first = Path.Combine(folder, "at5.png"), second = Path.Combine(folder, "at9.png"), report = Path.Combine(folder, "r.json");
         var r = GameProcess.Run(TimeSpan.FromSeconds(90), "--scene", "button-test", "--frames", "12", "--data", Path.Combine(folder, "data"),

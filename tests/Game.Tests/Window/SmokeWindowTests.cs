@@ -4,13 +4,13 @@ using Engine.Desktop.Text;
 using Engine.Rendering;
 using Engine.Text;
 using Game.Scenes;
+using TestSupport;
+using static TestSupport.Pixels;
 
 namespace Game.Tests.Window;
 
 public class SmokeWindowTests
 {
-    static readonly string Display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
-
     static ImageData Screenshot(out GameProcess.Result run)
     {
         string file = Path.Combine(Path.GetTempPath(), "game-tests", Guid.NewGuid().ToString("N"), "smoke.png");
@@ -19,16 +19,6 @@ public class SmokeWindowTests
         Assert.True(File.Exists(file), $"no screenshot; output: {run.Stdout}");
         return new StbImageDecoder().Decode(File.ReadAllBytes(file), file);
     }
-
-    static Color32 At(ImageData image, float x, float y)
-    {
-        int i = ((int)y * image.width + (int)x) * 4;
-        return new Color32(image.pixels[i], image.pixels[i + 1], image.pixels[i + 2], image.pixels[i + 3]);
-    }
-
-    static void Near(Color32 expected, Color32 actual, string what, int tolerance = 6) =>
-        Assert.True(Math.Abs(expected.r - actual.r) <= tolerance && Math.Abs(expected.g - actual.g) <= tolerance && Math.Abs(expected.b - actual.b) <= tolerance,
-            $"{what}: expected about {expected}, found {actual}");
 
     static int BrightPixels(ImageData image, Rect r)
     {
@@ -42,10 +32,9 @@ public class SmokeWindowTests
         return n;
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void The_smoke_scene_draws_every_part_where_it_belongs()
     {
-        Skip.If(Display.Length == 0, "no DISPLAY: window tests run under xvfb-run");
         ImageData image = Screenshot(out _);
         Assert.Equal((800, 600), (image.width, image.height));
 
@@ -79,10 +68,9 @@ public class SmokeWindowTests
         Near(SmokePicture.Background, At(image, 700, 450), "clipped away");
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void Headless_and_window_runs_report_the_same_text_metrics()
     {
-        Skip.If(Display.Length == 0, "no DISPLAY: window tests run under xvfb-run");
         static string[] Metrics(string stdout) => [.. stdout.Split('\n').Where(l => l.Contains("smoke text metrics")).Select(l => l.Trim())];
         var headless = GameProcess.Run("--headless", "--unpaced", "--scene", "smoke", "--frames", "2", "--log-stdout");
         var window = GameProcess.Run("--scene", "smoke", "--frames", "2", "--log-stdout");

@@ -4,19 +4,13 @@ using Engine;
 using Engine.Desktop.Images;
 using Engine.Rendering;
 using Game.Scenes;
+using TestSupport;
+using static TestSupport.Pixels;
 
 namespace Game.Tests.Window;
 
 public class WorldWindowTests
 {
-    static readonly string Display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
-
-    static Color32 At(ImageData image, int x, int y)
-    {
-        int i = (y * image.width + x) * 4;
-        return new Color32(image.pixels[i], image.pixels[i + 1], image.pixels[i + 2], image.pixels[i + 3]);
-    }
-
     static int Count(ImageData image, (int x, int y) centre, int halfWidth, int up, int down, Func<Color32, bool> match)
     {
         int n = 0;
@@ -28,10 +22,9 @@ public class WorldWindowTests
 
     static int Brightness(Color32 c) => c.r + c.g + c.b;
 
-    [SkippableFact]
+    [WindowFact]
     public void The_world_scene_shows_every_element_where_the_scene_says_it_is()
     {
-        Skip.If(Display.Length == 0, "no DISPLAY: window tests run under xvfb-run");
         string file = Path.Combine(Path.GetTempPath(), "game-tests", Guid.NewGuid().ToString("N"), "world.png");
         var run = GameProcess.Run("--scene", WorldScene.Name, "--frames", "30", "--screenshot", file, "--width", "800", "--height", "600", "--log-stdout");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");

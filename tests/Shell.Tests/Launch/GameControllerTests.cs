@@ -28,15 +28,19 @@ public sealed class GameControllerTests : BootWorld
         GameController boot = GameController.instance!;
         Assert.NotNull(boot);
 
+        global::Vemo.UI.GridTweenTool.m_Player = null;
         var fills = new List<float>();
+        var players = new List<bool>();
         for (int i = 0; i < 6; i++)
         {
             Frames(1);
             fills.Add(boot.proBar!.fillAmount);
+            players.Add(global::Vemo.UI.GridTweenTool.m_Player is global::Vemo.UI.GridTweenPlayer);
         }
         Assert.Equal("游戏初始化请稍后...", boot.tipText!.text);
         // Step 0 in the first frame, then one step at the end of each frame: 0.05, bind, 0.15, 0.2, grid player, end.
         Assert.Equal([0.05f, 0.05f, 0.15f, 0.2f, 0.2f, 0.2f], fills);
+        Assert.Equal([false, false, false, false, true, true], players);
         Assert.True(boot.InitView!.sceneObject.activeSelf);
 
         FramesUntil(() => VeLuaManager.Instance.IfLuaStart(), "the Lua start");

@@ -29,7 +29,9 @@ public sealed class MainTests : BootWorld
         WriteContent("Assets/KQGame/Lua/Framework/Main/Main.lua", """
             Main = {}
             function Main.Init(canvas, root, camera)
-              started = canvas.sceneObject.name .. "|" .. root.sceneObject.name .. "|" .. camera.sceneObject.name
+              -- Scene objects, not their transforms: only a scene object is its transform's object.
+              assert(canvas.transform.sceneObject == canvas and root.transform.sceneObject == root and camera.transform.sceneObject == camera)
+              started = canvas.name .. "|" .. root.name .. "|" .. camera.name
             end
             """);
         var root = new SceneObject("uiRoot");

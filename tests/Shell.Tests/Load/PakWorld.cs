@@ -1,6 +1,6 @@
 using Engine.Assets;
 using Engine.Core;
-using Engine.Tests.Assets;
+using TestSupport;
 using Load;
 using Packer;
 
@@ -37,6 +37,13 @@ public abstract class PakWorld : ShellTest
     }
 
     protected TestFileServer Server => _server ??= new TestFileServer(Path.Combine(Root, "remote"));
+
+    /// <summary>Takes the remote away: the device is offline from now on.</summary>
+    protected void GoOffline()
+    {
+        _server?.Dispose();
+        _server = null;
+    }
 
     /// <summary>Builds version 2 with a changed Lua file onto the server's folder.</summary>
     protected void PublishVersion2()

@@ -1,4 +1,5 @@
 using Engine.Core;
+using TestSupport;
 
 namespace Shell.Tests.LoggerTests;
 
@@ -19,16 +20,7 @@ public sealed class LoggingEngineScope : IDisposable
     public DeterministicDriver Driver { get; }
 
     /// <summary>Runs frames until <paramref name="done"/> holds; fails after a generous time-out.</summary>
-    public void StepUntil(Func<bool> done, string what)
-    {
-        DateTime giveUp = DateTime.UtcNow.AddSeconds(20);
-        while (!done())
-        {
-            if (DateTime.UtcNow > giveUp) Assert.Fail($"timed out waiting for {what}");
-            Driver.Step();
-            Thread.Sleep(5);
-        }
-    }
+    public void StepUntil(Func<bool> done, string what) => Poll.Until(done, what, () => Driver.Step());
 
     public void Dispose()
     {

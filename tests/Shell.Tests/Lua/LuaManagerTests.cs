@@ -6,8 +6,6 @@ namespace Shell.Tests.Lua;
 
 public class LuaManagerTests : ShellTest
 {
-    sealed class Marker : Component;
-
     readonly ScriptFolder scripts;
 
     public LuaManagerTests()
@@ -17,7 +15,7 @@ public class LuaManagerTests : ShellTest
         LoadLuaAsync.Instance.InitLua(null);
         scripts.Write("assets/kqgame/lua/framework/main/main.lua", """
             Main = {}
-            function Main.Init(canvas, root, camera) init = canvas.sceneObject.name .. root.sceneObject.name .. camera.sceneObject.name end
+            function Main.Init(canvas, root, camera) init = canvas.name .. root.name .. camera.name end
             function Main.ReceiveSDK(cmd, msg) got = (got or "") .. "sdk" .. cmd .. msg end
             function Main.ReceiveNet(cmd, data) got = (got or "") .. "net" .. cmd .. data end
             function Main.RestNet() got = (got or "") .. "rest" end
@@ -35,10 +33,10 @@ public class LuaManagerTests : ShellTest
     [Fact]
     public void Init_runs_the_main_script_and_messages_reach_Lua_until_Close()
     {
-        var root = new SceneObject("root").transform;
-        LuaManager.Instance.Init(new SceneObject("canvas").AddComponent<Marker>(), root, new SceneObject("camera").AddComponent<Marker>());
+        var root = new SceneObject("root");
+        LuaManager.Instance.Init(new SceneObject("canvas"), root, new SceneObject("camera"));
         Assert.True(LuaManager.IfLuaStart());
-        Assert.NotNull(root.sceneObject.GetComponent<LuaLooper>());
+        Assert.NotNull(root.GetComponent<LuaLooper>());
         LuaManager.ReceiveSdk(3, "{}");
         LuaManager.ReceiveNet(9, [0x61, 0x62]);
         LuaManager.RestNet();

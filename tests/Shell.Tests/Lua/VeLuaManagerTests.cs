@@ -44,6 +44,7 @@ public class VeLuaManagerTests : ShellTest
 
     public override void Dispose()
     {
+        Engine.Input.InputState.Reset();
         VeLuaManager.Reset();
         scripts.Dispose();
         LoadLuaAsync.Reset();
@@ -101,16 +102,52 @@ public class VeLuaManagerTests : ShellTest
     }
 
     [Fact]
-    public void A_click_reporter_passes_its_transform_only_for_a_press_and_release_on_it()
+    public void A_scripted_click_on_a_world_object_reaches_Lua_only_for_a_press_and_release_on_it()
     {
         Start();
-        var target = new SceneObject("crate").AddComponent<OnClickGameObject>();
-        target.PointerReleased(true);
-        target.PointerPressed();
-        target.PointerReleased(false);
-        target.PointerPressed();
-        target.PointerReleased(true);
-        Assert.Equal("Method.OnClickGameObject=Transform \"crate\"", Global("table.concat(calls, ' ')"));
+        var cam = new SceneObject("Camera");
+        cam.AddComponent<Engine.Rendering.Camera>();
+        SceneObject crate = WorldObject("crate", 10);
+        crate.AddComponent<OnClickGameObject>();
+        var input = new Engine.Input.SimulatedInput();
+        Engine.Input.InputState.Install(input);
+        var centre = new Engine.Vector2(640, 360);
+        var beside = new Engine.Vector2(40, 40);
+        Frames(1);
+
+        void Click(Engine.Vector2 down, Engine.Vector2 up)
+        {
+            input.Press(0, down);
+            Frames(1);
+            input.Move(0, up);
+            Frames(1);
+            input.Release(0, up);
+            Frames(1);
+        }
+
+        Click(centre, centre);
+        Click(centre, beside);                       // released off the crate
+        Click(beside, centre);                       // pressed off the crate
+        SceneObject wall = WorldObject("wall", 5);   // a nearer object takes the pointer
+        Click(centre, centre);
+        wall.SetActive(false);
+        Click(centre, centre);
+
+        Assert.Equal("Method.OnClickGameObject=Transform \"crate\" Method.OnClickGameObject=Transform \"crate\"", Global("""
+            (function()
+              local clicks = {}
+              for _, c in ipairs(calls) do if c:find("Method.OnClickGameObject", 1, true) then clicks[#clicks + 1] = c end end
+              return table.concat(clicks, " ")
+            end)()
+            """));
+    }
+
+    static SceneObject WorldObject(string name, float depth)
+    {
+        var o = new SceneObject(name);
+        o.transform.position = new Engine.Vector3(0, 0, depth);
+        o.AddComponent<Engine.Events.HitBox>();
+        return o;
     }
 
     [Fact]
@@ -128,13 +165,18 @@ public class VeLuaManagerTests : ShellTest
     }
 
     [Fact]
-    public void Lua_errors_pass_to_the_caller_and_the_next_event_calls_Lua_again()
+    public void A_Lua_error_of_an_event_is_reported_and_the_next_event_calls_Lua_again()
     {
         Start();
+        var reported = new List<string>();
+        VeLuaManager.LuaErrorRaised += (name, e) => reported.Add(name + ": " + e.Message);
         lua.luaState!.DoString("failOnQuit = true");
-        Assert.Throws<LuaScriptException>(() => lua.QuitGame());
+        lua.QuitGame();
         lua.ListenToFrameUpdate(1f);
         Assert.Equal("Method.QuitGame=nil Method.Update=1.0", Global("table.concat(calls, ' ')"));
+        Assert.Single(reported);
+        Assert.StartsWith("Method.QuitGame: ", reported[0]);
+        Assert.Contains(Logged, l => l.StartsWith("Error: Lua error in Startup.CallMethod(\"Method.QuitGame\"): ", StringComparison.Ordinal) && l.Contains("stack traceback:"));
     }
 
     [Fact]

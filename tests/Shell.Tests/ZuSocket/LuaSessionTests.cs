@@ -55,6 +55,44 @@ public sealed class LuaSessionTests : ShellTest
         LoadLuaAsync.Reset();
     }
 
+    [Fact]
+    public void A_send_from_the_connect_callback_follows_the_answer_to_the_opening_packet()
+    {
+        using var server = new GameServer(new GameServerOptions { Port = 0 });
+        server.Start();
+        var heard = new ConcurrentQueue<(int Cmd, int Key)>();
+        server.PacketReceived += (_, cmd, key, _) => heard.Enqueue((cmd, key));
+
+        using var scripts = new ScriptFolder(Driver);
+        VeLuaManager.Reset();
+        LoadLuaAsync.Reset();
+        LoadLuaAsync.Instance.InitLua(null);
+        scripts.Write("assets/kqgame/lua/run/startup.lua", $$"""
+            Startup = {}
+            function Startup.Run()
+              local socket = Native.ZuSocket.SocketManager.Instance
+              socket:Connect("127.0.0.1", {{server.Port}}, function(ok)
+                connected = ok
+                socket:OnSendMsg(2001, "ABCD", Native.ZuSocket.MSG_TYPE.BUFF)
+              end)
+            end
+            function Startup.CallMethod() end
+            function Startup.Receive() end
+            """);
+        VeLuaManager lua = VeLuaManager.Instance;
+        lua.InitLuaEnvironment(new SceneObject("boot").AddComponent<Boot>());
+        lua.StartLua(new SceneObject("ui").transform, new SceneObject("scene").transform);
+
+        RunFramesUntil(() => heard.Count >= 2, "the answer and Lua's send");
+        GameSession session = server.Sessions[0];
+        Assert.Equal(true, lua.luaState!.DoString("return connected")[0]);
+        Assert.Equal([(1, session.OpeningKey + 1), (2001, session.OpeningKey + 2)], heard.Take(2));
+        Assert.False(session.IsClosed, "the server refused the session");
+        SocketManager.Instance.Close();
+        VeLuaManager.Reset();
+        LoadLuaAsync.Reset();
+    }
+
     void RunFramesUntil(Func<bool> done, string what)
     {
         for (int i = 0; i < 1000; i++)

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Engine.Core;
 using ZuSocket;
+using TestSupport;
 
 namespace Shell.Tests.ZuSocket;
 
@@ -50,12 +51,7 @@ public sealed class ReceiveFramingTests : IDisposable
     {
         int before = receiver.Available;
         sender.Send(bytes);
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (receiver.Available < before + bytes.Length)
-        {
-            Assert.True(DateTime.UtcNow < until, "bytes sent on loopback did not arrive within 10 s");
-            Thread.Sleep(1);
-        }
+        Poll.Until(() => receiver.Available >= before + bytes.Length, "bytes sent on loopback to arrive");
     }
 
     void Step() => Receive.OnReceive(receiver, sink);

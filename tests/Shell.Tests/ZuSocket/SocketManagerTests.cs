@@ -9,26 +9,63 @@ namespace Shell.Tests.ZuSocket;
 public sealed class SocketManagerTests : SocketTest
 {
     [Fact]
-    public void The_opening_packet_is_answered_in_the_first_frame_after_connect_and_never_reaches_Lua()
+    public void The_opening_packet_is_answered_before_the_connect_is_reported_and_never_reaches_Lua()
     {
-        var answered = new List<(int Cmd, int Key, int Frame)>();
-        Server.PacketReceived += (_, cmd, key, _) => { lock (answered) answered.Add((cmd, key, Engine.Core.Time.frameCount)); };
-
-        List<bool> told = Connect();
-        int connectFrame = Engine.Core.Time.frameCount;
-        Assert.Equal(new[] { true }, told);
+        var answered = new List<(int Cmd, int Key)>();
+        Server.PacketReceived += (_, cmd, key, _) => { lock (answered) answered.Add((cmd, key)); };
+        bool sentBeforeAnswer = false;
+        Client.Connect("127.0.0.1", Server.Port, ok =>
+        {
+            // The answer is on its way before the callback runs, so a send from here takes the next key.
+            sentBeforeAnswer = Client.receiveMsgs.Any(m => m.msgCmd == SocketManager.FIRST_RESP_MSG_CMD);
+            SendMessage(DemoCommands.EchoRequest, new Echo { Seq = 1 });
+        });
+        FramesUntil(() => Client.curState == SOCKET_STATE.CONNECT, "the connect to be reported");
         GameSession session = WaitForSession();
-        WaitUntil(() => QueuedPackets == 1, "the opening packet to be framed");
+        WaitUntil(() => { lock (answered) return answered.Count >= 2; }, "the answer and the echo request");
 
-        Frame();
-        WaitUntil(() => session.HandshakeAnswered, "the handshake answer to reach the server");
-        lock (answered) Assert.Equal((SocketManager.FIRST_REQ_MSG_CMD, session.OpeningKey + 1), (answered[0].Cmd, answered[0].Key));
-        Assert.Equal(0, QueuedPackets);
-        Assert.Equal(connectFrame + 1, Engine.Core.Time.frameCount);
+        Assert.False(sentBeforeAnswer);
+        lock (answered)
+            Assert.Equal([(SocketManager.FIRST_REQ_MSG_CMD, session.OpeningKey + 1), (DemoCommands.EchoRequest, session.OpeningKey + 2)], answered.Take(2));
+        FramesUntil(() => Received(DemoCommands.EchoReply).Count == 1, "the echo reply");
         Assert.DoesNotContain(LuaCalls, c => c.Name == "Startup.Receive" && c.Cmd == 0);
-        Assert.False(Client.isHeartBeatLoop, "the handshake answer must not start the heartbeat");
         AssertLogged("开始连接ip:127.0.0.1->port:" + Server.Port);
         AssertLogged("连接成功");
+        Assert.False(session.IsClosed);
+        AssertKeysCountedRight(session);
+    }
+
+    [Fact]
+    public async Task A_focus_check_while_the_opening_packet_is_awaited_sends_nothing_ahead_of_the_answer()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var firstCmd = new TaskCompletionSource<int>();
+        _ = Task.Run(async () =>
+        {
+            using var peer = await listener.AcceptTcpClientAsync();
+            var stream = peer.GetStream();
+            await Task.Delay(300);
+            // Opening packet: command 0, key 0x100, its body scrambled with its own length (8) at body bytes 0, 3 and 6.
+            // The key's low byte is 0, so the client's packets travel unscrambled after it.
+            byte[] opening = [0, 0, 0, 8, 0 ^ 8, 0, 0, 0 ^ 8, 0, 0, 1 ^ 8, 0];
+            await stream.WriteAsync(opening);
+            byte[] answer = new byte[12];
+            await stream.ReadExactlyAsync(answer);
+            firstCmd.SetResult(answer[7]);
+        });
+        Client.Connect("127.0.0.1", ((System.Net.IPEndPoint)listener.LocalEndpoint).Port, null);
+        FramesUntil(() => Client.curState == SOCKET_STATE.SUCCESS, "the connect to complete");
+        Client.CheckSocket();
+        FramesUntil(() => Client.curState == SOCKET_STATE.CONNECT, "the connect to be reported");
+        Assert.Equal(SocketManager.FIRST_REQ_MSG_CMD, await firstCmd.Task.WaitAsync(TimeSpan.FromSeconds(20)));
+    }
+
+    [Fact]
+    public void The_handshake_answer_alone_does_not_start_the_heartbeat()
+    {
+        GameSession session = ConnectAndShakeHands();
+        Assert.False(Client.isHeartBeatLoop, "the handshake answer must not start the heartbeat");
         AssertKeysCountedRight(session);
     }
 
@@ -63,9 +100,10 @@ public sealed class SocketManagerTests : SocketTest
         Assert.Equal(new[] { true }, told);
         WaitUntil(() => first.IsClosed, "the first session to end");
 
-        GameSession second = WaitForSession();
+        GameSession second = WaitForSession(1);
         Assert.NotSame(first, second);
-        FramesUntil(() => second.HandshakeAnswered, "the second handshake");
+        FramesUntil(() => Received(DemoCommands.EchoReply).Count == 3, "the packets of the first connection");
+        Assert.True(second.HandshakeAnswered);
         Assert.Equal(new[] { 1, 2, 3 }, Received(DemoCommands.EchoReply).Select(c => Echo.Parser.ParseFrom(c.Payload).Seq));
         AssertKeysCountedRight(first);
         AssertKeysCountedRight(second);

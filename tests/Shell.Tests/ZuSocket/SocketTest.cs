@@ -2,6 +2,7 @@ using DevServer.Game;
 using Engine.Core;
 using Google.Protobuf;
 using ZuSocket;
+using TestSupport;
 
 namespace Shell.Tests.ZuSocket;
 
@@ -13,12 +14,11 @@ public abstract class SocketTest : IDisposable
 {
     readonly Func<string, object?[], object?[]?> originalCallLua = SocketManager.callLua;
 
-    protected static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
-
     protected readonly DeterministicDriver Driver = new(1f / 60f);
     protected readonly GameServer Server;
     readonly List<LuaCall> luaCalls = [];
     readonly List<string> logLines = [];
+    readonly HashSet<GameSession> seenSessions = [];
 
     protected sealed record LuaCall(int Frame, string Name, object?[] Args)
     {
@@ -37,6 +37,8 @@ public abstract class SocketTest : IDisposable
             return null;
         };
         Server = new GameServer(new GameServerOptions { Port = 0 });
+        // A session the server closes at once leaves its list before a test can look; its packets still name it.
+        Server.PacketReceived += (session, _, _, _) => { lock (seenSessions) seenSessions.Add(session); };
         Server.Start();
     }
 
@@ -69,27 +71,10 @@ public abstract class SocketTest : IDisposable
     protected void Frame() => Driver.Step();
 
     /// <summary>Runs frames (with a short real pause each, so the socket threads progress) until the condition holds.</summary>
-    protected void FramesUntil(Func<bool> condition, string what)
-    {
-        DateTime until = DateTime.UtcNow + Patience;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < until, $"timed out after {Patience.TotalSeconds} s waiting for {what}");
-            Frame();
-            Thread.Sleep(1);
-        }
-    }
+    protected void FramesUntil(Func<bool> condition, string what) => Poll.Until(condition, what, Frame);
 
     /// <summary>Waits in real time, without running frames, until the condition holds.</summary>
-    protected static void WaitUntil(Func<bool> condition, string what)
-    {
-        DateTime until = DateTime.UtcNow + Patience;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < until, $"timed out after {Patience.TotalSeconds} s waiting for {what}");
-            Thread.Sleep(1);
-        }
-    }
+    protected static void WaitUntil(Func<bool> condition, string what) => Poll.Until(condition, what);
 
     /// <summary>Connects to the dev server and runs frames until the connect is reported; returns the callback's values.</summary>
     protected List<bool> Connect()
@@ -111,8 +96,13 @@ public abstract class SocketTest : IDisposable
 
     protected GameSession WaitForSession(int skip = 0)
     {
-        WaitUntil(() => Server.Sessions.Count > skip, "the server to accept the connection");
-        return Server.Sessions[skip];
+        WaitUntil(() => Sessions().Count > skip, "the server to accept the connection");
+        return Sessions()[skip];
+    }
+
+    List<GameSession> Sessions()
+    {
+        lock (seenSessions) return [.. seenSessions.Union(Server.Sessions).OrderBy(s => s.Id)];
     }
 
     protected static void SendMessage(int cmd, IMessage payload) =>

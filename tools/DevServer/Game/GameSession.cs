@@ -161,7 +161,12 @@ public sealed class GameSession
             while (!closed)
             {
                 if (!ReadPacket(out int cmd, out int key, out byte[] payload)) break;
-                Interlocked.Increment(ref packetsReceived);
+                if (Interlocked.Increment(ref packetsReceived) == 1 && cmd != DemoCommands.OpeningAnswer)
+                {
+                    // The session's keys start from the answer; a client that speaks first has no session to speak in.
+                    Close($"refused: the first packet was command {cmd}, not the answer (command {DemoCommands.OpeningAnswer}) to the opening packet");
+                    break;
+                }
                 CheckKey(cmd, key);
                 server.OnPacket(this, cmd, key, payload);
                 if (Faults.Stall) { StallWhileSwitchedOn(); if (closed) break; }

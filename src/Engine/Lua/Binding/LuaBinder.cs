@@ -21,6 +21,13 @@ internal sealed class LuaBinder
 
     public readonly Dictionary<(object?, EventInfo, IntPtr), Delegate> EventHandlers = [];
 
+    /// <summary>
+    /// The callback last made of each Lua function for each callback type, so passing the same function again gives
+    /// the same callback (a list can then find and remove it). While the callback lives it holds its function, so
+    /// the function's address cannot be reused by another one.
+    /// </summary>
+    public readonly Dictionary<(Type, IntPtr), WeakReference<Delegate>> Callbacks = [];
+
     public LuaBinder(LuaState state, IntPtr L)
     {
         this.state = state;

@@ -31,6 +31,24 @@ internal static class LuaDelegates
         return d;
     }
 
+    /// <summary>The callback of type <typeparamref name="T"/> for the Lua function at <paramref name="idx"/>: the same one each time the same function is passed.</summary>
+    public static T CreateOnce<T>(LuaState state, IntPtr L, int idx) where T : Delegate
+    {
+        var callbacks = state.Binder.Callbacks;
+        var key = (typeof(T), LuaNative.lua_topointer(L, idx));
+        if (callbacks.TryGetValue(key, out WeakReference<Delegate>? known) && known.TryGetTarget(out Delegate? alive)) return (T)alive;
+        if (callbacks.Count >= 256 && callbacks.Count % 256 == 0) ForgetCollected(callbacks);
+        T made = Create<T>(new LuaFunction(state, L, idx));
+        callbacks[key] = new WeakReference<Delegate>(made);
+        return made;
+    }
+
+    static void ForgetCollected(Dictionary<(Type, IntPtr), WeakReference<Delegate>> callbacks)
+    {
+        foreach (var (key, weak) in callbacks)
+            if (!weak.TryGetTarget(out _)) callbacks.Remove(key);
+    }
+
     /// <summary>The Lua function <paramref name="callback"/> was made from, or null when it is a native delegate.</summary>
     public static LuaFunction? Origin(Delegate callback) => origins.TryGetValue(callback, out LuaFunction? f) ? f : null;
 

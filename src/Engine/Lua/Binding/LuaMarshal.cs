@@ -251,7 +251,7 @@ internal static unsafe class LuaMarshal
         switch (LuaNative.lua_type(L, idx))
         {
             case LuaNative.TNil or LuaNative.TNone: return null;
-            case LuaNative.TFunction: return LuaDelegates.Create<T>(new LuaFunction(LuaState.Of(L), L, idx));
+            case LuaNative.TFunction: return LuaDelegates.CreateOnce<T>(LuaState.Of(L), L, idx);
             default:
                 if (LuaHandles.SlotAt(L, idx) is > 0 and var slot && LuaState.Of(L).Handles.Get(slot) is T d) return d;
                 throw Bad(L, idx, "function");

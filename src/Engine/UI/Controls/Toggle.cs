@@ -11,9 +11,19 @@ public class Toggle : Control, IClickTarget, ISubmitTarget
 {
     bool on;
     ToggleGroup? groupValue;
+    Graphic? graphicValue;
 
-    /// <summary>Shown while the toggle is on.</summary>
-    public Graphic? graphic { get; set; }
+    /// <summary>Shown while the toggle is on; a graphic assigned shows the current state at once.</summary>
+    public Graphic? graphic
+    {
+        get => graphicValue;
+        set
+        {
+            if (ReferenceEquals(graphicValue, value)) return;
+            graphicValue = value;
+            ShowCheck(true);
+        }
+    }
 
     /// <summary>How the check mark follows the state.</summary>
     public ToggleFade fade { get; set; } = ToggleFade.Fade;

@@ -82,12 +82,14 @@ public static class EventMaskMgr
         (FindEventSystem(includeInactive: false) ?? FindEventSystem(includeInactive: true))?.sceneObject.SetActive(true);
     }
 
+    // The second search walks every root with its inactive descendants: the event system this step switched off
+    // is an inactive child of an active root, as in the game's "start" scene.
     static UIEventSystem? FindEventSystem(bool includeInactive)
     {
         foreach (Scene scene in SceneManager.AllScenes())
             foreach (SceneObject root in scene.GetRootObjects())
             {
-                if (includeInactive == root.activeInHierarchy) continue;
+                if (!includeInactive && !root.activeInHierarchy) continue;
                 if (root.GetComponentInChildren<UIEventSystem>(includeInactive) is { } found) return found;
             }
         return null;

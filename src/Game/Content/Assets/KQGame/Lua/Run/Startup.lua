@@ -15,7 +15,8 @@ end
 function Startup.Run(sceneRoot, uiRoot, sceneName, firstStart)
   state.sceneName = sceneName
   print("Startup.Run: scene " .. tostring(sceneName) .. ", UI root " .. uiRoot.sceneObject.name ..
-    ", scene root " .. sceneRoot.sceneObject.name .. ", first start " .. tostring(firstStart) .. ", frame " .. Native.Engine.Core.Time.frameCount)
+    ", scene root " .. sceneRoot.sceneObject.name .. ", first start " .. tostring(firstStart) ..
+    ", frame " .. Native.Engine.Core.Time.frameCount)
   Native.Load.LoadManager.LoadGameObjectAsync(SCREEN, function(screen) Startup.Show(screen, uiRoot) end, nil, "startup")
 end
 

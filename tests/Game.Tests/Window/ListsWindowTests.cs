@@ -1,0 +1,72 @@
+using Engine;
+using Engine.Desktop.Images;
+using Engine.Rendering;
+using Game.Scenes;
+
+namespace Game.Tests.Window;
+
+/// <summary>The sample lists shown in a window and driven by an input script: drags, a tap, and the picture after.</summary>
+public class ListsWindowTests
+{
+    static readonly string Display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+
+    static Color32 At(ImageData image, int x, int y)
+    {
+        int i = (y * image.width + x) * 4;
+        return new Color32(image.pixels[i], image.pixels[i + 1], image.pixels[i + 2], image.pixels[i + 3]);
+    }
+
+    static void Near(Color expected, Color32 actual, string what)
+    {
+        Color32 e = expected;
+        Assert.True(Math.Abs(e.r - actual.r) <= 8 && Math.Abs(e.g - actual.g) <= 8 && Math.Abs(e.b - actual.b) <= 8,
+            $"{what}: expected about {e}, found {actual}");
+    }
+
+    /// <summary>A drag of <paramref name="distance"/> pixels in 10-pixel steps from frame <paramref name="frame"/>, held still, then released.</summary>
+    static IEnumerable<string> Drag(int frame, int x, int y, int dx, int dy, int steps, int releaseFrame)
+    {
+        yield return $"{frame} down {x} {y}";
+        for (int i = 1; i <= steps; i++) yield return $"{frame + i} move {x + dx * i} {y + dy * i}";
+        yield return $"{releaseFrame} up {x + dx * steps} {y + dy * steps}";
+    }
+
+    [SkippableFact]
+    public void Scripted_drags_scroll_both_lists_and_a_tap_selects_an_item()
+    {
+        Skip.If(Display.Length == 0, "no DISPLAY: window tests run under xvfb-run");
+        string folder = Path.Combine(Path.GetTempPath(), "game-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string script = Path.Combine(folder, "lists.input");
+        // The vertical list: 10 pixels to start the drag, then 280 more up; the horizontal one 200 to the left.
+        File.WriteAllLines(script,
+        [
+            .. Drag(20, 330, 400, 0, -10, 29, 90),
+            "100 down 330 320", "101 up 330 320",
+            .. Drag(110, 940, 260, -10, 0, 21, 180),
+        ]);
+        string shot = Path.Combine(folder, "lists.png");
+        var run = GameProcess.Run("--scene", "lists", "--frames", "200", "--input", script, "--screenshot", shot,
+            "--width", "1280", "--height", "720", "--log-stdout");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        Assert.DoesNotContain("Exception", run.Stdout);
+        Assert.DoesNotContain("Error", run.Stdout);
+        Assert.Contains("lists: selected item 4", run.Stdout);
+        Assert.Contains("lists: clicked item 4", run.Stdout);
+
+        ImageData image = new StbImageDecoder().Decode(File.ReadAllBytes(shot), shot);
+        // Vertical items from the viewport top (screen y 108), 6 apart: 0 small 0-70, 1 medium 76-186, 2 large
+        // 192-362, 3 small 368-438, 4 medium 444-554, 5 large 560-730, 6 small 736-806; scrolled by 280.
+        Near(ListsScene.Large, At(image, 330, 150), "item 2, the top of the viewport");
+        Near(ListsScene.ListBack, At(image, 330, 193), "the gap after item 2");
+        Near(ListsScene.Small, At(image, 330, 230), "item 3");
+        Near(ListsScene.Medium, At(image, 330, 330), "item 4");
+        Near(ListsScene.Large, At(image, 330, 450), "item 5");
+        Near(ListsScene.Small, At(image, 330, 600), "item 6");
+        // Cards 150 wide, 10 apart, from the viewport's left (688), scrolled by 200: card 1 ends at 798.
+        Near(ListsScene.Card, At(image, 750, 260), "card 1");
+        Near(ListsScene.ListBack, At(image, 803, 260), "the gap after card 1");
+        Near(ListsScene.Card, At(image, 1000, 260), "card 3");
+        Near(ListsScene.ListBack, At(image, 1196, 260), "the horizontal list's frame, right of the clip");
+    }
+}
