@@ -33,7 +33,7 @@ public static class PackageFiles
         types.Mappings[".hash"] = "text/plain";
         app.UseStaticFiles(new StaticFileOptions
         {
-            FileProvider = new PhysicalFileProvider(root),
+            FileProvider = new ContainedFileProvider(root),
             RequestPath = Path,
             ContentTypeProvider = types,
             ServeUnknownFileTypes = true,
