@@ -174,7 +174,7 @@ public static class RichTextScene
     {
         int frames;
 
-        protected internal override void OnLateFrame()
+        protected override void OnLateFrame()
         {
             if (++frames != 3) return;
             var line = sceneObject.GetComponent<EmojiTxt>()!;

@@ -69,7 +69,7 @@ public sealed class LuaLiveReload : Component
         Interlocked.Exchange(ref lastChange, Environment.TickCount64);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (changed.IsEmpty || Environment.TickCount64 - Interlocked.Read(ref lastChange) < QuietMilliseconds) return;
         var files = changed.Keys.Order(StringComparer.Ordinal).ToList();
@@ -158,7 +158,7 @@ public sealed class LuaLiveReload : Component
 
     static string Quote(string s) => "\"" + s.Replace("\\", "\\\\").Replace("\"", "\\\"").Replace("\n", "\\n") + "\"";
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         watcher?.Dispose();
         watcher = null;

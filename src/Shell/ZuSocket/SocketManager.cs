@@ -288,7 +288,7 @@ public sealed partial class SocketManager : Component, IPacketSink
         }
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         Close();
         if (instance == this) instance = null;

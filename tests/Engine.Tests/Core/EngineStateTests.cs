@@ -47,14 +47,14 @@ public sealed class EngineStateTests : IDisposable
     {
         public readonly List<string> seen = [];
 
-        protected internal override void OnStarted()
+        protected override void OnStarted()
         {
             StartRoutine(Forever());
             DelayedCalls.Call(this, "late", 100f, () => seen.Add("late call"));
             transform.MoveTo(new Vector3(10, 0, 0), 1f);
         }
 
-        protected internal override void OnFrame() => seen.Add($"frame {Time.frameCount} at {Time.time:0.000}");
+        protected override void OnFrame() => seen.Add($"frame {Time.frameCount} at {Time.time:0.000}");
 
         IEnumerator Forever() { while (true) yield return null; }
     }

@@ -89,15 +89,15 @@ public sealed partial class EmojiTxt : Text, IClickTarget
         text = m_inputText;
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         supportRichText = true;
         base.OnEnabled();
     }
 
-    protected internal override void OnStarted() => text = m_inputText;
+    protected override void OnStarted() => text = m_inputText;
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         GetTextDelegate = null;
         base.OnDestroyed();
