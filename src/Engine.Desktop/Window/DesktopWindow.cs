@@ -67,6 +67,15 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
+    /// <summary>Gives the window a new client size, as a player dragging its border would, and copies it into <see cref="Screen"/>.</summary>
+    public void Resize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        Raylib.SetWindowSize(width, height);
+        UpdateScreen();
+    }
+
     /// <summary>Copies the window's size and scale into <see cref="Screen"/>.</summary>
     public static void UpdateScreen()
     {
