@@ -150,7 +150,7 @@ public sealed class UIAnchorOrScale : Component
 
     public void SetScale(ScaleObject so) => SetScale(so.tsf, so.scaleType, so.lookTarget, so.offset);
 
-    protected internal override void OnStarted() => StartRoutine(ApplyNextFrame());
+    protected override void OnStarted() => StartRoutine(ApplyNextFrame());
 
     IEnumerator ApplyNextFrame()
     {
