@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Layout;
 using Engine.Lua;
 using Engine.Scenes;
+using Launch.Scenes;
 using Vemo.UI;
 
 namespace Game.Scenes;

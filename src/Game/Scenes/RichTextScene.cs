@@ -1,3 +1,4 @@
+using Launch.Scenes;
 using System.Globalization;
 using Engine;
 using Engine.Core;
