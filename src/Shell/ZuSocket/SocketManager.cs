@@ -45,6 +45,8 @@ public sealed partial class SocketManager : Component, IPacketSink
     {
         instance = null;
         receivePollMs = ReceivePollMs;
+        maxQueuedPackets = DEFAULT_MAX_QUEUED_PACKETS;
+        maxQueuedBytes = DEFAULT_MAX_QUEUED_BYTES;
         callLua = CallLuaRuntime;
     }
 

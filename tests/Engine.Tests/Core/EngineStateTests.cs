@@ -112,6 +112,8 @@ public sealed class EngineStateTests : IDisposable
         ImageCodec.Decoder = new StbImageDecoder();
         Fonts.Default = new RaylibGlyphSource(RepoFiles.FontChain, loadNow: false);
         AudioSystem.Backend = new RaylibAudio(openDevice: false);
+        // Every other public setting, as a game's settings file would change them.
+        Assert.NotEmpty(StaticState.Disturb(typeof(EngineLoop).Assembly));
         EngineLoop.Reset();
 
         List<string> left = StaticState.Differences(fresh, StaticState.Take(typeof(EngineLoop).Assembly, IsKept));
