@@ -88,19 +88,22 @@ public abstract class SocketTest : IDisposable
     /// <summary>Connects and completes the handshake; returns the server's session.</summary>
     protected GameSession ConnectAndShakeHands()
     {
+        int before = AllSessions().Count;
         Connect();
-        GameSession session = WaitForSession();
+        WaitUntil(() => AllSessions().Count > before, "the server to accept the connection");
+        GameSession session = AllSessions()[before];
         FramesUntil(() => session.HandshakeAnswered, "the handshake answer to reach the server");
         return session;
     }
 
     protected GameSession WaitForSession(int skip = 0)
     {
-        WaitUntil(() => Sessions().Count > skip, "the server to accept the connection");
-        return Sessions()[skip];
+        WaitUntil(() => Server.Sessions.Count > skip, "the server to accept the connection");
+        return Server.Sessions[skip];
     }
 
-    List<GameSession> Sessions()
+    /// <summary>Every session so far, open or closed, in the order the server opened them.</summary>
+    List<GameSession> AllSessions()
     {
         lock (seenSessions) return [.. seenSessions.Union(Server.Sessions).OrderBy(s => s.Id)];
     }
