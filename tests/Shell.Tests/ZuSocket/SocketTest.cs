@@ -81,7 +81,9 @@ public abstract class SocketTest : IDisposable
     {
         var told = new List<bool>();
         Client.Connect("127.0.0.1", Server.Port, told.Add);
-        FramesUntil(() => Client.curState == SOCKET_STATE.CONNECT, "the connect to be reported");
+        // Reported, not necessarily still connected: a server that closes right after the handshake answer (sent
+        // before the report) may already be gone.
+        FramesUntil(() => told.Count > 0, "the connect to be reported");
         return told;
     }
 
