@@ -1,5 +1,6 @@
 using Engine.Scenes;
 using Game.Scenes;
+using Launch.Scenes;
 
 namespace Game;
 

@@ -1,3 +1,4 @@
+using Launch.Scenes;
 using System.Globalization;
 using Engine;
 using Engine.Core;
@@ -174,7 +175,7 @@ public static class RichTextScene
     {
         int frames;
 
-        protected internal override void OnLateFrame()
+        protected override void OnLateFrame()
         {
             if (++frames != 3) return;
             var line = sceneObject.GetComponent<EmojiTxt>()!;

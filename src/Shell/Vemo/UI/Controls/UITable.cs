@@ -98,5 +98,5 @@ public sealed class UITable : Component
     /// <summary>Forgets the name map.</summary>
     public void OnDestroy() => map.Clear();
 
-    protected internal override void OnDestroyed() => OnDestroy();
+    protected override void OnDestroyed() => OnDestroy();
 }
