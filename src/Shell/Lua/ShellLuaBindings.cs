@@ -54,6 +54,7 @@ public static class ShellLuaBindings
         GridLuaBindings.Controls,
         GridLuaBindings.Grids,
         Vemo.Units.EventsLuaBindings.List,
+        ToolsLuaBindings.List,
         Vemo.UI.ListViewLuaBindings.List,
         EffectsLuaBindings.List,
         AnimLuaBindings.List,

@@ -1,0 +1,11 @@
+using Engine.Lua.Binding;
+
+/// <summary>The utilities Lua sees: screen adapters, scene markers, file utilities.</summary>
+public static class ToolsLuaBindings
+{
+    public static readonly LuaBindingList List =
+    [
+        typeof(CameraAdapter), typeof(CanvasAdapter), typeof(AdapterTool), typeof(FightSceneMgr), typeof(General), typeof(GeneralHit),
+        typeof(Game.FileUtils), typeof(Game.FileCoypType),
+    ];
+}
