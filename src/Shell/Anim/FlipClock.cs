@@ -52,7 +52,12 @@ public sealed class FlipClock : Component
     public const int MaxSeconds = 59 * 3600 + 59 * 60 + 59;
 
     /// <summary>The device clock in milliseconds since 1970 (UTC); scenes and tests may stand in their own.</summary>
-    public static Func<long> deviceNow = () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+    public static Func<long> deviceNow = SystemNow;
+
+    static long SystemNow() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+    /// <summary>Puts the device clock back (the shell's reset).</summary>
+    internal static void Reset() => deviceNow = SystemNow;
 
     public FlipBit[] singleBits = [];
     public FlipNumber? hours, minutes, seconds;

@@ -9,7 +9,6 @@ public sealed class FlipClockTests : ShellTest
 {
     static readonly Texture[] Digits = [.. Enumerable.Range(0, 10).Select(i => new Texture("digit " + i, 2, 2))];
     long now = 1_700_000_000_000;
-    readonly Func<long> previousClock = FlipClock.deviceNow;
 
     FlipClock Clock()
     {
@@ -39,12 +38,6 @@ public sealed class FlipClockTests : ShellTest
             if (i % 60 == 0) now += 1000;
             Frames(1);
         }
-    }
-
-    public override void Dispose()
-    {
-        FlipClock.deviceNow = previousClock;
-        base.Dispose();
     }
 
     [Fact]

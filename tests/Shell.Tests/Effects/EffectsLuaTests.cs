@@ -102,4 +102,24 @@ public sealed class EffectsLuaTests : EffectsTest
         TapLocal(text, box.center);
         Assert.Equal("42", Lua.DoString("return clicked")[0]);
     }
+
+    [Fact]
+    public void The_text_link_reads_the_marked_spans_of_a_plain_text_too()
+    {
+        var text = Add<Engine.UI.Text>("notice", Vector2.zero, new Vector2(400, 60));
+        text.font = BoxFont.Instance;
+        text.fontSize = 20;
+        text.text = "see the rules";
+        text.AddLink(8, 5, "rules");
+        SetGlobal("notice", text);
+        Run("""
+            local link = notice.sceneObject:AddComponent("TxtLink")
+            link:SetClickEvent(function(id) clicked = id end)
+            """);
+        Frames(1);
+        TapLocal(text, text.GetCharacterRect(2).center);
+        Assert.Null(Lua.DoString("return clicked")[0]);
+        TapLocal(text, text.GetCharacterRect(10).center);
+        Assert.Equal("rules", Lua.DoString("return clicked")[0]);
+    }
 }

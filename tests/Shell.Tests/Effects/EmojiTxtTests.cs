@@ -57,6 +57,7 @@ public sealed class EmojiTxtTests : EffectsTest
         Assert.Equal((5, "guild"), (link.Id, link.HrefMsg));
         int at = t.text.IndexOf(label, StringComparison.Ordinal);
         Assert.Equal(4 * at, link.StartIndex);
+        Assert.Equal(new TextLink(at, label.Length, "5"), Assert.Single(t.links));
         Rect expected = Bounds(t.mesh, at, label.Length);
         Rect box = Assert.Single(link.Boxes);
         Assert.Equal(expected, box);

@@ -169,7 +169,8 @@ public static class EventExtend
 
     static void Reparent(Transform t, object p)
     {
-        Transform parent = NodeOf(p) ?? throw new ArgumentException($"E_SetParentAndReset: the parent of \"{t.name}\" must be a node, an object or a component, not {p?.GetType().Name ?? "nil"}", nameof(p));
+        Transform parent = NodeOf(p) ?? throw new ArgumentException(
+            $"E_SetParentAndReset: the parent of \"{t.name}\" must be a node, an object or a component, not {p?.GetType().Name ?? "nil"}", nameof(p));
         t.SetParent(parent, false);
         t.E_Reset();
     }
