@@ -6,6 +6,6 @@ public static class ToolsLuaBindings
     public static readonly LuaBindingList List =
     [
         typeof(CameraAdapter), typeof(CanvasAdapter), typeof(AdapterTool), typeof(FightSceneMgr), typeof(General), typeof(GeneralHit),
-        typeof(Game.FileUtils), typeof(Game.FileCoypType), typeof(GetBtnPath), typeof(RaycastObjData),
+        typeof(Game.FileUtils), typeof(Game.FileCoypType), typeof(GetBtnPath), typeof(RaycastObjData), typeof(Tools),
     ];
 }
