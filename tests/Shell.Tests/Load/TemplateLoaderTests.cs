@@ -1,4 +1,7 @@
+using Engine;
 using Engine.Assets;
+using Engine.Desktop.Images;
+using Engine.Rendering;
 using Engine.Lua;
 using Engine.Scenes;
 using Engine.World;
@@ -12,9 +15,51 @@ public sealed class TemplateLoaderTests : PakWorld
 
     public TemplateLoaderTests()
     {
-        Write("Assets/KQGame/Assetbundle/game/" + Other, "object Other { }");
+        ImageCodec.Decoder = new StbImageDecoder();
+        const string game = "Assets/KQGame/Assetbundle/game/";
+        Write(game + Other, "object Other { }");
+        Write(game + "scene/Tree.prefab", "object Tree { }");
+        Write(game + "scene/Rock.prefab", """
+            object Rock {
+                component Engine.World.FlatSpriteRenderer { }
+                object Mesh { component Engine.World.FlatSpriteRenderer { } }
+            }
+            """);
+        string png = Path.Combine(Root, "content", game, "scene", "lm.png");
+        File.WriteAllBytes(png, ImageCodec.Decoder.EncodePng(new ImageData(2, 2, new byte[16])));
+        Write(game + "scene/items.asset", """
+            record SceneCreate.SceneAsset {
+                itemDatas = [
+                    { prefabUrl = "scene/Tree.prefab", pos = (1, 0, 0) },
+                    { prefabUrl = "scene/Tree.prefab", pos = (2, 0, 0), scale = (2, 2, 2) },
+                    { prefabUrl = "scene/Rock.prefab", pos = (0, 0, 5), rendererLightmapDatas = [
+                        { lightmapUrl = "scene/lm.png", sortingOrder = 3 },
+                        { renderUrl = "Mesh", lightmapUrl = "scene/lm.png", lightmapOffsetScale = (0.5, 0.5, 0, 0) },
+                        { renderUrl = "Missing", lightmapUrl = "scene/lm.png" } ] },
+                    { prefabUrl = "scene/Gone.prefab" }
+                ]
+            }
+            """);
         RebuildBuiltin();
         Bind();
+        LightMaps.Clear();
+        VeLuaManager.Reset();
+    }
+
+    public override void Dispose()
+    {
+        VeLuaManager.Reset();
+        LightMaps.Clear();
+        base.Dispose();
+    }
+
+    /// <summary>A Lua state whose "Startup.MsgDispatch" records what it hears in the global "heard".</summary>
+    LuaState Listening()
+    {
+        VeLuaManager.Instance.InitLuaEnvironment(new SceneObject("Boot").AddComponent<UIPrefabLoader>());
+        LuaState lua = VeLuaManager.Instance.luaState!;
+        lua.DoString("Startup = {} heard = {} function Startup.MsgDispatch(name, id, ok) heard[#heard + 1] = name .. ':' .. id .. ':' .. tostring(ok) end");
+        return lua;
     }
 
     static int Held() => AssetPackages.DefaultPackage!.heldHandleCount;
@@ -98,6 +143,52 @@ public sealed class TemplateLoaderTests : PakWorld
         Frames(3);
         Assert.Equal(0, Held());
         Assert.Equal(1, holder.transform.childCount);
+    }
+
+    [Fact]
+    public void A_scene_record_places_its_templates_under_one_group_each_with_shared_lighting_then_tells_Lua()
+    {
+        LuaState lua = Listening();
+        var root = new SceneObject("SceneRoot");
+        var holder = new SceneObject("Loader");
+        holder.SetActive(false);
+        var loader = holder.AddComponent<SceneObjLoader>();
+        loader.sceneId = 7;
+        loader.sceneAssetUrl = "scene/items.asset";
+        loader.scentRoot = root.transform;
+        holder.SetActive(true);
+        FramesUntil(() => (long)lua.DoString("return #heard")[0]! == 1 && loader.tsfTable.Count == 3);
+        Frames(5);
+        Assert.Equal(["Dynamic_Create_Scene_Done:7:true"], lua.DoString("return heard[1]"));
+        Assert.Equal(2, loader.itemRootDic["Tree"].childCount);
+        Assert.Same(root.transform, loader.itemRootDic["Tree"].parent);
+        Transform rock = loader.itemRootDic["Rock"].GetChild(0);
+        Assert.Equal(new Vector3(0, 0, 5), rock.position);
+        Assert.Equal(new Vector3(2, 2, 2), loader.itemRootDic["Tree"].GetChild(1).localScale);
+        var own = rock.GetComponent<FlatSpriteRenderer>()!;
+        var mesh = rock.Find("Mesh")!.GetComponent<FlatSpriteRenderer>()!;
+        Assert.Equal((0, 3), (own.lightMapIndex, own.sortingOrder));
+        Assert.Equal(0, mesh.lightMapIndex);
+        Assert.Equal(new Vector4(0.5f, 0.5f, 0, 0), mesh.lightMapScaleOffset);
+        Assert.Single(LightMaps.Entries);
+        Assert.True(Held() > 0);
+        SceneObject.DestroyNow(holder);
+        Assert.Equal(0, Held());
+        Assert.True(rock.IsAlive);
+        Assert.Equal("Mesh", SceneCreate.RendererLightmapData.GetRendererUrl(rock, rock.Find("Mesh")!));
+        Assert.Equal("", SceneCreate.RendererLightmapData.GetRendererUrl(rock, rock));
+    }
+
+    [Fact]
+    public void A_scene_loader_without_a_record_tells_Lua_at_once()
+    {
+        LuaState lua = Listening();
+        new SceneObject("Loader").AddComponent<SceneObjLoader>().sceneId = 3;
+        var second = new SceneObject("Loader2");
+        second.SetActive(false);
+        second.AddComponent<SceneObjLoader>().sceneId = 4;
+        second.SetActive(true);
+        Assert.Equal(["Dynamic_Create_Scene_Done:0:true", "Dynamic_Create_Scene_Done:4:true"], lua.DoString("return heard[1], heard[2]"));
     }
 
     [Fact]
