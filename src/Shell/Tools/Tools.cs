@@ -217,6 +217,27 @@ public static class Tools
         return distance > 0f ? targetWorldPos + direction * distance : Vector3.zero;
     }
 
+    /// <summary>
+    /// World position of character <paramref name="charIndex"/> (counted from 1) of a UI text: the centre of its quad
+    /// in a fresh layout of the text's rectangle, or the text's origin for an index outside the text.
+    /// </summary>
+    /// <remarks>The engine's layout gives every character one quad, line breaks included, so character n owns quad n − 1.</remarks>
+    public static Vector3 GetPosAtText(Canvas canvas, Text text, int charIndex)
+    {
+        Vector3 local = Vector3.zero;
+        string content = text.text ?? "";
+        if (charIndex > 0 && charIndex <= content.Length)
+        {
+            var layout = new UITextLayout();
+            layout.Populate(content, text.GetGenerationSettings(text.rectNode.rect.size));
+            ReadOnlySpan<UIVertex> v = layout.vertices;
+            int first = 4 * (charIndex - 1);
+            if (first + 3 < v.Length) local = (v[first].position + v[first + 1].position + v[first + 2].position + v[first + 3].position) * 0.25f;
+        }
+        float scale = canvas.scaleFactor > 0f ? canvas.scaleFactor : 1f;
+        return text.transform.TransformPoint(local / scale);
+    }
+
     /// <summary>A random point on the circle of radius <paramref name="m_Radius"/> about the origin.</summary>
     public static Vector2 GetCirclePoint(float m_Radius)
     {

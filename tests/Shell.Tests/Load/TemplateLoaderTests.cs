@@ -180,6 +180,28 @@ public sealed class TemplateLoaderTests : PakWorld
     }
 
     [Fact]
+    public void A_template_s_baked_lighting_is_attached_when_its_instance_is_created()
+    {
+        var model = new SceneObject("Model");
+        model.SetActive(false);
+        var body = new SceneObject("Body", model.transform).AddComponent<FlatSpriteRenderer>();
+        var cape = new SceneObject("Cape", model.transform).AddComponent<FlatSpriteRenderer>();
+        var data = model.AddComponent<Lightmap.PrefabLightmapData>();
+        data.m_Lightmaps = [new TextureData(ImageCodec.Decoder.EncodePng(new ImageData(2, 2, new byte[16])), "lm.png")];
+        data.m_RendererInfo =
+        [
+            new() { renderer = body, lightmapIndex = 0, lightmapOffsetScale = new Vector4(0.5f, 0.5f, 0.5f, 0) },
+            new() { renderer = cape, lightmapIndex = 0 },
+            new() { renderer = cape, lightmapIndex = 3 },
+        ];
+        Assert.True(data.Check());
+        model.SetActive(true);
+        Assert.Single(LightMaps.Entries);
+        Assert.Equal((0, 0), (body.lightMapIndex, cape.lightMapIndex));
+        Assert.Equal(new Vector4(0.5f, 0.5f, 0.5f, 0), body.lightMapScaleOffset);
+    }
+
+    [Fact]
     public void A_scene_loader_without_a_record_tells_Lua_at_once()
     {
         LuaState lua = Listening();

@@ -128,6 +128,26 @@ public sealed class ToolsTests : ShellTest
     }
 
     [Fact]
+    public void A_character_s_world_position_follows_its_line_and_column()
+    {
+        var canvasObject = SceneObject.Create<Engine.Layout.RectNode>("Canvas");
+        var canvas = canvasObject.AddComponent<Engine.UI.Canvas>();
+        var label = SceneObject.Create<Engine.Layout.RectNode>("Label", canvasObject.transform);
+        ((Engine.Layout.RectNode)label.transform).sizeDelta = new Vector2(400, 200);
+        var text = label.AddComponent<Engine.UI.Text>();
+        text.text = "AB\nCD";
+        text.fontSize = 20;
+        Frames(1);
+        Vector3 a = global::Tools.GetPosAtText(canvas, text, 1), b = global::Tools.GetPosAtText(canvas, text, 2);
+        Vector3 c = global::Tools.GetPosAtText(canvas, text, 4);
+        Assert.True(b.x > a.x, $"B at {b} is not right of A at {a}");
+        Assert.True(c.y < a.y, $"C at {c} is not below A at {a}");
+        Assert.Equal(a.x, c.x, 0.5f);
+        Assert.Equal(label.transform.position, global::Tools.GetPosAtText(canvas, text, 0));
+        Assert.Equal(label.transform.position, global::Tools.GetPosAtText(canvas, text, 6));
+    }
+
+    [Fact]
     public void RemoveListeners_clears_the_script_listeners_of_a_widget_table_s_widgets()
     {
         var panel = new SceneObject("Panel");
