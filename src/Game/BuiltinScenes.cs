@@ -21,6 +21,8 @@ public static class BuiltinScenes
         SceneManager.RegisterSource(WorldScene.Name, WorldScene.Build);
         SceneManager.RegisterSource(ListsScene.Name, ListsScene.Build);
         SceneManager.RegisterSource(ListLayoutsScene.Name, ListLayoutsScene.Build);
+        SceneManager.RegisterSource(GridsScene.Name, GridsScene.Build);
         SceneManager.RegisterSource(RichTextScene.Name, RichTextScene.Build);
+        SceneManager.RegisterSource(FlipClockScene.Name, FlipClockScene.Build);
     }
 }

@@ -26,7 +26,7 @@ public static class GameHost
         BuiltinResources.AddAssembly(typeof(GameHost).Assembly);
         try
         {
-            DesktopBackend.InstallServices(GameContent.FontChain());
+            InstallServices(options);
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
@@ -36,7 +36,7 @@ public static class GameHost
         BuiltinScenes.Register();
         DevTools.DevToolsHost.Install(DevTools.DevToolsHost.DeveloperBuild);
         Sdk.DesktopSdkLayer.Install();
-        using DevServers.EmbeddedServers? servers = LaunchConfig.Apply(settings, options.Scene, out string? settingsError);
+        using IDisposable? servers = LaunchConfig.Apply(settings, options.Scene, out string? settingsError);
         if (settingsError is not null)
         {
             Fail(settingsError);
@@ -52,7 +52,9 @@ public static class GameHost
         if (script is not null) new ScriptPlayer(script).Attach();
         new ScreenshotSchedule(shots, report).Attach();
 
+        Engine.Lua.LuaProfile? profile = options.LuaProfileFile is null ? null : DevTools.LuaProfiling.Begin(options.LuaProfileCalls);
         int exitCode = 0;
+        using QuitSignals signals = QuitSignals.Install();
         if (SceneManager.LoadScene(options.Scene) is null) exitCode = 1;
         else
         {
@@ -60,9 +62,20 @@ public static class GameHost
             driver.Run();
             Log.Info($"run ended: {EngineLoop.QuitReason}, {Time.frameCount} frames");
         }
+        if (profile is not null) DevTools.LuaProfiling.End(profile, options.LuaProfileFile!);
         if (options.Screenshot is not null) report?.AddScreenshot(options.Screenshot);
         report?.Write(options.ReportFile!);
         return exitCode;
+    }
+
+    /// <summary>
+    /// The desktop services; a headless run keeps the headless platform, which only logs the addresses it is asked
+    /// to open: a run without a window (tests, servers) must never start the system browser.
+    /// </summary>
+    internal static void InstallServices(GameOptions options)
+    {
+        DesktopBackend.InstallServices(GameContent.FontChain());
+        if (options.Headless) App.Platform = new HeadlessPlatform();
     }
 
     static IFrameDriver? CreateDriver(GameOptions options, FrameLimits limits)
@@ -71,7 +84,7 @@ public static class GameHost
         {
             if (options.Screenshot is not null) Log.Warning($"--screenshot {options.Screenshot}: a headless run draws no pixels, so no screenshot is written");
             return options.Unpaced
-                ? new DeterministicDriver(options.FixedDelta ?? 1f / 60f, limits)
+                ? new DeterministicDriver(options.FixedDelta ?? 1f / 60f, limits, paceWhilePending: true)
                 : new RealTimeDriver(60, limits, options.FixedDelta);
         }
         try

@@ -17,6 +17,12 @@ public sealed record GameOptions
     public string? SettingsFile { get; init; }
     public IReadOnlyList<string> Prefs { get; init; } = [];
     public string? ReportFile { get; init; }
+
+    /// <summary>Where the Lua profile's folded stacks go at exit (the top-20 table beside it); null: no profiling.</summary>
+    public string? LuaProfileFile { get; init; }
+
+    /// <summary>Whether the Lua profile also counts every call (exact counts, several times slower Lua).</summary>
+    public bool LuaProfileCalls { get; init; }
     public string? InputFile { get; init; }
     public IReadOnlyList<string> ScreenshotsAt { get; init; } = [];
     public string? ContentFolder { get; init; }
@@ -35,7 +41,7 @@ public sealed record GameOptions
           --frames N        stop after N frames (quit hooks run, exit code 0)
           --seconds S       stop after S seconds
           --fixed-dt S      every frame advances game time by exactly S seconds
-          --unpaced         headless frames run back to back (fast, deterministic with --fixed-dt)
+          --unpaced         headless frames run back to back (fast; held while network work is pending)
           --data DIR        persistent data folder (settings, logs, download cache)
           --log-stdout      print each engine log message on standard output: level, a blank, the message
           --content DIR     serve the asset package straight from a content folder (Lua and template edits need no rebuild)
@@ -43,6 +49,8 @@ public sealed record GameOptions
           --pref KEY=VALUE  seed a persistent setting before the first frame (repeatable)
           --input FILE      play a script of timed input and application events (docs/cli.md)
           --report FILE     write a JSON report of the run when it ends
+          --lua-profile FILE  sample the Lua call stack; at exit write folded stacks to FILE and a top-20 table to FILE.top.txt
+          --lua-profile-calls also count every Lua call for the table (exact counts; Lua runs several times slower)
           --screenshot-at N:FILE  save frame N as a PNG file (window runs; repeatable)
           --help            show this text
         """;
@@ -103,6 +111,11 @@ public sealed record GameOptions
                     if (!TryValue(args, ref i, a, out string? pref, out error)) return null;
                     o = o with { Prefs = [.. o.Prefs, pref!] };
                     break;
+                case "--lua-profile":
+                    if (!TryValue(args, ref i, a, out string? profile, out error)) return null;
+                    o = o with { LuaProfileFile = profile };
+                    break;
+                case "--lua-profile-calls": o = o with { LuaProfileCalls = true }; break;
                 case "--report":
                     if (!TryValue(args, ref i, a, out string? report, out error)) return null;
                     o = o with { ReportFile = report };

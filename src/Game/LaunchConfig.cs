@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Net;
+#if GAME_DEV_TOOLS
 using Game.DevServers;
+#endif
 using Game.Scenes;
 using Game.Settings;
 
@@ -13,14 +15,15 @@ public static class LaunchConfig
     static readonly string[] GateScenes = [LaunchScene.Name, HotfixScene.Name, StartScene.Name];
 
     /// <summary>
-    /// Applies the addresses and the trusted certificate; starts the dev servers for a gate run on a loopback host
-    /// unless <see cref="GameSettings.devServers"/> is off. Returns the servers to stop at the end (or null), or sets
-    /// <paramref name="error"/> when the certificate to trust cannot be read.
+    /// Applies the addresses and the trusted certificate; in a developer build, starts the dev servers for a gate run
+    /// on a loopback host unless <see cref="GameSettings.devServers"/> is off. Returns the servers to stop at the end
+    /// (or null), or sets <paramref name="error"/> when the certificate to trust cannot be read.
     /// </summary>
-    public static EmbeddedServers? Apply(GameSettings settings, string firstScene, out string? error)
+    public static IDisposable? Apply(GameSettings settings, string firstScene, out string? error)
     {
         error = null;
         LaunchSettings.OpsBaseAddress = settings.OpsBaseAddress;
+        LaunchSettings.IpInfoPort = settings.ipInfoPort;
         LaunchSettings.TermsHost = settings.termsHost;
         LaunchSettings.IpProbeAddress = settings.ipProbeAddress;
         try
@@ -33,6 +36,7 @@ public static class LaunchConfig
             return null;
         }
         if (!settings.devServers || !GateScenes.Contains(firstScene)) return null;
+#if GAME_DEV_TOOLS
         if (settings.opsHost is not ("127.0.0.1" or "localhost"))
         {
             Log.Info($"dev servers not started: the operations server is {settings.opsHost}");
@@ -41,5 +45,9 @@ public static class LaunchConfig
         EmbeddedServers servers = EmbeddedServers.Start(settings, Path.Combine(App.persistentDataPath, "DevServers"));
         if (servers.CertificateFile is { } certificate) Web.TrustCertificateFile(certificate);
         return servers;
+#else
+        Log.Info($"this build carries no dev servers: the launch gate asks the operations server at {settings.OpsBaseAddress}");
+        return null;
+#endif
     }
 }

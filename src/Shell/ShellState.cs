@@ -57,5 +57,6 @@ public static class ShellState
         XLog.XLog.Reset();
         XLogUpload.Reset();
         XLogSettings.Reset();
+        FlipClock.Reset();
     }
 }

@@ -9,12 +9,15 @@ namespace Engine.Desktop.Text;
 /// Glyphs from TrueType files rasterised by the window library's font loader, which needs no window: headless
 /// runs and window runs get the same glyphs and the same metrics. Faces form a fallback chain (for example a Latin
 /// face, then a CJK face); each size has its own atlas, filled as characters are first asked for. The faces
-/// shipped have no bold variants, so a bold glyph is the regular bitmap thickened sideways (its own atlas per size).
+/// shipped have no bold variants, so a bold glyph is the regular bitmap thickened sideways, kept on the same pages as
+/// the regular glyphs of its size (so bold and plain text batch together).
 /// </summary>
 public sealed class RaylibGlyphSource : IGlyphSource
 {
     readonly List<FontFace> faces = [];
-    readonly Dictionary<(int size, bool bold), SizeAtlas> atlases = [];
+    readonly Dictionary<int, SizeAtlas> atlases = [];
+    // Bold glyphs share their size's atlas under keys past the last code point.
+    const int BoldKey = 0x200000;
     readonly HashSet<(int, int)> missingLogged = [];
 
     /// <summary>
@@ -37,7 +40,7 @@ public sealed class RaylibGlyphSource : IGlyphSource
     public string Name { get; }
 
     /// <summary>Atlas pages made so far at <paramref name="size"/> (for tests and debugging views).</summary>
-    public IReadOnlyList<Texture> PagesOf(int size) => atlases.TryGetValue((size, false), out SizeAtlas? a) ? a.Pages : [];
+    public IReadOnlyList<Texture> PagesOf(int size) => atlases.TryGetValue(size, out SizeAtlas? a) ? a.Pages : [];
 
     /// <inheritdoc/>
     public FontMetrics GetMetrics(int size)
@@ -72,17 +75,18 @@ public sealed class RaylibGlyphSource : IGlyphSource
     bool Find(int codepoint, int size, bool bold, out Glyph glyph)
     {
         CheckSize(size);
-        if (!atlases.TryGetValue((size, bold), out SizeAtlas? atlas)) atlases[(size, bold)] = atlas = new SizeAtlas(size, faces[0].name + (bold ? " bold" : ""));
-        if (atlas.glyphs.TryGetValue(codepoint, out glyph)) return glyph.Codepoint == codepoint && glyph.Size == size;
+        if (!atlases.TryGetValue(size, out SizeAtlas? atlas)) atlases[size] = atlas = new SizeAtlas(size, faces[0].name);
+        int key = bold ? codepoint + BoldKey : codepoint;
+        if (atlas.glyphs.TryGetValue(key, out glyph)) return glyph.Codepoint == codepoint && glyph.Size == size;
         for (int i = 0; i < faces.Count; i++)
         {
             if (!faces[i].Usable || !faces[i].tables.Has(codepoint)) continue;
             glyph = Rasterise(faces[i], i, codepoint, size, atlas, bold ? BoldWidth(size) : 0);
-            atlas.glyphs[codepoint] = glyph;
+            atlas.glyphs[key] = glyph;
             return true;
         }
         // Remembered as missing (size 0), so the faces are not searched again for it.
-        atlas.glyphs[codepoint] = default;
+        atlas.glyphs[key] = default;
         if (missingLogged.Add((codepoint, 0)) && !char.IsControl((char)Math.Min(codepoint, 0xFFFF)))
             Log.Warning($"font {Name}: no face has character U+{codepoint:X4}; it is left out");
         glyph = default;

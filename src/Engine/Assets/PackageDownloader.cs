@@ -60,6 +60,7 @@ public sealed class PackageDownloader : PackageOperation
     public void BeginDownload()
     {
         if (Interlocked.Exchange(ref _started, 1) == 1) return;
+        AwaitOutside();
         if (_files.Count == 0)
         {
             Over(true);
@@ -129,7 +130,7 @@ public sealed class PackageDownloader : PackageOperation
         present(have);
         if (have < file.FileSize)
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, url);
+            using var request = new HttpRequestMessage(HttpMethod.Get, Net.Web.RequireHttpAddress(url));
             if (have > 0) request.Headers.Range = new RangeHeaderValue(have, null);
             using var idle = new CancellationTokenSource(_timeout);
             HttpResponseMessage response;

@@ -13,7 +13,7 @@ internal static class PackageHttp
         using var cts = new CancellationTokenSource(timeout);
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, url);
+            using var request = new HttpRequestMessage(HttpMethod.Get, Net.Web.RequireHttpAddress(url));
             request.Headers.CacheControl = new CacheControlHeaderValue { NoCache = true };
             using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode) throw new HttpRequestException($"{url} answered HTTP {(int)response.StatusCode}");

@@ -7,6 +7,11 @@ public sealed class LuaFunction : LuaReference
 {
     internal LuaFunction(LuaState state, IntPtr L, int idx) : base(state, L, idx) { }
 
+    /// <summary>The dotted global name the function was looked up by, or null for a function Lua handed over.</summary>
+    public string? Name { get; internal init; }
+
+    internal string Describe() => Name ?? "a Lua callback";
+
     /// <summary>Calls the function; returns its results (empty when it returned none). A Lua error throws <see cref="LuaScriptException"/>.</summary>
     public object?[] Call(params object?[]? args) => State.CallFunction(this, args);
 

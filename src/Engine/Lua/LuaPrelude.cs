@@ -8,7 +8,7 @@ namespace Engine.Lua;
 internal static class LuaPrelude
 {
     public static readonly string Source = """
-local log, read, E = ...
+local log, read, E, overdue, hookready, resumed, returned = ...
 local error, select, tostring, type, rawload = error, select, tostring, type, load
 local concat, setmetatable, rawget = table.concat, setmetatable, rawget
 local traceback = debug.traceback
@@ -85,6 +85,114 @@ io = blocked("io", "scripts read files through the script reader", {})
 os = blocked("os", "scripts cannot reach the operating system", {
   time = os.time, clock = os.clock, date = os.date, difftime = os.difftime,
 })
+-- The call watchdog. Every thread has the guard as its Lua hook, but the hook is off: the watchdog thread switches
+-- it on (every instruction) in the threads that run a call past its limit. From then on the guard raises the stop on
+-- every instruction until the call returns, so no pcall loop swallows it; the runtime's own chunks (error handlers,
+-- binding wrappers) are let through, so the error keeps its traceback. Resumes are reported, so the watchdog knows
+-- which coroutines run.
+-- While the profiler runs, the same guard fires every few instructions in every thread that runs (and at calls, to
+-- count them) and samples the call stack; it still raises the watchdog's stop.
+local profiler
+do
+  local sethook, gethook, getinfo = debug.sethook, debug.gethook, debug.getinfo
+  local cocreate, coresume, costatus, coclose = coroutine.create, coroutine.resume, coroutine.status, coroutine.close
+  local runtime = { ["=runtime"] = true, ["=routines"] = true, ["=looper"] = true }
+  local samples, calls, period, mask = nil, nil, 0, ""
+
+  local function frame(info)
+    local name = info.name or (info.what == "main" and "main chunk") or "?"
+    return name .. " (" .. info.short_src .. ":" .. info.linedefined .. ")"
+  end
+
+  local function sample()
+    local parts, level = {}, 3
+    while true do
+      local info = getinfo(level, "Sn")
+      if info == nil then break end
+      if not runtime[info.source] then parts[#parts + 1] = frame(info) end
+      level = level + 1
+    end
+    local n = #parts
+    if n == 0 then return end
+    for i = 1, n // 2 do parts[i], parts[n + 1 - i] = parts[n + 1 - i], parts[i] end
+    local key = concat(parts, ";")
+    samples[key] = (samples[key] or 0) + 1
+  end
+
+  local guard
+  guard = function(event)
+    if event == "call" or event == "tail call" then
+      if calls ~= nil then
+        local f = getinfo(2, "f").func
+        calls[f] = (calls[f] or 0) + 1
+      end
+      return
+    end
+    if samples ~= nil then sample() end
+    local why = overdue()
+    if why == nil then
+      -- Back to the profiler's pace (or off), unless the hook is there already.
+      local _, hmask, count = gethook()
+      if count ~= period or hmask ~= mask then sethook(guard, mask, period) end
+      return
+    end
+    local info = getinfo(2, "S")
+    if info ~= nil and runtime[info.source] then return end
+    error(why, 2)
+  end
+  sethook(guard, "", 1 << 30)
+  hookready()
+  sethook(guard, "", 0)
+  coroutine.create = function(f)
+    local co = cocreate(f)
+    sethook(co, guard, mask, period)
+    return co
+  end
+  local function back(...)
+    returned()
+    return ...
+  end
+  coroutine.resume = function(co, ...)
+    if type(co) ~= "thread" then return coresume(co, ...) end
+    resumed(co)
+    if samples ~= nil then sethook(co, guard, mask, period) end
+    return back(coresume(co, ...))
+  end
+  local resume = coroutine.resume
+  local function unwrap(co, ok, ...)
+    if ok then return ... end
+    if costatus(co) == "dead" then coclose(co) end
+    error((...), 0)
+  end
+  coroutine.wrap = function(f)
+    local co = coroutine.create(f)
+    return function(...) return unwrap(co, resume(co, ...)) end
+  end
+
+  profiler = {
+    start = function(every, countcalls)
+      samples, calls = {}, {}
+      period, mask = every, countcalls and "c" or ""
+      sethook(guard, mask, period)
+    end,
+    -- Stops sampling and returns one line per stack ("S", count, folded stack) and per called function
+    -- ("C", count, "(file:line)"), tab-separated. Coroutines still hooked switch theirs off at its next firing.
+    stop = function()
+      local taken, called = samples or {}, calls or {}
+      samples, calls, period, mask = nil, nil, 0, ""
+      sethook(guard, mask, period)
+      local out, counted = {}, {}
+      for stack, n in pairs(taken) do out[#out + 1] = "S\t" .. n .. "\t" .. stack end
+      for f, n in pairs(called) do
+        local info = getinfo(f, "S")
+        local key = "(" .. info.short_src .. ":" .. info.linedefined .. ")"
+        counted[key] = (counted[key] or 0) + n
+      end
+      for key, n in pairs(counted) do out[#out + 1] = "C\t" .. n .. "\t" .. key end
+      return concat(out, "\n")
+    end,
+  }
+end
 debug = { traceback = traceback }
 package.loaded.io = io
 package.loaded.os = os
@@ -167,7 +275,7 @@ end
 
 return {
   handler = handler, wrap = wrap, indexer = indexer, newindexer = newindexer,
-  staticindexer = staticindexer, staticnewindexer = staticnewindexer, resolve = resolve,
+  staticindexer = staticindexer, staticnewindexer = staticnewindexer, resolve = resolve, profiler = profiler,
 }
 """;
 

@@ -99,7 +99,11 @@ function Routine.WaitFor(operation) yield("operation", operation) end
             while (true)
             {
                 if (state.IsDisposed) yield break;
+                bool wasRunning = state.EnterLua("a Lua routine");
+                state.ResumedFromNative(co);
                 int status = LuaNative.lua_resume(co, state.Handle, 0, out int results);
+                state.ReturnedFromNative();
+                state.ExitLua(wasRunning);
                 if (LuaNative.lua_checkstack(co, 8) == 0)
                 {
                     Log.Error("Lua routine stopped: no stack space left in the coroutine");

@@ -19,12 +19,25 @@ public sealed unsafe class LuaState : IDisposable
     static ReadOnlySpan<byte> Bom => [0xEF, 0xBB, 0xBF];
     static readonly int logId = LuaCallables.Add(LogFromLua);
     static readonly int readId = LuaCallables.Add(ReadFromLua);
+    static readonly int overdueId = LuaCallables.Add(OverdueFromLua);
+    static readonly int hookReadyId = LuaCallables.Add(HookReadyFromLua);
+    static readonly int resumedId = LuaCallables.Add(ResumedFromLua);
+    static readonly int returnedId = LuaCallables.Add(ReturnedFromLua);
+
+    /// <summary>Call limit that new states start with (<see cref="CallTimeLimit"/>): 5 s.</summary>
+    public static TimeSpan DefaultCallTimeLimit { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Memory limit that new states start with (<see cref="MemoryLimitBytes"/>); 0 for none.</summary>
+    public static long DefaultMemoryLimitBytes { get; set; }
 
     readonly KeraLua.Lua lua;
     readonly IntPtr L;
     readonly ConcurrentQueue<int> lateUnrefs = new();
     readonly List<KeraLua.LuaFunction> keptOpeners = [];
-    readonly int handlerRef, resolveRef;
+    readonly int handlerRef, resolveRef, profilerRef;
+    LuaProfile? profile;
+    readonly LuaCallGuard guard = new();
+    readonly LuaMemoryGate.Gate* memoryGate;
     internal readonly int WrapRef, IndexerRef, NewIndexerRef, StaticIndexerRef, StaticNewIndexerRef;
 
     /// <summary>Creates a state with the sandboxed standard libraries, an empty <c>Native</c> table and no file reader.</summary>
@@ -40,10 +53,15 @@ public sealed unsafe class LuaState : IDisposable
             LuaCallables.PushRaw(L, logId);
             LuaCallables.PushRaw(L, readId);
             LuaNative.lua_pushlightuserdata(L, LuaCallables.Sentinel);
-            if (LuaNative.PCall(L, 3, 1, 0) != LuaNative.Ok)
+            LuaCallables.PushRaw(L, overdueId);
+            LuaCallables.PushRaw(L, hookReadyId);
+            LuaCallables.PushRaw(L, resumedId);
+            LuaCallables.PushRaw(L, returnedId);
+            if (LuaNative.PCall(L, 7, 1, 0) != LuaNative.Ok)
                 throw new InvalidOperationException("the Lua runtime failed to start: " + LuaNative.ToString(L, -1));
             handlerRef = RefField("handler");
             resolveRef = RefField("resolve");
+            profilerRef = RefField("profiler");
             WrapRef = RefField("wrap");
             IndexerRef = RefField("indexer");
             NewIndexerRef = RefField("newindexer");
@@ -60,6 +78,11 @@ public sealed unsafe class LuaState : IDisposable
             Handles.CacheRef = RefTop(L);
             Binder = new LuaBinder(this, L);
             foreach (var (name, open) in Libraries.LuaLibraries.All) Preload(name, open);
+            // LUA_GCCOUNTB (4): the bytes below the kilobyte count.
+            memoryGate = LuaMemoryGate.Install(L, (long)lua.GarbageCollector(KeraLua.LuaGC.Count, 0) * 1024 + lua.GarbageCollector((KeraLua.LuaGC)4, 0));
+            MemoryLimitBytes = DefaultMemoryLimitBytes;
+            CallTimeLimit = DefaultCallTimeLimit;
+            LuaWatchdog.Watch(guard);
         }
         catch
         {
@@ -104,6 +127,28 @@ public sealed unsafe class LuaState : IDisposable
         LuaNative.PushString(thread, s);
     }
     internal LuaBinder Binder { get; } = null!;
+
+    /// <summary>
+    /// Longest a call from native code into Lua may run (<see cref="TimeSpan.Zero"/>: no limit). A call that runs
+    /// longer is stopped, within a few milliseconds, with a Lua error that names it, raised at the instruction that
+    /// was running, and again on every instruction until the call returns, so no protected call inside it can swallow
+    /// the stop. A native function that does not return is not interrupted.
+    /// </summary>
+    public TimeSpan CallTimeLimit
+    {
+        get => TimeSpan.FromMilliseconds(guard.LimitMs);
+        set => guard.LimitMs = (long)Math.Ceiling(Math.Max(0, value.TotalMilliseconds));
+    }
+
+    /// <summary>
+    /// Most bytes the state may hold (0: no limit). Lua code whose allocation would pass it gets Lua's "not enough
+    /// memory" error, after a full collection failed to make room.
+    /// </summary>
+    public long MemoryLimitBytes
+    {
+        get => memoryGate->Limit == long.MaxValue ? 0 : memoryGate->Limit;
+        set => memoryGate->Limit = value > 0 ? value : long.MaxValue;
+    }
 
     /// <summary>True once disposed.</summary>
     public bool IsDisposed { get; private set; }
@@ -210,22 +255,22 @@ public sealed unsafe class LuaState : IDisposable
     {
         ThrowIfDisposed();
         byte[] text = ReadScript(fileName) ?? throw new LuaScriptException($"cannot open {fileName}: file not found", "");
-        return Run(text, "@" + fileName);
+        return Run(text, "@" + fileName, fileName);
     }
 
     /// <summary>Runs Lua source text; <paramref name="chunkName"/> names it in error messages.</summary>
     public object?[] DoString(string source, string chunkName = "chunk")
     {
         ThrowIfDisposed();
-        return Run(Encoding.UTF8.GetBytes(source), "=" + chunkName);
+        return Run(Encoding.UTF8.GetBytes(source), "=" + chunkName, chunkName);
     }
 
-    object?[] Run(byte[] text, string chunkName)
+    object?[] Run(byte[] text, string chunkName, string what)
     {
         DrainLateUnrefs();
         int top = LuaNative.lua_gettop(L);
         LoadChunk(text, chunkName);
-        Protected(0, LuaNative.MultRet);
+        Protected(0, LuaNative.MultRet, what);
         return TakeResults(top);
     }
 
@@ -259,7 +304,7 @@ public sealed unsafe class LuaState : IDisposable
         LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, resolveRef);
         LuaNative.PushString(L, dottedName);
         Protected(1, 1);
-        LuaFunction? fn = LuaNative.lua_type(L, -1) == LuaNative.TFunction ? new LuaFunction(this, L, -1) : null;
+        LuaFunction? fn = LuaNative.lua_type(L, -1) == LuaNative.TFunction ? new LuaFunction(this, L, -1) { Name = dottedName } : null;
         LuaNative.lua_settop(L, top);
         if (fn is null && reportMissing) Log.Error($"Lua function \"{dottedName}\" does not exist");
         return fn;
@@ -297,7 +342,7 @@ public sealed unsafe class LuaState : IDisposable
         ThrowIfDisposed();
         int top = LuaNative.lua_gettop(L);
         LoadChunk(text, chunkName);
-        Protected(pushArgs(), 0);
+        Protected(pushArgs(), 0, chunkName);
         LuaNative.lua_settop(L, top);
     }
 
@@ -318,7 +363,7 @@ public sealed unsafe class LuaState : IDisposable
         int top = LuaNative.lua_gettop(L);
         fn.Push(L);
         int n = PushArgs(args);
-        Protected(n, LuaNative.MultRet);
+        Protected(n, LuaNative.MultRet, fn.Describe());
         return TakeResults(top);
     }
 
@@ -327,7 +372,7 @@ public sealed unsafe class LuaState : IDisposable
         ThrowIfDisposed();
         int top = LuaNative.lua_gettop(L);
         fn.Push(L);
-        Protected(PushArgs(args), 0);
+        Protected(PushArgs(args), 0, fn.Describe());
         LuaNative.lua_settop_nogc(L, top);
     }
 
@@ -336,7 +381,7 @@ public sealed unsafe class LuaState : IDisposable
         ThrowIfDisposed();
         int top = LuaNative.lua_gettop(L);
         fn.Push(L);
-        Protected(PushArgs(args), 1);
+        Protected(PushArgs(args), 1, fn.Describe());
         try { return LuaValue<R>.Read(L, -1); }
         finally { LuaNative.lua_settop(L, top); }
     }
@@ -353,7 +398,7 @@ public sealed unsafe class LuaState : IDisposable
     internal void CallVoid(LuaFunction fn)
     {
         ThrowIfDisposed();
-        CallWithHandler(PushHandlerAnd(fn), 0);
+        CallWithHandler(PushHandlerAnd(fn), 0, fn);
     }
 
     internal void CallVoid<T1>(LuaFunction fn, T1 a)
@@ -361,7 +406,7 @@ public sealed unsafe class LuaState : IDisposable
         ThrowIfDisposed();
         int handler = PushHandlerAnd(fn);
         LuaValue<T1>.Push(L, a);
-        CallWithHandler(handler, 1);
+        CallWithHandler(handler, 1, fn);
     }
 
     internal void CallVoid<T1, T2>(LuaFunction fn, T1 a, T2 b)
@@ -370,7 +415,7 @@ public sealed unsafe class LuaState : IDisposable
         int handler = PushHandlerAnd(fn);
         LuaValue<T1>.Push(L, a);
         LuaValue<T2>.Push(L, b);
-        CallWithHandler(handler, 2);
+        CallWithHandler(handler, 2, fn);
     }
 
     internal void CallVoid<T1, T2, T3>(LuaFunction fn, T1 a, T2 b, T3 c)
@@ -380,12 +425,14 @@ public sealed unsafe class LuaState : IDisposable
         LuaValue<T1>.Push(L, a);
         LuaValue<T2>.Push(L, b);
         LuaValue<T3>.Push(L, c);
-        CallWithHandler(handler, 3);
+        CallWithHandler(handler, 3, fn);
     }
 
-    void CallWithHandler(int handler, int nargs)
+    void CallWithHandler(int handler, int nargs, LuaFunction fn)
     {
+        bool wasRunning = EnterLua(fn.Describe());
         int status = LuaNative.PCall(L, nargs, 0, handler);
+        ExitLua(wasRunning);
         if (status == LuaNative.Ok)
         {
             LuaNative.lua_settop_nogc(L, handler - 1);
@@ -417,12 +464,14 @@ public sealed unsafe class LuaState : IDisposable
     }
 
     /// <summary>Calls the function below <paramref name="nargs"/> arguments with the traceback handler; a Lua error throws.</summary>
-    internal void Protected(int nargs, int nresults)
+    internal void Protected(int nargs, int nresults, string what = "a Lua call")
     {
         int fnIndex = LuaNative.lua_gettop(L) - nargs;
         LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, handlerRef);
         LuaNative.lua_rotate(L, fnIndex, 1);
+        bool wasRunning = EnterLua(what);
         int status = LuaNative.PCall(L, nargs, nresults, fnIndex);
+        ExitLua(wasRunning);
         if (status == LuaNative.Ok)
         {
             LuaNative.lua_rotate(L, fnIndex, -1);
@@ -430,6 +479,53 @@ public sealed unsafe class LuaState : IDisposable
             return;
         }
         ThrowError(fnIndex);
+    }
+
+    /// <summary>Marks the start of a call into Lua for the watchdog and the memory limit; returns what <see cref="ExitLua"/> restores.</summary>
+    internal bool EnterLua(string what)
+    {
+        guard.Enter(what);
+        bool was = LuaMemoryGate.luaRunning;
+        LuaMemoryGate.luaRunning = true;
+        return was;
+    }
+
+    internal void ExitLua(bool wasRunning)
+    {
+        LuaMemoryGate.luaRunning = wasRunning;
+        guard.Exit();
+    }
+
+    // The prelude has just set the guard as the main thread's hook: what is set now is the runtime's hook function.
+    static int HookReadyFromLua(IntPtr L)
+    {
+        Of(L).guard.Prepare(L, LuaNative.lua_gethook(L));
+        return 0;
+    }
+
+    static int ResumedFromLua(IntPtr L)
+    {
+        Of(L).guard.Resumed(LuaNative.lua_tothread(L, 1));
+        return 0;
+    }
+
+    static int ReturnedFromLua(IntPtr L)
+    {
+        Of(L).guard.Returned();
+        return 0;
+    }
+
+    /// <summary>A coroutine is resumed from native code (a routine); <see cref="ReturnedFromNative"/> follows.</summary>
+    internal void ResumedFromNative(IntPtr co) => guard.Resumed(co);
+
+    internal void ReturnedFromNative() => guard.Returned();
+
+    static int OverdueFromLua(IntPtr L)
+    {
+        string? why = Of(L).guard.Overdue();
+        if (why is null) LuaNative.lua_pushnil(L);
+        else LuaNative.PushString(L, why);
+        return 1;
     }
 
     /// <summary>Turns the error the handler made (at the top) into an exception, dropping the stack from <paramref name="from"/> up.</summary>
@@ -515,11 +611,46 @@ public sealed unsafe class LuaState : IDisposable
     internal void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(IsDisposed, this);
 
     /// <summary>Closes the state; every handle and function taken from it stops working.</summary>
+    /// <summary>
+    /// Starts sampling the Lua call stack into <paramref name="into"/>: every <see cref="LuaProfile.InstructionsPerSample"/>
+    /// instructions of any coroutine, and at every call when the profile counts calls. A running profile is stopped first.
+    /// </summary>
+    public void StartProfiling(LuaProfile into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        StopProfiling();
+        CallProfiler("start", into.InstructionsPerSample, into.CountCalls);
+        profile = into;
+    }
+
+    /// <summary>Stops sampling and adds the samples to the profile given to <see cref="StartProfiling"/>; closing the state does this too.</summary>
+    public void StopProfiling()
+    {
+        if (profile is null || IsDisposed) return;
+        LuaProfile into = profile;
+        profile = null;
+        if (CallProfiler("stop") is [string lines, ..]) into.Merge(lines);
+    }
+
+    object?[] CallProfiler(string what, params object?[] args)
+    {
+        int top = LuaNative.lua_gettop(L);
+        LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, profilerRef);
+        LuaNative.GetField(L, -1, what);
+        LuaNative.lua_rotate(L, -2, -1);
+        LuaNative.lua_settop(L, -2);
+        Protected(PushArgs(args), LuaNative.MultRet);
+        return TakeResults(top);
+    }
+
     public void Dispose()
     {
         if (IsDisposed) return;
+        StopProfiling();
         // Finalizers of handles run during close and still need to find this state.
+        LuaWatchdog.Forget(guard);
         lua.Dispose();
+        if (memoryGate is not null) LuaMemoryGate.Free(memoryGate);
         IsDisposed = true;
         states.Remove(L);
         if (last == this) last = null;

@@ -27,6 +27,17 @@ public static class Web
 
     internal static void Reset() => extraRoot = null;
 
+    /// <summary>
+    /// <paramref name="url"/> as an absolute http or https address; anything else (empty, relative, another scheme,
+    /// malformed) throws <see cref="HttpRequestException"/>, the failure every caller of the client already handles.
+    /// </summary>
+    public static Uri RequireHttpAddress(string? url)
+    {
+        if (Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            return uri;
+        throw new HttpRequestException($"\"{url}\" is not an absolute http or https address");
+    }
+
     /// <summary>Loads a PEM or DER certificate file and trusts it as an extra root.</summary>
     public static void TrustCertificateFile(string path)
     {

@@ -38,13 +38,13 @@ public sealed class WebRequest : AsyncOperation
 
     /// <summary>GET <paramref name="url"/>.</summary>
     public static WebRequest Get(string url, TimeSpan? timeout = null) =>
-        Start(url, timeout, () => new HttpRequestMessage(HttpMethod.Get, url));
+        Start(url, timeout, () => new HttpRequestMessage(HttpMethod.Get, Web.RequireHttpAddress(url)));
 
     /// <summary>POST the form-encoded <paramref name="fields"/> to <paramref name="url"/>.</summary>
     public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, TimeSpan? timeout = null)
     {
         var pairs = fields.ToList();
-        return Start(url, timeout, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(pairs) });
+        return Start(url, timeout, () => new HttpRequestMessage(HttpMethod.Post, Web.RequireHttpAddress(url)) { Content = new FormUrlEncodedContent(pairs) });
     }
 
     static WebRequest Start(string url, TimeSpan? timeout, Func<HttpRequestMessage> make)
@@ -54,11 +54,12 @@ public sealed class WebRequest : AsyncOperation
         long maxBytes = MaxBodyBytes;
         HttpRequestMessage request;
         try { request = make(); }
-        catch (Exception e) when (e is UriFormatException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is HttpRequestException or UriFormatException or InvalidOperationException or ArgumentException)
         {
             op.Fail(0, $"{url} is not a usable address: {e.Message}");
             return op;
         }
+        op.AwaitOutside();
         _ = Task.Run(async () =>
         {
             using var cts = new CancellationTokenSource(limit);

@@ -39,6 +39,8 @@ public static class RichTextParser
         ["white"] = new(255, 255, 255, 255), ["yellow"] = new(255, 255, 0, 255),
     };
 
+    static readonly Dictionary<string, Color32>.AlternateLookup<ReadOnlySpan<char>> nameLookup = names.GetAlternateLookup<ReadOnlySpan<char>>();
+
     [ThreadStatic] static List<Color32>? colorStack;
     [ThreadStatic] static List<int>? sizeStack;
 
@@ -48,11 +50,12 @@ public static class RichTextParser
         color = default;
         if (value.Length > 0 && value[0] == '#')
         {
-            if (!Color.TryParseHtml(value.ToString(), out Color c)) return false;
+            if (!Color.TryParseHtml(value, out Color c)) return false;
             color = c;
             return true;
         }
-        return names.TryGetValue(value.ToString(), out color);
+        // Looked up by span, so re-laying out a coloured text allocates nothing.
+        return nameLookup.TryGetValue(value, out color);
     }
 
     /// <summary>Fills <paramref name="styles"/> (one entry per character of <paramref name="text"/>).</summary>

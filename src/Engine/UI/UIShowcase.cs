@@ -5,8 +5,9 @@ using Engine.Scenes;
 namespace Engine.UI;
 
 /// <summary>
-/// A built-in scene that shows the toolkit at work on a 1280 x 720 reference canvas: every image kind, rich and
-/// Chinese text in all nine alignments, nested masks and canvas groups. Each part sits at a fixed place (listed in
+/// A built-in scene that shows the toolkit at work on a 1280 x 720 reference canvas: every image kind, rich, bold and
+/// Chinese text in all nine alignments, nested masks and canvas groups, a list clipped on a camera-space canvas and a
+/// page of 1,000 labels (more vertices than one draw takes). Each part sits at a fixed place (listed in
 /// <see cref="Places"/>) so a screenshot can be checked pixel by pixel. Register it with
 /// <c>SceneManager.RegisterSource("ui", UIShowcase.Build)</c>.
 /// </summary>
@@ -23,7 +24,19 @@ public static class UIShowcase
         ["group"] = new(960, 560, 120, 120),
         ["mask"] = new(1120, 560, 120, 120),
         ["text"] = new(40, 40, 900, 480),
+        ["camera-list"] = new(980, 300, 240, 200),
+        ["labels"] = new(980, 40, 240, 230),
     };
+
+    /// <summary>Rows of the clipped list, the row height and the labels of the label page.</summary>
+    public const int ListRows = 12, ListRowHeight = 36, LabelCount = 1000, LabelColumns = 25;
+
+    /// <summary>Colour of the list's even rows and odd rows, and of the first and last labels of the page.</summary>
+    public static readonly Color32 EvenRow = new(70, 150, 220, 255), OddRow = new(230, 120, 60, 255),
+        FirstLabel = new(255, 255, 255, 255), LastLabel = new(255, 220, 0, 255);
+
+    /// <summary>The screen's background, the camera's clear colour.</summary>
+    public static readonly Color Background = new(0.15f, 0.16f, 0.2f);
 
     static readonly string[] samples =
     [
@@ -35,13 +48,11 @@ public static class UIShowcase
     /// <summary>Builds the showcase into the scene being loaded.</summary>
     public static void Build(Scene scene)
     {
-        var canvas = SceneObject.Create<RectNode>("Canvas").AddComponent<Canvas>();
-        var scaler = canvas.sceneObject.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1280, 720);
-        scaler.screenMatchMode = CanvasScaler.MatchMode.Expand;
+        // The camera clears to the background: overlay canvases draw over it and over its camera canvas.
+        var camera = new SceneObject("UI camera").AddComponent<Camera>();
+        camera.backgroundColor = Background;
+        Canvas canvas = ScaledCanvas("Canvas");
         var root = (RectNode)canvas.transform;
-        Add<Image>(root, "background", new Rect(0, 0, 1280, 720)).color = new Color(0.15f, 0.16f, 0.2f);
 
         Texture frame = FrameTexture();
         Texture checker = CheckerTexture();
@@ -88,6 +99,62 @@ public static class UIShowcase
             t.fontSize = 22;
             t.alignment = (Alignment)i;
             t.text = samples[i];
+        }
+
+        BuildCameraList(camera);
+        BuildLabelPage(Place(root, "labels", Places["labels"]));
+    }
+
+    static Canvas ScaledCanvas(string name)
+    {
+        var canvas = SceneObject.Create<RectNode>(name).AddComponent<Canvas>();
+        var scaler = canvas.sceneObject.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1280, 720);
+        scaler.screenMatchMode = CanvasScaler.MatchMode.Expand;
+        return canvas;
+    }
+
+    // A list taller than its viewport on a canvas the camera draws: the viewport's clip cuts the rows at its edges.
+    static void BuildCameraList(Camera camera)
+    {
+        Canvas canvas = ScaledCanvas("Camera canvas");
+        canvas.renderMode = CanvasRenderMode.ScreenSpaceCamera;
+        canvas.worldCamera = CameraView.For(camera);
+        canvas.planeDistance = 10f;
+        var root = (RectNode)canvas.transform;
+        Rect place = Places["camera-list"];
+        RectNode viewport = Place(root, "camera-list", place);
+        viewport.sceneObject.AddComponent<RectClip>();
+        // The content starts 10 units above the viewport, so the clip cuts the first row at the top and the sixth at the bottom.
+        float top = place.height + 10f;
+        for (int i = 0; i < ListRows; i++)
+        {
+            var row = new Rect(0, top - (i + 1) * ListRowHeight, place.width, ListRowHeight - 4);
+            Add<Image>(viewport, "row " + i, row).color = i % 2 == 0 ? EvenRow : OddRow;
+            Text label = Add<Text>(viewport, "row label " + i, new Rect(row.x + 8, row.y, row.width - 16, row.height));
+            label.fontSize = 18;
+            label.alignment = Alignment.MiddleLeft;
+            label.text = $"<b>row {i + 1}</b> of {ListRows}";
+        }
+    }
+
+    // A thousand labels, each with a colour tag around one letter: 24 characters, 96 vertices each, one batch of
+    // 96,000 vertices, more than one draw holds.
+    static void BuildLabelPage(RectNode page)
+    {
+        Rect area = Places["labels"];
+        int rows = (LabelCount + LabelColumns - 1) / LabelColumns;
+        float w = area.width / LabelColumns, h = area.height / rows;
+        for (int i = 0; i < LabelCount; i++)
+        {
+            var cell = new Rect(i % LabelColumns * w, area.height - (i / LabelColumns + 1) * h, w + 4, h + 6);
+            Color32 c = Color32.Lerp(FirstLabel, LastLabel, i / (float)(LabelCount - 1));
+            Text label = Add<Text>(page, "label " + i, cell);
+            label.fontSize = 9;
+            label.horizontalOverflow = HorizontalWrap.Overflow;
+            label.verticalOverflow = VerticalWrap.Overflow;
+            label.text = $"<color=#{c.r:X2}{c.g:X2}{c.b:X2}>x</color>";
         }
     }
 

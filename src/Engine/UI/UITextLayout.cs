@@ -55,7 +55,7 @@ public sealed class UITextLayout
         text ??= "";
         Prepare(text, settings);
         int size = settings.bestFit ? BestFitSize(text, settings) : Math.Max(1, settings.fontSize);
-        Measure(text, settings, size);
+        Measure(text, settings, size, pictures: true);
         float wrap = settings.horizontalOverflow == HorizontalWrap.Wrap ? settings.extents.x : float.PositiveInfinity;
         BreakLines(text, wrap);
         Place(text, settings, size, truncate: settings.verticalOverflow == VerticalWrap.Truncate, emit: true);
@@ -67,7 +67,7 @@ public sealed class UITextLayout
         text ??= "";
         Prepare(text, settings);
         int size = Math.Max(1, settings.fontSize);
-        Measure(text, settings, size);
+        Measure(text, settings, size, pictures: false);
         BreakLines(text, float.PositiveInfinity);
         Place(text, settings, size, truncate: false, emit: false);
         return width;
@@ -79,7 +79,7 @@ public sealed class UITextLayout
         text ??= "";
         Prepare(text, settings);
         int size = Math.Max(1, settings.fontSize);
-        Measure(text, settings, size);
+        Measure(text, settings, size, pictures: false);
         BreakLines(text, settings.horizontalOverflow == HorizontalWrap.Wrap ? settings.extents.x : float.PositiveInfinity);
         Place(text, settings, size, truncate: false, emit: false);
         return height;
@@ -108,7 +108,7 @@ public sealed class UITextLayout
         while (lo <= hi)
         {
             int mid = (lo + hi) / 2;
-            Measure(text, settings, mid);
+            Measure(text, settings, mid, pictures: false);
             BreakLines(text, wrap);
             Place(text, settings, mid, truncate: false, emit: false);
             bool fits = height <= settings.extents.y + 0.001f && (wrap < float.PositiveInfinity || width <= settings.extents.x + 0.001f);
@@ -118,10 +118,12 @@ public sealed class UITextLayout
         return best;
     }
 
-    void Measure(string text, in TextSettings settings, int size)
+    // With pictures, glyphs also get their on-screen pictures; measuring alone (best fit, preferred sizes) needs
+    // only advances, so it never makes pictures of sizes that are not drawn.
+    void Measure(string text, in TextSettings settings, int size, bool pictures)
     {
         IGlyphMetrics font = settings.font ?? GlyphSourceFont.Default;
-        float scale = ScaleOf(settings);
+        float scale = pictures ? ScaleOf(settings) : 1f;
         int previous = -1, previousIndex = -1;
         for (int i = 0; i < text.Length; i++)
         {
@@ -147,6 +149,8 @@ public sealed class UITextLayout
             FontStyle fs = settings.fontStyle | (st.bold ? FontStyle.Bold : 0) | (st.italic ? FontStyle.Italic : 0);
             int codePoint = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])
                 ? char.ConvertToUtf32(c, text[i + 1]) : c;
+            // A no-break space looks like a space (faces often give it no advance); only line breaking tells them apart.
+            if (codePoint == '\u00A0') codePoint = ' ';
             sizes[i] = s;
             if (!font.TryGetGlyph(codePoint, s, fs, out GlyphInfo g) && !font.TryGetGlyph('?', s, fs, out g)) { previous = -1; continue; }
             // Kerning pulls this glyph towards the previous one, so it shortens the previous advance.

@@ -16,6 +16,8 @@ public sealed record GameSettings
     public string opsHost { get; init; } = "127.0.0.1";
     /// <summary>Port of the operations server.</summary>
     public int opsPort { get; init; } = 8282;
+    /// <summary>Port of the public-address lookup (HTTPS on the operations host).</summary>
+    public int ipInfoPort { get; init; } = 443;
     /// <summary>Host (and optional port) of the terms pages.</summary>
     public string termsHost { get; init; } = "127.0.0.1:8282";
     /// <summary>Public address the local-address probe connects to.</summary>
@@ -38,6 +40,10 @@ public sealed record GameSettings
     public int socketQueueBytes { get; init; } = ZuSocket.SocketManager.DEFAULT_MAX_QUEUED_BYTES;
     /// <summary>Milliseconds a partly received packet may wait for its next byte before the connection is given up.</summary>
     public int socketCutOffMs { get; init; } = ZuSocket.Receive.DEFAULT_CUT_OFF_TIMEOUT_MS;
+    /// <summary>Milliseconds one call into Lua may run before it is stopped with a Lua error (0: no limit).</summary>
+    public int luaCallLimitMs { get; init; } = 5000;
+    /// <summary>Megabytes the Lua state may hold; an allocation beyond is Lua's "not enough memory" error (0: no limit).</summary>
+    public int luaMemoryLimitMB { get; init; } = 1024;
     /// <summary>Lowest engine log level kept: "Log", "Warning", "Error", "Assert" or "Exception".</summary>
     public string logLevel { get; init; } = "Log";
 
@@ -48,9 +54,11 @@ public sealed record GameSettings
     public void Apply()
     {
         Log.MinimumLevel = MinimumLogLevel;
-        XLog.XLogSettings.Current = new XLog.XLogSettings { OpsServerAddress = $"{opsScheme}://{opsHost}", EncryptKey = xlogKey };
+        XLog.XLogSettings.Current = new XLog.XLogSettings { OpsServerAddress = $"{opsScheme}://{opsHost}", OpsPort = opsPort, EncryptKey = xlogKey };
         ZuSocket.Receive.maxPacketSize = maxPacketBytes;
         ZuSocket.Receive.cutOffTimeoutMs = socketCutOffMs;
+        Engine.Lua.LuaState.DefaultCallTimeLimit = TimeSpan.FromMilliseconds(luaCallLimitMs);
+        Engine.Lua.LuaState.DefaultMemoryLimitBytes = luaMemoryLimitMB * 1024L * 1024;
         ZuSocket.SocketManager.maxQueuedPackets = socketQueuePackets;
         ZuSocket.SocketManager.maxQueuedBytes = socketQueueBytes;
     }
@@ -135,12 +143,15 @@ public sealed record GameSettings
     {
         if (opsScheme is not ("https" or "http")) return $"setting \"opsScheme\" in {source} must be \"https\" or \"http\", not \"{opsScheme}\"";
         if (opsPort is < 1 or > 65535) return $"setting \"opsPort\" in {source} must be a port from 1 to 65535, not {opsPort}";
+        if (ipInfoPort is < 1 or > 65535) return $"setting \"ipInfoPort\" in {source} must be a port from 1 to 65535, not {ipInfoPort}";
         if (devPackageBytesPerSecond < 0) return $"setting \"devPackageBytesPerSecond\" in {source} must be 0 or more, not {devPackageBytesPerSecond}";
         if (gameServerPort is < 0 or > 65535) return $"setting \"gameServerPort\" in {source} must be a port from 0 to 65535, not {gameServerPort}";
         if (maxPacketBytes < 8) return $"setting \"maxPacketBytes\" in {source} must be at least 8, not {maxPacketBytes}";
         if (socketQueuePackets < 1) return $"setting \"socketQueuePackets\" in {source} must be at least 1, not {socketQueuePackets}";
         if (socketQueueBytes < 1) return $"setting \"socketQueueBytes\" in {source} must be at least 1, not {socketQueueBytes}";
         if (socketCutOffMs < 1) return $"setting \"socketCutOffMs\" in {source} must be at least 1, not {socketCutOffMs}";
+        if (luaCallLimitMs < 0) return $"setting \"luaCallLimitMs\" in {source} must be 0 (no limit) or more, not {luaCallLimitMs}";
+        if (luaMemoryLimitMB < 0) return $"setting \"luaMemoryLimitMB\" in {source} must be 0 (no limit) or more, not {luaMemoryLimitMB}";
         if (string.IsNullOrEmpty(xlogKey)) return $"setting \"xlogKey\" in {source} must not be empty";
         if (!Enum.TryParse<LogLevel>(logLevel, out _))
             return $"setting \"logLevel\" in {source} must be one of {string.Join(", ", Enum.GetNames<LogLevel>())}, not \"{logLevel}\"";

@@ -15,7 +15,7 @@ public sealed partial record PreferenceSeed(string Key, object Value)
 
     /// <summary>
     /// Parses "KEY=VALUE". The value's form picks the type: a whole number is an integer, a decimal number a float,
-    /// anything else text. Returns null with the reason when there is no key.
+    /// anything else text. Returns null with the reason when there is no key or a whole number is beyond the integer range.
     /// </summary>
     public static PreferenceSeed? Parse(string text, out string? error)
     {
@@ -27,8 +27,13 @@ public sealed partial record PreferenceSeed(string Key, object Value)
         }
         string key = text[..eq], value = text[(eq + 1)..];
         error = null;
-        if (IntegerForm().IsMatch(value) && int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i))
-            return new PreferenceSeed(key, i);
+        if (IntegerForm().IsMatch(value))
+        {
+            if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i)) return new PreferenceSeed(key, i);
+            // Stored as a float it would come back as another number, and as text GetInt would not find it.
+            error = $"--pref {text}: {value} is beyond the range of an integer setting ({int.MinValue} to {int.MaxValue})";
+            return null;
+        }
         if (FloatForm().IsMatch(value) && float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f))
             return new PreferenceSeed(key, f);
         return new PreferenceSeed(key, value);

@@ -18,7 +18,7 @@ public static class LaunchTool
     /// </summary>
     public static string GetPublicIP()
     {
-        string url = LaunchSettings.OpsBaseAddress.TrimEnd('/') + "/api/ip/info";
+        string url = LaunchSettings.IpInfoAddress;
         try
         {
             using var cts = new CancellationTokenSource(LaunchSettings.RequestTimeout);

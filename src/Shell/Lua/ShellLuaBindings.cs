@@ -27,13 +27,6 @@ public static class ShellLuaBindings
         typeof(GameController), typeof(LaunchProgress), typeof(FingerTapEffect),
     ];
 
-    /// <summary>The UI parts the start script touches until the UI library shows its own.</summary>
-    public static readonly LuaBindingList Ui =
-    [
-        typeof(Engine.Layout.RectNode), typeof(Engine.UI.Text), typeof(Engine.UI.Image), typeof(Engine.UI.Controls.Button),
-        typeof(Engine.Events.Signal),
-    ];
-
     /// <summary>The socket client.</summary>
     public static readonly LuaBindingList Network =
     [
@@ -57,11 +50,14 @@ public static class ShellLuaBindings
     public static readonly List<LuaBindingList> Lists =
     [
         .. EngineLuaBindings.All,
-        LuaHost, Units, Launch, Network, Logging, Resources, Ui,
+        LuaHost, Units, Launch, Network, Logging, Resources,
         GridLuaBindings.Controls,
         GridLuaBindings.Grids,
+        GridLuaBindings.Drag,
+        GridLuaBindings.Widgets,
         Vemo.Units.EventsLuaBindings.List,
         Vemo.UI.ListViewLuaBindings.List,
         EffectsLuaBindings.List,
+        AnimLuaBindings.List,
     ];
 }

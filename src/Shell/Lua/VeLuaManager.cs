@@ -1,5 +1,5 @@
-using Engine.Core;
 using Engine;
+using Engine.Core;
 using Engine.Lua;
 using Engine.Scenes;
 using Load;
@@ -24,6 +24,9 @@ public sealed class VeLuaManager
     /// <summary>Named functions resolved by <see cref="CallFunction"/>; a name whose lookup failed maps to null for good.</summary>
     public readonly Dictionary<string, LuaFunction?> luaFuncs = [];
 
+    /// <summary>When set, every state this manager creates samples its call stack into it (the game's --lua-profile).</summary>
+    public static LuaProfile? profile { get; set; }
+
     /// <summary>The singleton, created on first use.</summary>
     public static VeLuaManager Instance => instance ??= new VeLuaManager();
 
@@ -40,27 +43,40 @@ public sealed class VeLuaManager
         GameLuaLibraries.Open(state);
         foreach (var list in ShellLuaBindings.Lists) state.Register(list);
         state.AttachRoutines(target);
+        if (profile is not null) state.StartProfiling(profile);
         m_routineHost = target;
         m_targetObj = target.sceneObject;
         return true;
     }
 
-    /// <summary>Runs "Run/Startup.lua", calls "Startup.Run", resolves the dispatcher and starts the frame looper.</summary>
+    /// <summary>
+    /// Runs "Run/Startup.lua", calls "Startup.Run", resolves the dispatcher and starts the frame looper. The looper
+    /// is there before the start script runs, so the script and "Startup.Run" can use <c>Looper.Add</c>; a
+    /// "Startup.Run" that raises is logged, and the frame events still reach Lua.
+    /// </summary>
     public void StartLua(Transform uiRoot, Transform sceneRoot)
     {
         LuaState state = m_luaState ?? throw new InvalidOperationException("StartLua needs the Lua state: call InitLuaEnvironment first");
         m_uiRoot = uiRoot;
         m_sceneRoot = sceneRoot;
         m_bootChildren ??= [.. Children(uiRoot), .. Children(sceneRoot)];
+        m_loop = m_targetObj!.AddComponent<LuaLooper>();
+        m_loop.luaState = state;
         state.DoFile(GameConst.LUA_STARTUP_NAME);
         using (LuaFunction run = state.GetFunction(GameConst.LUA_METHOD_RUN)
             ?? throw new InvalidOperationException($"{GameConst.LUA_STARTUP_NAME} does not define {GameConst.LUA_METHOD_RUN}; Lua does not start"))
         {
-            run.Call(sceneRoot, uiRoot, SceneManager.activeScene.name, true);
+            try
+            {
+                run.Call(sceneRoot, uiRoot, SceneManager.activeScene.name, true);
+            }
+            catch (LuaScriptException e)
+            {
+                // One failed start-up step must not cut Lua off from every later frame event.
+                Log.Write(LogLevel.Error, $"{GameConst.LUA_METHOD_RUN} failed: {e.Message}; the game goes on and frame events still reach {GameConst.LUA_METHOD_CALL}", e.LuaTraceback);
+            }
         }
         m_callMethod = state.GetFunction(GameConst.LUA_METHOD_CALL, reportMissing: true);
-        m_loop = m_targetObj!.AddComponent<LuaLooper>();
-        m_loop.luaState = state;
     }
 
     /// <summary>The reader of the state's scripts (live reload drops its cached handles).</summary>
@@ -212,6 +228,7 @@ public sealed class VeLuaManager
     internal static void Reset()
     {
         LuaErrorRaised = null;
+        profile = null;
         instance?.m_luaState?.Dispose();
         instance = null;
     }

@@ -15,6 +15,9 @@ public sealed record XLogSettings
     /// <summary>Scheme and host of the operations server, without port or path.</summary>
     public string OpsServerAddress { get; init; } = "https://127.0.0.1";
 
+    /// <summary>Port of the operations server; the upload goes there.</summary>
+    public int OpsPort { get; init; } = 8282;
+
     /// <summary>Key text of the scrambled upload content; the server must use the same.</summary>
     public string EncryptKey
     {
@@ -25,5 +28,5 @@ public sealed record XLogSettings
     }
 
     /// <summary>The upload address used when the configuration resource names none.</summary>
-    public string DefaultUploadUrl => OpsServerAddress.TrimEnd('/') + XLogConst.LOG_URL;
+    public string DefaultUploadUrl => OpsServerAddress.TrimEnd('/') + ":" + OpsPort + XLogConst.LOG_PATH;
 }

@@ -4,7 +4,6 @@ using Engine.Desktop.Input;
 using Engine.Desktop.Window;
 using Engine.Input;
 using Engine.Rendering;
-using Raylib_cs;
 using TestSupport;
 
 namespace Engine.Tests.Desktop;
@@ -42,16 +41,16 @@ public partial class RaylibInputTests : EngineTest
     [InlineData(3u, InputButton.Secondary)]
     public void Each_mouse_button_presses_the_mouse_pointer_with_its_button(uint xButton, InputButton expected)
     {
-        nint display;
-        try { display = XOpenDisplay(0); }
-        catch (DllNotFoundException e) { Skip.If(true, $"the X test extension cannot be loaded: {e.Message}"); return; }
+        // Without the X test extension (package libxtst6) nothing can press the mouse: say so (CI fails on the skip).
+        Skip.IfNot(NativeLibrary.TryLoad("libXtst.so.6", out _), "the X test extension libXtst.so.6 cannot be loaded (install libxtst6)");
+        nint display = XOpenDisplay(0);
         Skip.If(display == 0, "the X display cannot be opened");
         try
         {
             using var window = new DesktopWindow(new WindowOptions { Width = 200, Height = 100, Resizable = false });
             var input = new RaylibInput();
-            System.Numerics.Vector2 at = Raylib.GetWindowPosition();
-            XTestFakeMotionEvent(display, -1, (int)at.X + 50, (int)at.Y + 40, 0);
+            Vector2 at = window.Position;
+            XTestFakeMotionEvent(display, -1, (int)at.x + 50, (int)at.y + 40, 0);
             XFlush(display);
             WaitFor(window, input, PointerPhase.Hover);
 

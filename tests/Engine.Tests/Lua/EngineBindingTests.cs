@@ -1,6 +1,6 @@
 using Engine.Lua;
 using Engine.Lua.Binding;
-using Engine.Tests.Desktop;
+using TestSupport;
 
 namespace Engine.Tests.Lua;
 
@@ -29,7 +29,9 @@ public class EngineBindingTests : EngineTest
             local N = Native.Engine
             local root = N.Scenes.SceneObject.New("Root")
             root:AddComponent("RectNode")
-            root:AddComponent("Canvas")
+            local canvas = root:AddComponent("Canvas")
+            canvas.scaleFactor = 1.5
+            canvas.sortingLayerName = "Default"
             local label = N.Scenes.SceneObject.New("Label", root.transform)
             label:AddComponent("RectNode")
             local text = label:AddComponent("Text")
@@ -48,9 +50,10 @@ public class EngineBindingTests : EngineTest
             return table.concat({
                 tostring(text.preferredWidth > 0), tostring(heard), tostring(found == toggle),
                 tostring(label.layer), tostring(N.Layout.Axis.Vertical), tostring(N.UI.ImageKind.Sliced),
+                tostring(text.pixelsPerUnit), tostring(text.roundingOffset.x), canvas.sortingLayerName,
             }, ",")
             """;
-        Assert.Equal("true,false,true,5,1,1", Eval(script));
+        Assert.Equal("true,false,true,5,1,1,1.5,0.0,Default", Eval(script));
     }
 
     [Fact]
@@ -69,6 +72,27 @@ public class EngineBindingTests : EngineTest
             return tostring(same) .. "," .. floor:RaycastDistance(down) .. "," .. floor:RaycastDistance(up)
             """;
         Assert.Equal("true,5.0,-1.0", Eval(script));
+    }
+
+    [Fact]
+    public void A_script_tweens_with_ease_delay_and_a_completion_callback()
+    {
+        lua.DoString("""
+            local T = Native.Engine.Tween
+            local box = Native.Engine.Scenes.SceneObject.New("Box")
+            done = false
+            local m = T.TransformMotions.MoveXTo(box.transform, 10, 0.5)
+            m = T.MotionOptions.WithDelay(m, 0.25)
+            T.MotionOptions.WithEase(m, T.Easing.Linear)
+            T.MotionCallbacks.WhenCompleted(m, function() done = true end)
+            box_ = box
+            """, "tween.lua");
+        Frames(30);   // half a second: the delay and half the move
+        Assert.Equal(5.0, (double)Eval("return box_.transform.position.x")!, 1);
+        Assert.Equal(false, Eval("return done"));
+        Frames(20);
+        Assert.Equal(true, Eval("return done"));
+        Assert.Equal(10.0, (double)Eval("return box_.transform.position.x")!, 3);
     }
 
     [Fact]
@@ -98,7 +122,7 @@ public class EngineBindingTests : EngineTest
     public void The_engine_listing_in_docs_is_current()
     {
         string generated = LuaApiListing.Markdown(EngineLuaBindings.All, "Engine classes Lua can reach");
-        string path = Path.Combine(RepoFiles.Root, "docs", "lua-engine-api.md");
+        string path = Repo.File("docs/lua-engine-api.md");
         if (Environment.GetEnvironmentVariable("WRITE_LUA_LISTING") == "1") File.WriteAllText(path, generated);
         Assert.True(File.Exists(path) && File.ReadAllText(path) == generated,
             "docs/lua-engine-api.md is out of date: run the engine tests with WRITE_LUA_LISTING=1 to regenerate it");

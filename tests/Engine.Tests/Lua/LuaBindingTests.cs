@@ -33,7 +33,12 @@ public class LuaBindingTests : EngineTest
     [InlineData("return Native.Engine.Tests.Lua.Mood.Angry", 5L)]
     [InlineData("local g = Native.Gadget.New(); g.Mood = Native.Engine.Tests.Lua.Mood.Angry; return g.Mood", 5L)]
     [InlineData("return Native.Gadget.New():Add(2.0, 3)", 5L)]
+    [InlineData("return Native.Gadget.New():Add(2.9, 3)", 5L)]
+    [InlineData("return Native.Gadget.New():Add(0xFFFFFFFF, 1)", 0L)]
+    [InlineData("return Native.Gadget.New():Add(-2147483648, 0)", -2147483648L)]
     [InlineData("local g = Native.Gadget.New(); return g:Self() == g", true)]
+    [InlineData("local o = Native.Engine.Scenes.SceneObject.New('o'); return Native.Gadget.New():Echo(o) == o", true)]
+    [InlineData("return (pcall(function() return Native.Gadget.New():Pick() end))", false)]
     [InlineData("local t = Native.Gadget.New():Range(3); return #t .. ':' .. t[1] .. t[3]", "3:13")]
     [InlineData("return Native.Gadget.New():Sum({ 1, 2, 3, 4 })", 10L)]
     [InlineData("return Native.Gadget.New():Reverse('a\\0b')", "b\0a")]
@@ -47,6 +52,11 @@ public class LuaBindingTests : EngineTest
     [InlineData("Native.Gadget.New().missing = 1", "cannot set 'missing' of Gadget")]
     [InlineData("Native.Gadget.Limit = 1", "no such writable static member")]
     [InlineData("Native.Gadget.New():Fail('格子已满')", "格子已满")]
+    [InlineData("Native.Gadget.New():Add(0/0, 1)", "Gadget.Add: bad argument #2 (number expected, got NaN)")]
+    [InlineData("Native.Gadget.New():Add(1, 1e300)", "Gadget.Add: bad argument #3 (integer expected, got 1E+300, which has no 64-bit integer value)")]
+    [InlineData("Native.Gadget.New():Add(-math.huge, 1)", "bad argument #2 (integer expected, got -Infinity")]
+    [InlineData("Native.Gadget.New():Add(2^40, 1)", "Gadget.Add: bad argument #2 (integer 1099511627776 is out of range of a 32-bit parameter)")]
+    [InlineData("Native.Gadget.New().count = 0/0", "number expected, got NaN")]
     public void Misuse_and_native_failures_become_Lua_errors(string code, string expected)
     {
         var e = Assert.Throws<LuaScriptException>(() => lua.DoString(code, "use.lua"));
@@ -92,6 +102,18 @@ public class LuaBindingTests : EngineTest
         Assert.Equal(2L, Eval("return changes"));
         Assert.Equal(true, Eval("local f = function() end; g.onNotify = f; return g.onNotify == f"));
         Assert.Equal(4L, Eval("g.transform = nil; return g:Apply(4)"));
+    }
+
+    [Fact]
+    public void The_same_Lua_function_passed_twice_is_the_same_callback_so_a_list_can_remove_it()
+    {
+        lua.DoString("g = Native.Gadget.New(); f = function() end; g.onNotify = f");
+        Gadget g = (Gadget)lua.DoString("return g")[0]!;
+        Notify? again = g.onNotify;
+        lua.DoString("g.onNotify = f");
+        Assert.Same(again, g.onNotify);
+        lua.DoString("g.onNotify = function() end");
+        Assert.NotSame(again, g.onNotify);
     }
 
     [Fact]

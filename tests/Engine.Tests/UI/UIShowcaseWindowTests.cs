@@ -53,6 +53,7 @@ public class UIShowcaseWindowTests : EngineTest
         if (keep.Length > 0) File.Copy(file, keep, overwrite: true);
 
         Near(Background, Canvas(image, 1260, 710), "background");
+        Near(UIShowcase.Background, Canvas(image, 1260, 710), "the camera's clear colour");
         Rect simple = UIShowcase.Places["simple"];
         Near(new Color32(60, 60, 160, 255), Canvas(image, simple.x + 15, simple.y + 15), "simple image: its bottom-left checker cell is dark");
         Near(new Color32(240, 200, 80, 255), Canvas(image, simple.x + 45, simple.y + 15), "simple image: the next cell is light");
@@ -74,5 +75,22 @@ public class UIShowcaseWindowTests : EngineTest
                 if (Canvas(image, x, y) is { r: > 180, g: > 180, b: > 180 }) bright++;
         Assert.True(bright > 20, $"only {bright} text pixels at the top-left of the first cell");
         Near(new Color32(64, 69, 84, 255), Canvas(image, text.x + 280, text.y + 330), "empty corner of the first text cell");
+
+        // The list on the camera canvas: rows inside the viewport, cut at its top and bottom edges.
+        Rect list = UIShowcase.Places["camera-list"];
+        Near(UIShowcase.EvenRow, Canvas(image, list.x + 200, list.yMax - 3), "first row, just inside the viewport's top");
+        Near(Background, Canvas(image, list.x + 200, list.yMax + 3), "first row, clipped above the viewport");
+        Near(UIShowcase.OddRow, Canvas(image, list.x + 200, list.y + 3), "sixth row, just inside the viewport's bottom");
+        Near(Background, Canvas(image, list.x + 200, list.y - 3), "sixth row, clipped below the viewport");
+
+        // The label page is one batch of 96,000 vertices: its first and its last labels are drawn.
+        Rect labels = UIShowcase.Places["labels"];
+        int rowsOfLabels = UIShowcase.LabelCount / UIShowcase.LabelColumns;
+        float rowHeight = labels.height / rowsOfLabels;
+        var topRow = new Rect(labels.x, 720 - labels.yMax - 2, labels.width + 4, rowHeight + 6);
+        var bottomRow = new Rect(labels.x, 720 - labels.y - rowHeight - 6, labels.width + 4, rowHeight + 8);
+        // Thin small letters: white ones (the first) are bright in blue, yellow ones (the last) bright in red only.
+        int white = Count(image, topRow, c => c.b > 150), yellow = Count(image, bottomRow, c => c.r > 150 && c.b < 100);
+        Assert.True(white > 10 && yellow > 10, $"the first labels show {white} bright pixels, the last {yellow}");
     }
 }

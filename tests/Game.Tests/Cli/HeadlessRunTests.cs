@@ -1,5 +1,6 @@
 namespace Game.Tests.Cli;
 
+[Collection(nameof(HeadlessRunTests))]
 public class HeadlessRunTests
 {
     [Fact]
@@ -33,6 +34,7 @@ public class HeadlessRunTests
     [InlineData("--frames needs a whole number", "--frames", "zero")]
     [InlineData("--fixed-dt needs a number of seconds greater than 0", "--fixed-dt", "-1")]
     [InlineData("--data needs a value", "--data")]
+    [InlineData("--pref A=99999999999: 99999999999 is beyond the range of an integer setting (-2147483648 to 2147483647)", "--pref", "A=99999999999")]
     public void Bad_options_are_refused_with_a_clear_message(string message, params string[] args)
     {
         var r = GameProcess.Run(args);

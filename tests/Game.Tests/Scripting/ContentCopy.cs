@@ -1,3 +1,5 @@
+using TestSupport;
+
 namespace Game.Tests.Scripting;
 
 /// <summary>A copy of the game's content folder for developer-mode runs (--content) whose scripts a test rewrites.</summary>
@@ -6,7 +8,7 @@ public static class ContentCopy
     /// <summary>Copies the content into FOLDER/content and returns that path.</summary>
     public static string Make(string folder)
     {
-        string from = Path.Combine(RepoRoot(), "src", "Game", "Content"), to = Path.Combine(folder, "content");
+        string from = Repo.File("src/Game/Content"), to = Path.Combine(folder, "content");
         foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
             Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
         Directory.CreateDirectory(to);
@@ -17,11 +19,4 @@ public static class ContentCopy
 
     /// <summary>The start script of a content copy.</summary>
     public static string StartScript(string content) => Path.Combine(content, "Assets", "KQGame", "Lua", "Run", "Startup.lua");
-
-    static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "GameShell.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("the repository root (GameShell.slnx) is not above the test output");
-    }
 }

@@ -57,6 +57,7 @@ public sealed class EmojiTxtTests : EffectsTest
         Assert.Equal((5, "guild"), (link.Id, link.HrefMsg));
         int at = t.text.IndexOf(label, StringComparison.Ordinal);
         Assert.Equal(4 * at, link.StartIndex);
+        Assert.Equal(new TextLink(at, label.Length, "5"), Assert.Single(t.links));
         Rect expected = Bounds(t.mesh, at, label.Length);
         Rect box = Assert.Single(link.Boxes);
         Assert.Equal(expected, box);
@@ -163,5 +164,27 @@ public sealed class EmojiTxtTests : EffectsTest
         string visible = string.Concat(t.text.Where((c, i) => !parsed[i].hidden));
         Assert.Equal("小明：" + typed, visible);
         Assert.All(parsed, s => Assert.False(s.hasColor || s.bold));
+    }
+
+    [Fact]
+    public void The_reveal_fades_in_one_character_after_another_and_refreshes_every_rate_frames()
+    {
+        var t = Add<TxtPro>("reveal", Vector2.zero, new Vector2(400, 60));
+        t.font = BoxFont.Instance;
+        t.SetTxt("abcdef", 10f);
+        // Started a quarter second ago: two characters shown, the third half faded in, the rest hidden.
+        t.startTime = Engine.Core.Time.realtimeSinceStartup * 1000.0 - 250.0;
+        Frames(1);
+        byte[] alphas = Enumerable.Range(0, 6).Select(i => t.mesh.GetVertex(4 * i).color.a).ToArray();
+        Assert.Equal((255, 255, 0, 0, 0), (alphas[0], alphas[1], alphas[3], alphas[4], alphas[5]));
+        Assert.InRange(alphas[2], 100, 200);
+        Assert.Equal(1, t.curRate);
+        int builds = t.meshBuildCount;
+        Frames(59);
+        Assert.Equal(builds, t.meshBuildCount);
+        t.startTime -= 1000.0;
+        Frames(1);
+        Assert.Equal(builds + 1, t.meshBuildCount);
+        Assert.Equal(0.0, t.startTime);
     }
 }

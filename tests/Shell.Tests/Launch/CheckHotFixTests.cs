@@ -88,6 +88,20 @@ public sealed class CheckHotFixTests : ShellTest
         Assert.Equal(["start"], outcome);
     }
 
+    [Theory]
+    [InlineData("packages/v.json")]
+    [InlineData("ftp://127.0.0.1/packages/v.json")]
+    [InlineData("http://[::1/v.json")]
+    [InlineData("http://exa mple.com/v.json")]
+    public async Task A_version_list_address_that_cannot_be_fetched_is_logged_and_enters_the_game(string address)
+    {
+        await using OpsServer ops = await StartOps();
+        CheckHotFix.CheckVersion(address);
+        RunUntilDecided();
+        Assert.Equal(["start"], outcome);
+        Assert.Contains(Logged, l => l.Contains("is not a usable address"));
+    }
+
     [Fact]
     public async Task An_empty_address_enters_the_game_at_once()
     {

@@ -22,10 +22,26 @@ public sealed class LaunchToolTests : ShellTest
     }
 
     [Fact]
+    public void The_public_address_lookup_is_HTTPS_on_the_operations_host_at_the_default_port_unless_set()
+    {
+        LaunchSettings.OpsBaseAddress = "https://ops.example:8282";
+        Assert.Equal("https://ops.example/api/ip/info", LaunchSettings.IpInfoAddress);
+        LaunchSettings.OpsBaseAddress = "http://ops.example:8282";
+        LaunchSettings.IpInfoPort = 9443;
+        Assert.Equal("https://ops.example:9443/api/ip/info", LaunchSettings.IpInfoAddress);
+    }
+
+    [Fact]
     public async Task The_public_address_comes_from_the_operations_server_and_feeds_the_white_list()
     {
-        await using OpsServer ops = await StartOps();
-        Assert.Equal("127.0.0.1", LaunchTool.GetPublicIP());
+        await using OpsServer ops = await StartOps(https: true);
+        // The update-info port answers nothing: the lookup has a port of its own.
+        int port = new Uri(LaunchSettings.OpsBaseAddress).Port;
+        LaunchSettings.OpsBaseAddress = "https://127.0.0.1:1";
+        LaunchSettings.IpInfoPort = port;
+        Web.TrustCertificateFile(ops.CertificateFile!);
+        try { Assert.Equal("127.0.0.1", LaunchTool.GetPublicIP()); }
+        finally { Web.TrustCertificate(null); }
         Assert.True(LaunchTool.CheckWhite(new VersionTemplate { open_ip_whitelist = true, ip_whitelist = ["10.0.0.1", "127.0.0.1"] }));
         Assert.False(LaunchTool.CheckWhite(new VersionTemplate { open_ip_whitelist = true, ip_whitelist = ["10.0.0.1"] }));
         Assert.False(LaunchTool.CheckWhite(new VersionTemplate { open_ip_whitelist = false, ip_whitelist = ["127.0.0.1"] }));
@@ -47,6 +63,7 @@ public sealed class LaunchToolTests : ShellTest
     public async Task Https_answers_only_once_the_server_s_certificate_is_trusted()
     {
         await using OpsServer ops = await StartOps(https: true);
+        LaunchSettings.IpInfoPort = new Uri(LaunchSettings.OpsBaseAddress).Port;
         Web.TrustCertificate(null);
         Assert.Equal("", LaunchTool.GetPublicIP());
         Web.TrustCertificateFile(ops.CertificateFile!);

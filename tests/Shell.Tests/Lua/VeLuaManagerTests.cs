@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Lua;
 using Engine.Scenes;
 using Load;
@@ -7,6 +8,12 @@ namespace Shell.Tests.Lua;
 public class VeLuaManagerTests : ShellTest
 {
     sealed class Boot : Component;
+
+    // Forwards frames the way the boot component does, so a failing frame event meets the engine's own handling.
+    sealed class Forwarder : Component
+    {
+        protected internal override void OnFrame() => VeLuaManager.Instance.ListenToFrameUpdate(Time.deltaTime);
+    }
 
     const string Startup = """
         Startup = {}
@@ -37,6 +44,7 @@ public class VeLuaManagerTests : ShellTest
 
     public override void Dispose()
     {
+        Engine.Input.InputState.Reset();
         VeLuaManager.Reset();
         scripts.Dispose();
         LoadLuaAsync.Reset();
@@ -94,16 +102,52 @@ public class VeLuaManagerTests : ShellTest
     }
 
     [Fact]
-    public void A_click_reporter_passes_its_transform_only_for_a_press_and_release_on_it()
+    public void A_scripted_click_on_a_world_object_reaches_Lua_only_for_a_press_and_release_on_it()
     {
         Start();
-        var target = new SceneObject("crate").AddComponent<OnClickGameObject>();
-        target.PointerReleased(true);
-        target.PointerPressed();
-        target.PointerReleased(false);
-        target.PointerPressed();
-        target.PointerReleased(true);
-        Assert.Equal("Method.OnClickGameObject=Transform \"crate\"", Global("table.concat(calls, ' ')"));
+        var cam = new SceneObject("Camera");
+        cam.AddComponent<Engine.Rendering.Camera>();
+        SceneObject crate = WorldObject("crate", 10);
+        crate.AddComponent<OnClickGameObject>();
+        var input = new Engine.Input.SimulatedInput();
+        Engine.Input.InputState.Install(input);
+        var centre = new Engine.Vector2(640, 360);
+        var beside = new Engine.Vector2(40, 40);
+        Frames(1);
+
+        void Click(Engine.Vector2 down, Engine.Vector2 up)
+        {
+            input.Press(0, down);
+            Frames(1);
+            input.Move(0, up);
+            Frames(1);
+            input.Release(0, up);
+            Frames(1);
+        }
+
+        Click(centre, centre);
+        Click(centre, beside);                       // released off the crate
+        Click(beside, centre);                       // pressed off the crate
+        SceneObject wall = WorldObject("wall", 5);   // a nearer object takes the pointer
+        Click(centre, centre);
+        wall.SetActive(false);
+        Click(centre, centre);
+
+        Assert.Equal("Method.OnClickGameObject=Transform \"crate\" Method.OnClickGameObject=Transform \"crate\"", Global("""
+            (function()
+              local clicks = {}
+              for _, c in ipairs(calls) do if c:find("Method.OnClickGameObject", 1, true) then clicks[#clicks + 1] = c end end
+              return table.concat(clicks, " ")
+            end)()
+            """));
+    }
+
+    static SceneObject WorldObject(string name, float depth)
+    {
+        var o = new SceneObject(name);
+        o.transform.position = new Engine.Vector3(0, 0, depth);
+        o.AddComponent<Engine.Events.HitBox>();
+        return o;
     }
 
     [Fact]
@@ -143,6 +187,55 @@ public class VeLuaManagerTests : ShellTest
         Assert.Throws<InvalidOperationException>(() => lua.StartLua(new SceneObject("ui").transform, new SceneObject("scene").transform));
         lua.ListenToFrameUpdate(0.1f);
         Assert.Null(Global("called"));
+    }
+
+    [Fact]
+    public void A_Startup_Run_that_raises_is_logged_and_the_frame_events_still_reach_Lua()
+    {
+        Start("""
+            Startup = { updates = 0 }
+            function Startup.Run() local half = nil; return half.done end
+            function Startup.CallMethod(name) if name == "Method.Update" then Startup.updates = Startup.updates + 1 end end
+            """);
+        Assert.Contains(Logged, l => l.Contains("Startup.Run failed:") && l.Contains("attempt to index a nil value"));
+        new SceneObject("forwarder").AddComponent<Forwarder>();
+        Driver.Step();
+        Driver.Step();
+        Assert.Equal(2L, Global("Startup.updates"));
+    }
+
+    [Fact]
+    public void The_start_script_and_Startup_Run_can_add_looper_listeners()
+    {
+        Start("""
+            Startup = {}
+            ticks = ""
+            Looper.Add("Update", function() ticks = ticks .. "s" end)
+            function Startup.Run() Looper.Add("Update", function() ticks = ticks .. "r" end) end
+            function Startup.CallMethod() end
+            """);
+        Driver.Step();
+        Driver.Step();
+        Assert.Equal("srsr", Global("ticks"));
+    }
+
+    [Fact]
+    public void A_frame_event_that_spins_is_stopped_by_the_watchdog_and_the_game_goes_on()
+    {
+        Start("""
+            Startup = { updates = 0 }
+            function Startup.Run() end
+            function Startup.CallMethod(name)
+              if name ~= "Method.Update" then return end
+              Startup.updates = Startup.updates + 1
+              if Startup.updates == 2 then while true do end end
+            end
+            """);
+        lua.luaState!.CallTimeLimit = TimeSpan.FromMilliseconds(200);
+        new SceneObject("forwarder").AddComponent<Forwarder>();
+        for (int i = 0; i < 4; i++) Driver.Step();
+        Assert.Equal(4L, Global("Startup.updates"));
+        Assert.Contains(Logged, l => l.Contains("Lua call \"Startup.CallMethod\" ran longer than 0.2 s and was stopped"));
     }
 
     [Fact]

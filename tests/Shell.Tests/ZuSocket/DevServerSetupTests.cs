@@ -1,23 +1,17 @@
 using DevServer.Game;
 using DevServer.Game.Proto;
 using Google.Protobuf.Reflection;
+using TestSupport;
 
 namespace Shell.Tests.ZuSocket;
 
 /// <summary>The dev game server's schema file and command line.</summary>
 public class DevServerSetupTests
 {
-    static string RepoFile(string relative)
-    {
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "GameShell.slnx"))) return Path.Combine(dir.FullName, relative);
-        throw new FileNotFoundException($"no GameShell.slnx above {AppContext.BaseDirectory}, so {relative} cannot be found");
-    }
-
     [Fact]
     public void The_descriptor_set_Lua_loads_matches_the_schema_the_server_is_built_from()
     {
-        byte[] shipped = File.ReadAllBytes(RepoFile("src/Game/Content/Assets/KQGame/Lua/Proto/demo.pb"));
+        byte[] shipped = File.ReadAllBytes(Repo.File("src/Game/Content/Assets/KQGame/Lua/Proto/demo.pb"));
         FileDescriptorProto file = Assert.Single(FileDescriptorSet.Parser.ParseFrom(shipped).File);
         // The compiler fills in JSON names for descriptor sets but leaves them out of generated code.
         foreach (DescriptorProto message in file.MessageType) ClearJsonNames(message);

@@ -24,7 +24,7 @@ public sealed record OpsServerOptions
     /// <summary>Folder served read-only under "/packages/" (version list, package versions, manifests, bundles), with range requests.</summary>
     public string? PackagesFolder { get; init; }
 
-    /// <summary>Bytes per second each package file download is held to (0: no limit), so slow networks can be tried.</summary>
+    /// <summary>Bytes per second each bundle download is held to (0: no limit), so slow downloads can be tried.</summary>
     public int PackageBytesPerSecond { get; init; }
 
     /// <summary>Largest request body accepted, in bytes.</summary>

@@ -16,7 +16,9 @@ public static class PackageFiles
         {
             app.Use(async (context, next) =>
             {
-                if (context.Request.Path.StartsWithSegments(Path))
+                // Only bundles are held back: the version list and manifest come at full speed, so the update prompt
+                // appears as soon as it would on a fast network and the slow part is the download the bar shows.
+                if (context.Request.Path.StartsWithSegments(Path) && context.Request.Path.Value!.EndsWith(".bundle", StringComparison.OrdinalIgnoreCase))
                     context.Response.Body = new ThrottledStream(context.Response.Body, bytesPerSecond, context.RequestAborted);
                 await next();
             });

@@ -55,6 +55,9 @@ internal static unsafe class LuaCallables
     static int Dispatch(IntPtr L)
     {
         int id = 0;
+        // Native code must never see an allocation refused: that would raise a Lua error across managed frames.
+        bool luaWasRunning = LuaMemoryGate.luaRunning;
+        LuaMemoryGate.luaRunning = false;
         try
         {
             id = (int)LuaNative.lua_tointegerx(L, LuaNative.UpvalueIndex(1), null);
@@ -63,6 +66,10 @@ internal static unsafe class LuaCallables
         catch (Exception e)
         {
             return Fail(L, e, contexts[id]);
+        }
+        finally
+        {
+            LuaMemoryGate.luaRunning = luaWasRunning;
         }
     }
 

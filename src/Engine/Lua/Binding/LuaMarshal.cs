@@ -18,16 +18,32 @@ internal static unsafe class LuaMarshal
         long v = LuaNative.lua_tointegerx(L, idx, &ok);
         if (ok != 0) return v;
         double d = LuaNative.lua_tonumberx(L, idx, &ok);
-        if (ok != 0 && !double.IsNaN(d)) return (long)d;
-        throw Bad(L, idx, "number");
+        if (ok == 0) throw Bad(L, idx, "number");
+        if (double.IsNaN(d)) throw new LuaBindingException($"bad argument #{idx} (number expected, got NaN)") { ArgumentIndex = idx };
+        // A float stands for an integer by its whole part; one beyond the 64-bit range has none.
+        if (!(d >= -9.2233720368547758e18 && d < 9.2233720368547758e18))
+            throw new LuaBindingException($"bad argument #{idx} (integer expected, got {Format(d)}, which has no 64-bit integer value)") { ArgumentIndex = idx };
+        return (long)d;
     }
 
-    public static int ReadInt32(IntPtr L, int idx) => unchecked((int)ReadInt64(L, idx));
-    public static uint ReadUInt32(IntPtr L, int idx) => unchecked((uint)ReadInt64(L, idx));
-    public static short ReadInt16(IntPtr L, int idx) => unchecked((short)ReadInt64(L, idx));
-    public static ushort ReadUInt16(IntPtr L, int idx) => unchecked((ushort)ReadInt64(L, idx));
-    public static byte ReadByte(IntPtr L, int idx) => unchecked((byte)ReadInt64(L, idx));
-    public static sbyte ReadSByte(IntPtr L, int idx) => unchecked((sbyte)ReadInt64(L, idx));
+    // Narrow integers take the signed and the unsigned range of their width, so bit patterns (0xFFFFFFFF for a 32-bit
+    // parameter) pass as they are; anything wider would lose its high part silently.
+    static long ReadWithin(IntPtr L, int idx, long min, long max, string width)
+    {
+        long v = ReadInt64(L, idx);
+        if (v < min || v > max)
+            throw new LuaBindingException($"bad argument #{idx} (integer {v} is out of range of a {width} parameter)") { ArgumentIndex = idx };
+        return v;
+    }
+
+    static string Format(double d) => d.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+
+    public static int ReadInt32(IntPtr L, int idx) => unchecked((int)ReadWithin(L, idx, int.MinValue, uint.MaxValue, "32-bit"));
+    public static uint ReadUInt32(IntPtr L, int idx) => unchecked((uint)ReadWithin(L, idx, int.MinValue, uint.MaxValue, "32-bit"));
+    public static short ReadInt16(IntPtr L, int idx) => unchecked((short)ReadWithin(L, idx, short.MinValue, ushort.MaxValue, "16-bit"));
+    public static ushort ReadUInt16(IntPtr L, int idx) => unchecked((ushort)ReadWithin(L, idx, short.MinValue, ushort.MaxValue, "16-bit"));
+    public static byte ReadByte(IntPtr L, int idx) => unchecked((byte)ReadWithin(L, idx, sbyte.MinValue, byte.MaxValue, "8-bit"));
+    public static sbyte ReadSByte(IntPtr L, int idx) => unchecked((sbyte)ReadWithin(L, idx, sbyte.MinValue, byte.MaxValue, "8-bit"));
     public static ulong ReadUInt64(IntPtr L, int idx) => unchecked((ulong)ReadInt64(L, idx));
     public static char ReadChar(IntPtr L, int idx) =>
         LuaNative.lua_type(L, idx) == LuaNative.TString && ReadString(L, idx) is { Length: 1 } s ? s[0] : (char)ReadInt64(L, idx);

@@ -26,8 +26,8 @@ public class QuickGridItemBase : Component, IClickTarget
     public RectNode tsf => m_tsf ??= transform as RectNode ?? throw new InvalidOperationException($"grid item \"{sceneObject.name}\" needs a rectangular node");
     public SceneObject go => m_go ??= sceneObject;
 
-    /// <summary>The object's name while bound.</summary>
-    public virtual string itemName => $"item{m_index}";
+    /// <summary>The object's name while bound: "item" and the index.</summary>
+    public virtual string itemName => ItemNames.Of(m_index);
 
     /// <summary>Called once when the item object is made.</summary>
     public virtual void Init() { }
@@ -56,6 +56,13 @@ public class QuickGridItemBase : Component, IClickTarget
     {
         if (go.activeSelf != value) go.SetActive(value);
     }
+
+    // The table is found while the item lives: by the time it is destroyed its object can no longer be asked.
+    [NonSerialized] Tulo.UITable? widgets;
+
+    protected internal override void OnCreated() => widgets = GetComponent<Tulo.UITable>();
+
+    protected internal override void OnDestroyed() => WidgetTableCleanup.Release(widgets);
 
     /// <summary>A user action stored on the grid under <paramref name="key"/>.</summary>
     public Delegate? GetUserEvent(string key) => config?.GetUserEvent(key);

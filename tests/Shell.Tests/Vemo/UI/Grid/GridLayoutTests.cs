@@ -15,6 +15,8 @@ public sealed class GridLayoutTests : UiTest
         QuickGrid grid = GridWorld.Build(Canvas, vertical, 4, new Vector2(clipW, clipH));
         CallLua("function Fill(grid) grid:SetData({1, 2, 3, 4, 5, 6, 7, 8, 9, 10}) end", "Fill", grid);
         Frames(1);
+        object?[] seen = CallLua("function Size(grid) return grid.content.width, grid.content.height, grid.count, grid:GetItemByIndex(5).data end", "Size", grid);
+        Assert.Equal([(long)width, (long)height, 10L, 6L], seen);
         QuickGridContent c = grid.content;
         Assert.Equal((width, height, offX, offY, offW, offH), (c.width, c.height, c.constOffsetX, c.constOffsetY, c.constOffsetW, c.constOffsetH));
         Assert.Equal(new Vector2(width, height), c.tsf.sizeDelta);

@@ -1,0 +1,116 @@
+using Engine;
+using Engine.Layout;
+using Engine.Scenes;
+using Engine.UI;
+using Vemo.UI;
+
+namespace Shell.Tests.Vemo.UI.Grid;
+
+public sealed class MapGridTests : UiTest
+{
+    QuickMapGrid MapGrid(QuickMapGrid.SelectType mode = QuickMapGrid.SelectType.None, float tweenTime = 0f)
+    {
+        RectNode node = Node("map", Canvas, Vector2.zero, new Vector2(1000, 400));
+        node.sceneObject.SetActive(false);
+        RectNode template = Panel("stop", node, Vector2.zero, new Vector2(60, 60));
+        template.sceneObject.AddComponent<QuickMapGridItemBase>();
+        var map = node.sceneObject.AddComponent<QuickMapGrid>();
+        map.itemPrefab = template.sceneObject;
+        map.selectType = mode;
+        map.tweenTime = tweenTime;
+        node.sceneObject.SetActive(true);
+        return map;
+    }
+
+    const string Script = """
+        function Place(map, count)
+            local data, pos = {}, {}
+            for i = 1, count do
+                data[i] = "stop" .. i
+                pos[i] = Native.Engine.Vector2.New(i * 100, i * 10)
+            end
+            map:SetDataAndPos(data, pos)
+        end
+        function Progress(map) map:SetDataAndProgress({"a", "b"}, {0.25, 0.5}, 20) end
+        function Selection(map)
+            local s = {}
+            for _, i in ipairs(map.selectList) do s[#s + 1] = i end
+            return table.concat(s, ",")
+        end
+        """;
+
+    [Fact]
+    public void Items_are_revealed_one_per_interval_and_a_shorter_set_keeps_the_extra_items_hidden()
+    {
+        QuickMapGrid map = MapGrid(tweenTime: 0.2f);
+        CallLua(Script, "Place", map, 3);
+        var shown = new List<int>();
+        for (int f = 0; f < 42; f++)
+        {
+            Frames(1);
+            shown.Add(map.items.Count(i => i.sceneObject.activeSelf));
+        }
+        // 0.2 s is 12 frames: one more item shows every 12 frames.
+        Assert.Equal(0, shown[10]);
+        Assert.Equal(1, shown[12]);
+        Assert.Equal(2, shown[24]);
+        Assert.Equal(3, shown[36]);
+        Assert.Equal(new Vector2(300, 30), map.items[2].tsf.anchoredPosition);
+
+        CallLua(Script, "Place", map, 2);
+        Frames(60);
+        Assert.Equal(3, map.Count);
+        Assert.Equal([true, true, false], map.items.Select(i => i.sceneObject.activeSelf));
+    }
+
+    [Fact]
+    public void Progress_positions_are_shares_of_the_grid_width_and_mismatched_lengths_change_nothing()
+    {
+        QuickMapGrid map = MapGrid();
+        CallLua(Script, "Progress", map);
+        Assert.Equal([new Vector2(250, 20), new Vector2(500, 20)], map.GetNowPosList());
+        CallLua("function Bad(map) map:SetDataAndPos({1, 2, 3}, {Native.Engine.Vector2.New(1, 1)}) end", "Bad", map);
+        Assert.Contains(Logged, l => l.Contains("传入的数据长度和坐标长度必须一致"));
+        Assert.Equal(["a", "b"], map.dataList);
+    }
+
+    [Theory]
+    [InlineData(QuickMapGrid.SelectType.Single, new[] { 1, 1, 2 }, "1 1 2")]
+    [InlineData(QuickMapGrid.SelectType.SingleAndCanel, new[] { 1, 1, 2 }, "1  2")]
+    [InlineData(QuickMapGrid.SelectType.Mult, new[] { 1, 2, 1 }, "1 1,2 2")]
+    [InlineData(QuickMapGrid.SelectType.None, new[] { 1, 2 }, " ")]
+    public void Clicks_select_by_mode_and_always_reach_the_click_callback(QuickMapGrid.SelectType mode, int[] clicks, string expected)
+    {
+        QuickMapGrid map = MapGrid(mode);
+        int clicked = 0;
+        map.OnItemClick = _ => clicked++;
+        CallLua(Script, "Place", map, 3);
+        using var selection = Lua.GetFunction("Selection")!;
+        // Item i sits at (100 i, 10 i) from the map's centre.
+        string Tap(int i)
+        {
+            Press(640 + 100 * (i + 1), 360 - 10 * (i + 1));
+            Release();
+            return (string)selection.Call(map)[0]!;
+        }
+        Assert.Equal(expected, string.Join(" ", clicks.Select(Tap)));
+        Assert.Equal(clicks.Length, clicked);
+    }
+
+    [Fact]
+    public void Deselecting_in_a_single_mode_selects_nothing_and_the_multiple_mode_keeps_each_item_once()
+    {
+        QuickMapGrid map = MapGrid(QuickMapGrid.SelectType.Single);
+        CallLua(Script, "Place", map, 3);
+        map.SetSelectState(1, true);
+        map.SetSelectState(2, false);
+        Assert.Empty(map.selectList);
+        map.selectType = QuickMapGrid.SelectType.Mult;
+        map.SetSelectState(1, true);
+        map.SetSelectState(1, true);
+        Assert.Equal([1], map.selectList);
+        map.AddData("stop4", new Vector2(5, 5));
+        Assert.Equal(4, map.Count);
+        Assert.Equal("stop4", map.items[3].data);
+    }
+}
