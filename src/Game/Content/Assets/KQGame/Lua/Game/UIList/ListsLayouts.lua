@@ -33,10 +33,10 @@ function ListsLayouts.Run(gallery, chat, tree, tuning)
   tree.GetPrefabIndexByItemData = function(d) if type(d) == "number" then return 0 end return 1 end
   tree.OnItemDataChange = function(ui, node) label(ui, groups[node + 1].name) end
   tree.OnItemDataChange2 = function(ui, member) label(ui, "  " .. member.name) end
-  tree.OnItemClick = function(ui, node)
+  tree.OnItemClick = function(_, node)
     tree.BaseImp:ToggleItemExpand(node)
     print("lists: group " .. node .. (tree.BaseImp:IsTreeItemExpand(node) and " expanded" or " collapsed"))
   end
-  tree.OnItemClick2 = function(ui, member) print("lists: member " .. member.name) end
+  tree.OnItemClick2 = function(_, member) print("lists: member " .. member.name) end
   tree:SetData(groups)
 end
