@@ -21,7 +21,7 @@ public static class ListViewLuaBindings
         typeof(ListItemArrangeType), typeof(ListViewImpEnum), typeof(SelectEnum), typeof(SnapStatus),
         typeof(ClickEventListener),
         typeof(UIAnim), typeof(UIRowAnim), typeof(UIAnimControl), typeof(MoveType), typeof(ScaleType), typeof(FadeType),
-        typeof(Vemo.Tween.TweenTools), typeof(Vemo.Tween.StatusData), typeof(Vemo.Tween.TweenSetting), typeof(Vemo.Tween.TweenSettingItem),
+        typeof(Vemo.Tween.TweenTools), typeof(Vemo.Tween.StatusData), typeof(Vemo.Tween.UIStatusData), typeof(Vemo.Tween.TweenSetting), typeof(Vemo.Tween.TweenSettingItem),
         typeof(Vemo.Tween.TweenFunc), typeof(Vemo.Tween.TweenType),
     ];
 }

@@ -149,3 +149,41 @@ public sealed class UIAnimLuaTests : ShellTest
         Assert.Equal(new Vector2(10, 0), node.anchoredPosition);
     }
 }
+
+public sealed class UIStatusDataTests : ShellTest
+{
+    [Fact]
+    public void A_local_UI_state_is_placed_through_the_adapter_and_a_world_one_as_a_plain_state_then_the_alpha()
+    {
+        global::Vemo.UI.UIAnchorOrScale.Init();
+        var node = (RectNode)SceneObject.Create<RectNode>("Panel").transform;
+        node.sizeDelta = new Vector2(100, 40);
+        node.sceneObject.AddComponent<CanvasGroup>();
+        using var lua = new Engine.Lua.LuaState();
+        foreach (var list in ShellLuaBindings.Lists) lua.Register(list);
+        using var f = (Engine.Lua.LuaFunction)lua.DoString("""
+            return function(node)
+                local T = Native.Vemo.Tween
+                local s = T.UIStatusData.New()
+                s.anchorX = Native.Vemo.UI.UIAnchorOrScale.XAnchorType.Left
+                s.pos = Native.Engine.Vector3.New(30, 5, 0)
+                s.alpha = 0.25
+                T.TweenTools.Apply(s, node, T.TweenFunc.Pos | T.TweenFunc.Alpha)
+                local x, alpha = node.anchoredPosition.x, T.TweenTools.GetAlpha(node)
+                local back = T.UIStatusData.New()
+                back.anchorX = s.anchorX
+                T.TweenTools.GetFrom(back, node)
+                local w = T.UIStatusData.New()
+                w.isLocal = false
+                w.pos = Native.Engine.Vector3.New(7, 8, 0)
+                w.active = false
+                w.alpha = 0.5
+                T.TweenTools.Apply(w, node, T.TweenFunc.Pos | T.TweenFunc.Active | T.TweenFunc.Alpha)
+                return x, alpha, back.pos.x, node.position.x, node.sceneObject.activeSelf, T.TweenTools.GetAlpha(node)
+            end
+            """)[0]!;
+        object?[] r = f.Call(node);
+        // Left of a 1280-pixel screen: 30 - 640; captured back as the offset from the left edge.
+        Assert.Equal([30.0 - 640.0, 0.25, 30.0, 7.0, false, 0.5], r);
+    }
+}
