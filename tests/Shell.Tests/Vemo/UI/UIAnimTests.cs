@@ -187,3 +187,39 @@ public sealed class UIStatusDataTests : ShellTest
         Assert.Equal([30.0 - 640.0, 0.25, 30.0, 7.0, false, 0.5], r);
     }
 }
+
+public sealed class UIAnimControlTests : ShellTest
+{
+    [Fact]
+    public void Animators_start_one_after_another_and_an_inactive_one_is_skipped_without_restarting_the_clock()
+    {
+        var clip = new Engine.Animation.AnimClip("open") { length = 2f };
+        var controller = new Engine.Animation.AnimController();
+        controller.AddState("open", clip);
+        Engine.Animation.StateAnimator Animator(string name, bool active)
+        {
+            var obj = new SceneObject(name);
+            var animator = obj.AddComponent<Engine.Animation.StateAnimator>();
+            animator.controller = controller;
+            obj.SetActive(active);
+            return animator;
+        }
+        Engine.Animation.StateAnimator a = Animator("A", false), b = Animator("B", true);
+        var host = new SceneObject("Panel");
+        host.SetActive(false);
+        var control = host.AddComponent<UIAnimControl>();
+        control.components = [a, b];
+        control.delay = 0.5f;
+        control.animName = "open";
+        host.SetActive(true);
+        control.Play();
+        Assert.Equal(1f, b.normalizedTime, 0.01f);
+        Frames(29);
+        Assert.True(b.normalizedTime >= 1f, $"B started early: {b.normalizedTime}");
+        Frames(3);
+        // Half a second after Play A was skipped and B started from its beginning.
+        Assert.True(b.normalizedTime < 0.05f, $"B at {b.normalizedTime}");
+        Frames(60);
+        Assert.InRange(b.normalizedTime, 0.45f, 0.55f);
+    }
+}
