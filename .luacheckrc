@@ -2,6 +2,6 @@
 std = "lua54"
 max_line_length = 120
 -- What the Lua host defines in every state.
-read_globals = { "Native", "Routine", "Looper", "bit", "lpeg", "socket" }
+read_globals = { "Native", "Routine", "Looper", "bit", "lpeg", "socket", "pb" }
 -- Entry points the native side calls.
 globals = { "Startup" }

@@ -54,6 +54,7 @@ public static class GameHost
 
         Engine.Lua.LuaProfile? profile = options.LuaProfileFile is null ? null : DevTools.LuaProfiling.Begin(options.LuaProfileCalls);
         int exitCode = 0;
+        using QuitSignals signals = QuitSignals.Install();
         if (SceneManager.LoadScene(options.Scene) is null) exitCode = 1;
         else
         {
@@ -83,7 +84,7 @@ public static class GameHost
         {
             if (options.Screenshot is not null) Log.Warning($"--screenshot {options.Screenshot}: a headless run draws no pixels, so no screenshot is written");
             return options.Unpaced
-                ? new DeterministicDriver(options.FixedDelta ?? 1f / 60f, limits)
+                ? new DeterministicDriver(options.FixedDelta ?? 1f / 60f, limits, paceWhilePending: true)
                 : new RealTimeDriver(60, limits, options.FixedDelta);
         }
         try

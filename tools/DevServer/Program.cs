@@ -1,4 +1,5 @@
 using DevServer.Game;
+using System.Runtime.InteropServices;
 using DevServer.Ops;
 
 namespace DevServer;
@@ -52,13 +53,24 @@ internal static class Program
             return 1;
         }
 
-        // Not disposed: the exit handler may still set it while the process ends.
+        // SIGTERM and SIGINT are taken over, so that both servers are stopped and disposed before the process ends.
         var stop = new ManualResetEventSlim();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
+        string stoppedBy = "";
+        void OnSignal(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stoppedBy = context.Signal.ToString();
+            stop.Set();
+        }
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         Console.WriteLine($"dev servers running: game server on 127.0.0.1:{game.Port}, operations server at {ops.Address}" +
             (ops.CertificateFile is null ? "" : $" (certificate {ops.CertificateFile})") + "; Ctrl+C stops");
         await Task.Run(stop.Wait);
+        Console.WriteLine($"{stoppedBy} received: stopping the dev servers");
+        game.Stop();
+        await ops.StopAsync();
+        Console.WriteLine("dev servers stopped");
         return 0;
     }
 }

@@ -39,6 +39,7 @@ public static class EngineState
         Particles.ParticleEmitter.ResetSeeds();
         Scenes.Lifecycle.Reset();
         Scenes.RoutineScheduler.Reset();
+        PendingWork.Reset();
         Layout.LayoutPass.Reset();
         UI.CanvasSystem.Reset();
         EngineLoop.ResetFrame();

@@ -66,6 +66,10 @@ internal static unsafe partial class LuaNative
     // Outside a native call a thread only has room for what is on it; make room before pushing there.
     [LibraryImport(Lib)] public static partial int lua_checkstack(IntPtr L, int n);
     [LibraryImport(Lib)] public static partial IntPtr lua_getallocf(IntPtr L, void** ud);
+    // Safe to call from another thread while the state runs: the runtime's own interrupt relies on it.
+    [LibraryImport(Lib)] public static partial void lua_sethook(IntPtr L, IntPtr f, int mask, int count);
+    [LibraryImport(Lib)] public static partial IntPtr lua_gethook(IntPtr L);
+    public const int MaskCount = 1 << 3;
     [LibraryImport(Lib)] public static partial void lua_setallocf(IntPtr L, delegate* unmanaged[Cdecl]<void*, void*, nuint, nuint, void*> f, void* ud);
 
     public static void Pop(IntPtr L, int n) => lua_settop(L, -n - 1);

@@ -8,7 +8,7 @@ namespace Engine.Lua;
 internal static class LuaPrelude
 {
     public static readonly string Source = """
-local log, read, E, overdue = ...
+local log, read, E, overdue, hookready, resumed, returned = ...
 local error, select, tostring, type, rawload = error, select, tostring, type, load
 local concat, setmetatable, rawget = table.concat, setmetatable, rawget
 local traceback = debug.traceback
@@ -85,18 +85,19 @@ io = blocked("io", "scripts read files through the script reader", {})
 os = blocked("os", "scripts cannot reach the operating system", {
   time = os.time, clock = os.clock, date = os.date, difftime = os.difftime,
 })
--- The call watchdog: a count hook in every coroutine asks the native side whether the call in progress ran past its
--- limit. Once it has, every instruction is checked until the call returns, so no pcall loop swallows the stop for
--- long; the runtime's own chunks (error handlers, binding wrappers) are let through, so the error keeps its traceback.
--- The same hook samples the call stack while the profiler runs: it then fires every few instructions, and at calls
--- to count them; the watchdog is still asked about as often as without the profiler.
+-- The call watchdog. Every thread has the guard as its Lua hook, but the hook is off: the watchdog thread switches
+-- it on (every instruction) in the threads that run a call past its limit. From then on the guard raises the stop on
+-- every instruction until the call returns, so no pcall loop swallows it; the runtime's own chunks (error handlers,
+-- binding wrappers) are let through, so the error keeps its traceback. Resumes are reported, so the watchdog knows
+-- which coroutines run.
+-- While the profiler runs, the same guard fires every few instructions in every thread that runs (and at calls, to
+-- count them) and samples the call stack; it still raises the watchdog's stop.
 local profiler
 do
   local sethook, gethook, getinfo = debug.sethook, debug.gethook, debug.getinfo
   local cocreate, coresume, costatus, coclose = coroutine.create, coroutine.resume, coroutine.status, coroutine.close
-  local EVERY = 100000
   local runtime = { ["=runtime"] = true, ["=routines"] = true, ["=looper"] = true }
-  local samples, calls, period, mask, sincecheck = nil, nil, EVERY, "", 0
+  local samples, calls, period, mask = nil, nil, 0, ""
 
   local function frame(info)
     local name = info.name or (info.what == "main" and "main chunk") or "?"
@@ -121,34 +122,43 @@ do
   local guard
   guard = function(event)
     if event == "call" or event == "tail call" then
-      if calls == nil then return end
-      local f = getinfo(2, "f").func
-      calls[f] = (calls[f] or 0) + 1
+      if calls ~= nil then
+        local f = getinfo(2, "f").func
+        calls[f] = (calls[f] or 0) + 1
+      end
       return
     end
-    if samples ~= nil then
-      sample()
-      sincecheck = sincecheck + period
-      if sincecheck < EVERY then return end
-      sincecheck = 0
-    end
+    if samples ~= nil then sample() end
     local why = overdue()
     if why == nil then
+      -- Back to the profiler's pace (or off), unless the hook is there already.
       local _, hmask, count = gethook()
       if count ~= period or hmask ~= mask then sethook(guard, mask, period) end
       return
     end
-    sethook(guard, "", 1)
     local info = getinfo(2, "S")
     if info ~= nil and runtime[info.source] then return end
     error(why, 2)
   end
-  sethook(guard, "", EVERY)
+  sethook(guard, "", 1 << 30)
+  hookready()
+  sethook(guard, "", 0)
   coroutine.create = function(f)
     local co = cocreate(f)
     sethook(co, guard, mask, period)
     return co
   end
+  local function back(...)
+    returned()
+    return ...
+  end
+  coroutine.resume = function(co, ...)
+    if type(co) ~= "thread" then return coresume(co, ...) end
+    resumed(co)
+    if samples ~= nil then sethook(co, guard, mask, period) end
+    return back(coresume(co, ...))
+  end
+  local resume = coroutine.resume
   local function unwrap(co, ok, ...)
     if ok then return ... end
     if costatus(co) == "dead" then coclose(co) end
@@ -156,20 +166,20 @@ do
   end
   coroutine.wrap = function(f)
     local co = coroutine.create(f)
-    return function(...) return unwrap(co, coresume(co, ...)) end
+    return function(...) return unwrap(co, resume(co, ...)) end
   end
 
   profiler = {
     start = function(every, countcalls)
-      samples, calls, sincecheck = {}, {}, 0
+      samples, calls = {}, {}
       period, mask = every, countcalls and "c" or ""
       sethook(guard, mask, period)
     end,
     -- Stops sampling and returns one line per stack ("S", count, folded stack) and per called function
-    -- ("C", count, "(file:line)"), tab-separated.
+    -- ("C", count, "(file:line)"), tab-separated. Coroutines still hooked switch theirs off at its next firing.
     stop = function()
       local taken, called = samples or {}, calls or {}
-      samples, calls, period, mask = nil, nil, EVERY, ""
+      samples, calls, period, mask = nil, nil, 0, ""
       sethook(guard, mask, period)
       local out, counted = {}, {}
       for stack, n in pairs(taken) do out[#out + 1] = "S\t" .. n .. "\t" .. stack end

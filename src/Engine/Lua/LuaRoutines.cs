@@ -100,7 +100,9 @@ function Routine.WaitFor(operation) yield("operation", operation) end
             {
                 if (state.IsDisposed) yield break;
                 bool wasRunning = state.EnterLua("a Lua routine");
+                state.ResumedFromNative(co);
                 int status = LuaNative.lua_resume(co, state.Handle, 0, out int results);
+                state.ReturnedFromNative();
                 state.ExitLua(wasRunning);
                 if (LuaNative.lua_checkstack(co, 8) == 0)
                 {

@@ -20,6 +20,9 @@ public sealed unsafe class LuaState : IDisposable
     static readonly int logId = LuaCallables.Add(LogFromLua);
     static readonly int readId = LuaCallables.Add(ReadFromLua);
     static readonly int overdueId = LuaCallables.Add(OverdueFromLua);
+    static readonly int hookReadyId = LuaCallables.Add(HookReadyFromLua);
+    static readonly int resumedId = LuaCallables.Add(ResumedFromLua);
+    static readonly int returnedId = LuaCallables.Add(ReturnedFromLua);
 
     /// <summary>Call limit that new states start with (<see cref="CallTimeLimit"/>): 5 s.</summary>
     public static TimeSpan DefaultCallTimeLimit { get; set; } = TimeSpan.FromSeconds(5);
@@ -51,7 +54,10 @@ public sealed unsafe class LuaState : IDisposable
             LuaCallables.PushRaw(L, readId);
             LuaNative.lua_pushlightuserdata(L, LuaCallables.Sentinel);
             LuaCallables.PushRaw(L, overdueId);
-            if (LuaNative.PCall(L, 4, 1, 0) != LuaNative.Ok)
+            LuaCallables.PushRaw(L, hookReadyId);
+            LuaCallables.PushRaw(L, resumedId);
+            LuaCallables.PushRaw(L, returnedId);
+            if (LuaNative.PCall(L, 7, 1, 0) != LuaNative.Ok)
                 throw new InvalidOperationException("the Lua runtime failed to start: " + LuaNative.ToString(L, -1));
             handlerRef = RefField("handler");
             resolveRef = RefField("resolve");
@@ -124,8 +130,8 @@ public sealed unsafe class LuaState : IDisposable
 
     /// <summary>
     /// Longest a call from native code into Lua may run (<see cref="TimeSpan.Zero"/>: no limit). A call that runs
-    /// longer is stopped with a Lua error that names it, at the next check of the running Lua code (every hundred
-    /// thousand instructions), and keeps being stopped until it returns, so no protected call inside it can swallow
+    /// longer is stopped, within a few milliseconds, with a Lua error that names it, raised at the instruction that
+    /// was running, and again on every instruction until the call returns, so no protected call inside it can swallow
     /// the stop. A native function that does not return is not interrupted.
     /// </summary>
     public TimeSpan CallTimeLimit
@@ -489,6 +495,30 @@ public sealed unsafe class LuaState : IDisposable
         LuaMemoryGate.luaRunning = wasRunning;
         guard.Exit();
     }
+
+    // The prelude has just set the guard as the main thread's hook: what is set now is the runtime's hook function.
+    static int HookReadyFromLua(IntPtr L)
+    {
+        Of(L).guard.Prepare(L, LuaNative.lua_gethook(L));
+        return 0;
+    }
+
+    static int ResumedFromLua(IntPtr L)
+    {
+        Of(L).guard.Resumed(LuaNative.lua_tothread(L, 1));
+        return 0;
+    }
+
+    static int ReturnedFromLua(IntPtr L)
+    {
+        Of(L).guard.Returned();
+        return 0;
+    }
+
+    /// <summary>A coroutine is resumed from native code (a routine); <see cref="ReturnedFromNative"/> follows.</summary>
+    internal void ResumedFromNative(IntPtr co) => guard.Resumed(co);
+
+    internal void ReturnedFromNative() => guard.Returned();
 
     static int OverdueFromLua(IntPtr L)
     {

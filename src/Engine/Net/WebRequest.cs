@@ -59,6 +59,7 @@ public sealed class WebRequest : AsyncOperation
             op.Fail(0, $"{url} is not a usable address: {e.Message}");
             return op;
         }
+        op.AwaitOutside();
         _ = Task.Run(async () =>
         {
             using var cts = new CancellationTokenSource(limit);

@@ -10,7 +10,7 @@ namespace Engine.UI;
 /// <see cref="OnPopulateMesh"/> and then the object's <see cref="IMeshModifier"/>s in component order) and nothing
 /// else. It needs a <see cref="RectNode"/>, whose rectangle it fills.
 /// </summary>
-public abstract partial class Graphic : Component, IRectChangeHandler, IPlacementHandler
+public abstract partial class Graphic : Component, IRectChangeHandler, IPlacementHandler, Animation.IColorAnimatable
 {
     Color colorValue = Color.white;
     Material? materialValue;
@@ -267,4 +267,7 @@ public abstract partial class Graphic : Component, IRectChangeHandler, IPlacemen
         canvas?.MarkDirty();
         SetLayoutDirty();
     }
+
+    // Animation clips fade and tint UI graphics through their colour.
+    Color Animation.IColorAnimatable.animatedColor { get => color; set => color = value; }
 }

@@ -70,7 +70,7 @@ public class Text : Graphic, ILayoutElement
     public float pixelsPerUnit => canvas is { } c ? c.scaleFactor : 1f;
 
     /// <summary>
-    /// How far the last mesh was moved (in canvas units) so that its first glyph starts on a whole screen pixel; zero
+    /// How far the last mesh was moved (in canvas units) so that its first drawn glyph starts on a whole screen pixel; zero
     /// on world canvases and outside a canvas.
     /// </summary>
     public Vector2 roundingOffset { get; private set; }
@@ -104,7 +104,7 @@ public class Text : Graphic, ILayoutElement
         UITextLayout layout = cachedLayout;
         layout.Populate(textValue, GetGenerationSettings(r.size));
         ReadOnlySpan<UIVertex> v = layout.vertices;
-        roundingOffset = v.Length > 0 ? RoundingOffset(v[0].position) : Vector2.zero;
+        roundingOffset = FirstGlyphCorner(v) is { } corner ? RoundingOffset(corner) : Vector2.zero;
         if (roundingOffset == Vector2.zero)
             for (int i = 0; i < v.Length; i++) mesh.AddVertex(v[i]);
         else
@@ -195,6 +195,15 @@ public class Text : Graphic, ILayoutElement
 
     /// <summary>The id of the link under <paramref name="screenPoint"/>, seen through the canvas's event camera, or null.</summary>
     public string? FindLink(Vector2 screenPoint) => FindLink(screenPoint, canvas?.eventCamera);
+
+    // The upright top-left corner (left of the bottom-left vertex, top of the top-left one, past any italic lean) of
+    // the first glyph that draws: tags and spaces are empty quads at the pen, off the glyph grid.
+    static Vector3? FirstGlyphCorner(ReadOnlySpan<UIVertex> v)
+    {
+        for (int q = 0; q + 3 < v.Length; q += 4)
+            if (v[q].position != v[q + 2].position) return new Vector3(v[q + 3].position.x, v[q].position.y, v[q].position.z);
+        return null;
+    }
 
     // The move that puts a local point on a whole pixel of its screen-space root canvas.
     Vector2 RoundingOffset(Vector3 local)

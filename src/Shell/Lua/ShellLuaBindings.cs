@@ -53,6 +53,8 @@ public static class ShellLuaBindings
         LuaHost, Units, Launch, Network, Logging, Resources,
         GridLuaBindings.Controls,
         GridLuaBindings.Grids,
+        GridLuaBindings.Drag,
+        GridLuaBindings.Widgets,
         Vemo.Units.EventsLuaBindings.List,
         Vemo.UI.ListViewLuaBindings.List,
         EffectsLuaBindings.List,

@@ -85,6 +85,19 @@ public class ClipCurveTests : EngineTest
     }
 
     [Fact]
+    public void A_clip_fades_a_UI_image_through_its_colour()
+    {
+        var obj = Engine.Scenes.SceneObject.Create<Engine.Layout.RectNode>("Panel");
+        var image = obj.AddComponent<Engine.UI.Image>();
+        var player = obj.AddComponent<ClipPlayer>();
+        var clip = new AnimClip("fade");
+        clip.SetCurve("", ClipProperty.ColorA, Curve.Linear(0f, 1f, 1f, 0f));
+        player.clip = clip;
+        Frames(2, 0.25f);
+        Assert.Equal(0.5f, image.color.a, 4);
+    }
+
+    [Fact]
     public void Looping_and_ping_pong_clips_wrap_their_time()
     {
         var obj = new SceneObject("Bob");

@@ -75,6 +75,27 @@ public class EngineBindingTests : EngineTest
     }
 
     [Fact]
+    public void A_script_tweens_with_ease_delay_and_a_completion_callback()
+    {
+        lua.DoString("""
+            local T = Native.Engine.Tween
+            local box = Native.Engine.Scenes.SceneObject.New("Box")
+            done = false
+            local m = T.TransformMotions.MoveXTo(box.transform, 10, 0.5)
+            m = T.MotionOptions.WithDelay(m, 0.25)
+            T.MotionOptions.WithEase(m, T.Easing.Linear)
+            T.MotionCallbacks.WhenCompleted(m, function() done = true end)
+            box_ = box
+            """, "tween.lua");
+        Frames(30);   // half a second: the delay and half the move
+        Assert.Equal(5.0, (double)Eval("return box_.transform.position.x")!, 1);
+        Assert.Equal(false, Eval("return done"));
+        Frames(20);
+        Assert.Equal(true, Eval("return done"));
+        Assert.Equal(10.0, (double)Eval("return box_.transform.position.x")!, 3);
+    }
+
+    [Fact]
     public void A_table_from_Lua_gives_its_length_and_array_part()
     {
         var table = (LuaTable)Eval("return { 'a', 2, true, name = 'x' }")!;

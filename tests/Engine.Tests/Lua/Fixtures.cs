@@ -33,6 +33,8 @@ public sealed class Gadget
     public int Sum(List<int> values) => values.Sum();
     public byte[] Reverse(byte[] data) => data.Reverse().ToArray();
     public Gadget Self() => this;
+    public T Echo<T>(T value) where T : Engine.Scenes.EngineObject => value;
+    public T? Pick<T>() where T : Engine.Scenes.EngineObject => null;
     public void Fire(string what) => onNotify?.Invoke(what, count);
     public int Apply(int v) => transform is null ? v : transform(v);
     public static Gadget Make(string label) => new(label);

@@ -37,6 +37,8 @@ public class LuaBindingTests : EngineTest
     [InlineData("return Native.Gadget.New():Add(0xFFFFFFFF, 1)", 0L)]
     [InlineData("return Native.Gadget.New():Add(-2147483648, 0)", -2147483648L)]
     [InlineData("local g = Native.Gadget.New(); return g:Self() == g", true)]
+    [InlineData("local o = Native.Engine.Scenes.SceneObject.New('o'); return Native.Gadget.New():Echo(o) == o", true)]
+    [InlineData("return (pcall(function() return Native.Gadget.New():Pick() end))", false)]
     [InlineData("local t = Native.Gadget.New():Range(3); return #t .. ':' .. t[1] .. t[3]", "3:13")]
     [InlineData("return Native.Gadget.New():Sum({ 1, 2, 3, 4 })", 10L)]
     [InlineData("return Native.Gadget.New():Reverse('a\\0b')", "b\0a")]
@@ -100,6 +102,18 @@ public class LuaBindingTests : EngineTest
         Assert.Equal(2L, Eval("return changes"));
         Assert.Equal(true, Eval("local f = function() end; g.onNotify = f; return g.onNotify == f"));
         Assert.Equal(4L, Eval("g.transform = nil; return g:Apply(4)"));
+    }
+
+    [Fact]
+    public void The_same_Lua_function_passed_twice_is_the_same_callback_so_a_list_can_remove_it()
+    {
+        lua.DoString("g = Native.Gadget.New(); f = function() end; g.onNotify = f");
+        Gadget g = (Gadget)lua.DoString("return g")[0]!;
+        Notify? again = g.onNotify;
+        lua.DoString("g.onNotify = f");
+        Assert.Same(again, g.onNotify);
+        lua.DoString("g.onNotify = function() end");
+        Assert.NotSame(again, g.onNotify);
     }
 
     [Fact]

@@ -43,6 +43,14 @@ public class TextScaleTests : UITest
         Assert.Equal(MathF.Round(onScreen.x), onScreen.x, 3);
         Assert.Equal(MathF.Round(onScreen.y), onScreen.y, 3);
         Assert.NotEqual(Vector2.zero, label.roundingOffset);
+
+        // A tag first: its empty quad sits at the pen, the first drawn glyph still lands on whole pixels.
+        label.text = "<b>&</b>x";
+        CanvasSystem.RunNow();
+        v = label.mesh.Vertices.ToArray();
+        Vector3 corner = label.transform.TransformPoint(new Vector3(v[4 * 3 + 3].position.x, v[4 * 3].position.y));
+        Assert.Equal(MathF.Round(corner.x), corner.x, 3);
+        Assert.Equal(MathF.Round(corner.y), corner.y, 3);
     }
 
     [Fact]

@@ -38,6 +38,13 @@ public abstract class PakWorld : ShellTest
 
     protected TestFileServer Server => _server ??= new TestFileServer(Path.Combine(Root, "remote"));
 
+    /// <summary>Takes the remote away: the device is offline from now on.</summary>
+    protected void GoOffline()
+    {
+        _server?.Dispose();
+        _server = null;
+    }
+
     /// <summary>Builds version 2 with a changed Lua file onto the server's folder.</summary>
     protected void PublishVersion2()
     {

@@ -84,7 +84,8 @@ public sealed class SocketStreamSoakTests : SocketTest
         Assert.True(growth < 32 * 1024 * 1024, $"the heap grew by {growth / 1024} KiB between 10 s and {Streaming.TotalSeconds} s ({deliveredBytes / 1024 / 1024} MiB delivered)");
         Assert.Equal(SOCKET_STATE.CONNECT, Client.curState);
         Assert.Equal(0, ConnectNotices);
-        Log.Info($"soak: {total} packets, {deliveredBytes / 1024 / 1024} MiB in {frames} frames, queue at most {maxQueued} packets / {maxQueuedBytes / 1024} KiB, heap {heapEarly / 1024} -> {heapLate / 1024} KiB");
+        Log.Info($"soak: {total} packets, {deliveredBytes / 1024 / 1024} MiB in {frames} frames, queue at most {maxQueued} packets / {maxQueuedBytes / 1024} KiB, "
+            + $"heap {heapEarly / 1024} -> {heapLate / 1024} KiB");
     }
 
     static int SizeOf(int seq) => Sizes[(int)((uint)(seq * 2654435761u) % Sizes.Length)];

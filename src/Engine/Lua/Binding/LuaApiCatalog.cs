@@ -97,9 +97,10 @@ public static class LuaApiCatalog
 
     static void AddMethods(List<LuaApiMember> into, MethodInfo[] methods, LuaApiMemberKind kind, Func<MemberInfo, bool> shown)
     {
-        foreach (var group in methods.Where(m => !m.IsSpecialName && shown(m) && LuaTypeCompiler.Supported(m)).GroupBy(m => m.Name))
+        foreach (var group in LuaTypeCompiler.Callable(methods, shown).GroupBy(m => m.Name))
             into.Add(new LuaApiMember(group.Key, kind, null, true, false,
-                [.. group.Select(m => Signature(m, m.ReturnType)).OrderBy(s => s.Parameters.Count)], [.. group]));
+                [.. group.Select(m => Signature(m, m.ReturnType)).OrderBy(s => s.Parameters.Count)],
+                [.. group.Select(m => m.IsGenericMethod ? m.GetGenericMethodDefinition() : m)]));
     }
 
     static void AddProperties(List<LuaApiMember> into, PropertyInfo[] properties, LuaApiMemberKind kind, Func<MemberInfo, bool> shown)

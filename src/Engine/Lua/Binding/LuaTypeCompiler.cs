@@ -23,6 +23,9 @@ internal static class LuaTypeCompiler
     public static LuaCompiledClass Get(Type type, Func<MemberInfo, bool>? filter) =>
         cache.GetOrAdd((type, filter), static k => Compile(k.Item1, k.Item2));
 
+    /// <summary>Drops the compiled classes, so that states created later see extension methods added since.</summary>
+    internal static void Forget() => cache.Clear();
+
     internal static bool Visible(MemberInfo m, Func<MemberInfo, bool>? filter)
     {
         Type? declaring = m.DeclaringType;
@@ -36,6 +39,35 @@ internal static class LuaTypeCompiler
 
     internal static bool Supported(Type t) =>
         !t.IsByRef && !t.IsPointer && !t.IsByRefLike && !t.ContainsGenericParameters && t != typeof(TypedReference);
+
+    /// <summary>The methods Lua can call: visible, supported, generic ones closed by <see cref="Closed"/>.</summary>
+    internal static IEnumerable<MethodInfo> Callable(IEnumerable<MethodInfo> methods, Func<MemberInfo, bool>? filter) =>
+        methods.Where(m => !m.IsSpecialName && Visible(m, filter)).Select(Closed).OfType<MethodInfo>().Where(m => Supported(m));
+
+    /// <summary>
+    /// A generic method whose every type parameter is bound to one class and is the type of one of its arguments
+    /// (<c>T WithDelay&lt;T&gt;(T motion) where T : Motion</c>) closed over those classes: the argument carries its own
+    /// type, and Lua passes and gets handles of any subclass alike. The method itself when it is not generic; null for
+    /// other generic methods, whose type argument picks what they do (<c>RemoveComponent&lt;T&gt;()</c>).
+    /// </summary>
+    internal static MethodInfo? Closed(MethodInfo m)
+    {
+        if (!m.IsGenericMethodDefinition) return m;
+        Type[] parameters = m.GetGenericArguments();
+        ParameterInfo[] arguments = m.GetParameters();
+        var bounds = new Type[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            const GenericParameterAttributes special = GenericParameterAttributes.DefaultConstructorConstraint | GenericParameterAttributes.NotNullableValueTypeConstraint;
+            Type[] constraints = parameters[i].GetGenericParameterConstraints();
+            if ((parameters[i].GenericParameterAttributes & special) != 0 || constraints is not [{ IsClass: true, ContainsGenericParameters: false } bound]
+                || !arguments.Any(a => a.ParameterType == parameters[i]))
+                return null;
+            bounds[i] = bound;
+        }
+        try { return m.MakeGenericMethod(bounds); }
+        catch (ArgumentException) { return null; }
+    }
 
     internal static bool Supported(MethodBase m) =>
         !m.ContainsGenericParameters && m.GetParameters().All(p => Supported(p.ParameterType))
@@ -58,46 +90,49 @@ internal static class LuaTypeCompiler
         bool isStaticClass = type.IsAbstract && type.IsSealed;
         if (!isStaticClass)
         {
-            foreach (var group in type.GetMethods(inst).Where(m => !m.IsSpecialName && Visible(m, filter) && Supported(m)).GroupBy(m => m.Name))
+            foreach (var group in Callable(type.GetMethods(inst), filter).GroupBy(m => m.Name))
+                c.Methods[group.Key] = Group(cls, group.Key, group.Select(m => Overload(type, m)).ToList());
+            // An extension method reads the object from the call's first slot, where obj:Method(...) puts it.
+            foreach (var group in LuaExtensionMethods.For(type).Where(m => Visible(m, null) && Supported(m) && !c.Methods.ContainsKey(m.Name)).GroupBy(m => m.Name).ToList())
                 c.Methods[group.Key] = Group(cls, group.Key, group.Select(m => Overload(type, m)).ToList());
             foreach (PropertyInfo p in type.GetProperties(inst).Where(p => p.GetIndexParameters().Length == 0 && Visible(p, filter) && Supported(p.PropertyType)))
             {
-                if (p.GetGetMethod() is not null) c.Getters[p.Name] = Wrap(cls, p.Name, InstanceGetter(type, p, Expression.Property));
-                if (p.GetSetMethod() is not null) c.Setters[p.Name] = Wrap(cls, p.Name, InstanceSetter(type, p.Name, p.PropertyType, (o) => Expression.Property(o, p)));
+                if (p.GetGetMethod() is not null) c.Getters[p.Name] = Wrap(cls, p.Name, OnFirstCall(() => InstanceGetter(type, p, Expression.Property)));
+                if (p.GetSetMethod() is not null) c.Setters[p.Name] = Wrap(cls, p.Name, OnFirstCall(() => InstanceSetter(type, p.Name, p.PropertyType, (o) => Expression.Property(o, p))));
             }
             foreach (FieldInfo f in type.GetFields(inst).Where(f => Visible(f, filter) && Supported(f.FieldType)))
             {
-                c.Getters[f.Name] = Wrap(cls, f.Name, InstanceGetter(type, f, Expression.Field));
-                if (!f.IsInitOnly) c.Setters[f.Name] = Wrap(cls, f.Name, InstanceSetter(type, f.Name, f.FieldType, (o) => Expression.Field(o, f)));
+                c.Getters[f.Name] = Wrap(cls, f.Name, OnFirstCall(() => InstanceGetter(type, f, Expression.Field)));
+                if (!f.IsInitOnly) c.Setters[f.Name] = Wrap(cls, f.Name, OnFirstCall(() => InstanceSetter(type, f.Name, f.FieldType, (o) => Expression.Field(o, f))));
             }
             foreach (EventInfo e in type.GetEvents(inst).Where(e => Visible(e, filter) && e.EventHandlerType is not null))
             {
-                c.Methods["add_" + e.Name] = LuaCallables.Add(EventAccessor(type, e, add: true), $"{cls}.add_{e.Name}", 2);
-                c.Methods["remove_" + e.Name] = LuaCallables.Add(EventAccessor(type, e, add: false), $"{cls}.remove_{e.Name}", 2);
+                c.Methods["add_" + e.Name] = LuaCallables.Add(OnFirstCall(() => EventAccessor(type, e, add: true)), $"{cls}.add_{e.Name}", 2);
+                c.Methods["remove_" + e.Name] = LuaCallables.Add(OnFirstCall(() => EventAccessor(type, e, add: false)), $"{cls}.remove_{e.Name}", 2);
             }
             var ctors = type.GetConstructors(inst).Where(m => Visible(m, filter) && Supported(m)).Select(m => Overload(type, m)).ToList();
             if (type.IsValueType && !type.GetConstructors(inst).Any(k => k.GetParameters().Length == 0))
-                ctors.Insert(0, new Candidate(Build(Expression.New(type), type, 0), [], 0));
+                ctors.Insert(0, new Candidate(OnFirstCall(() => Build(Expression.New(type), type, 0)), [], 0));
             if (ctors.Count > 0 && !type.IsAbstract) c.Constructor = Group(cls, "New", ctors);
         }
 
-        foreach (var group in type.GetMethods(stat).Where(m => !m.IsSpecialName && Visible(m, filter) && Supported(m)).GroupBy(m => m.Name))
+        foreach (var group in Callable(type.GetMethods(stat), filter).GroupBy(m => m.Name))
             c.StaticMethods[group.Key] = Group(cls, group.Key, group.Select(m => Overload(type, m)).ToList());
         foreach (PropertyInfo p in type.GetProperties(stat).Where(p => p.GetIndexParameters().Length == 0 && Visible(p, filter) && Supported(p.PropertyType)))
         {
-            if (p.GetGetMethod() is not null) c.StaticGetters[p.Name] = Wrap(cls, p.Name, Build(Expression.Property(null, p), p.PropertyType, 1));
-            if (p.GetSetMethod() is not null) c.StaticSetters[p.Name] = Wrap(cls, p.Name, StaticSetter(p.PropertyType, Expression.Property(null, p)));
+            if (p.GetGetMethod() is not null) c.StaticGetters[p.Name] = Wrap(cls, p.Name, OnFirstCall(() => Build(Expression.Property(null, p), p.PropertyType, 1)));
+            if (p.GetSetMethod() is not null) c.StaticSetters[p.Name] = Wrap(cls, p.Name, OnFirstCall(() => StaticSetter(p.PropertyType, Expression.Property(null, p))));
         }
         foreach (FieldInfo f in type.GetFields(stat).Where(f => Visible(f, filter) && Supported(f.FieldType)))
         {
             Expression read = f.IsLiteral ? Expression.Constant(f.GetRawConstantValue(), f.FieldType) : Expression.Field(null, f);
-            c.StaticGetters[f.Name] = Wrap(cls, f.Name, Build(read, f.FieldType, 1));
-            if (!f.IsInitOnly && !f.IsLiteral) c.StaticSetters[f.Name] = Wrap(cls, f.Name, StaticSetter(f.FieldType, Expression.Field(null, f)));
+            c.StaticGetters[f.Name] = Wrap(cls, f.Name, OnFirstCall(() => Build(read, f.FieldType, 1)));
+            if (!f.IsInitOnly && !f.IsLiteral) c.StaticSetters[f.Name] = Wrap(cls, f.Name, OnFirstCall(() => StaticSetter(f.FieldType, Expression.Field(null, f))));
         }
         foreach (EventInfo e in type.GetEvents(stat).Where(e => Visible(e, filter) && e.EventHandlerType is not null))
         {
-            c.StaticMethods["add_" + e.Name] = Wrap(cls, "add_" + e.Name, EventAccessor(type, e, add: true));
-            c.StaticMethods["remove_" + e.Name] = Wrap(cls, "remove_" + e.Name, EventAccessor(type, e, add: false));
+            c.StaticMethods["add_" + e.Name] = Wrap(cls, "add_" + e.Name, OnFirstCall(() => EventAccessor(type, e, add: true)));
+            c.StaticMethods["remove_" + e.Name] = Wrap(cls, "remove_" + e.Name, OnFirstCall(() => EventAccessor(type, e, add: false)));
         }
         return c;
     }
@@ -119,20 +154,18 @@ internal static class LuaTypeCompiler
     {
         ParameterInfo[] ps = m.GetParameters();
         int argBase = m.IsStatic || m is ConstructorInfo ? 1 : 2;
-        var args = ps.Select((p, i) => Argument(p, argBase + i)).ToArray();
-        Expression call;
-        Type result;
-        if (m is ConstructorInfo ctor) { call = Expression.New(ctor, args); result = type; }
-        else
-        {
-            var mi = (MethodInfo)m;
-            Expression? self = mi.IsStatic ? null : Self(type, mi.Name);
-            if (self is not null && mi.DeclaringType != type && !type.IsValueType) self = Expression.Convert(self, mi.DeclaringType!);
-            call = Expression.Call(self, mi, args);
-            result = mi.ReturnType;
-        }
-        return new Candidate(Build(call, result, result == typeof(void) ? 0 : 1), ps.Select(p => p.ParameterType).ToArray(),
+        return new Candidate(OnFirstCall(() => OverloadWrapper(type, m, ps, argBase)), ps.Select(p => p.ParameterType).ToArray(),
             ps.Count(p => !p.HasDefaultValue), argBase);
+    }
+
+    static LuaCallable OverloadWrapper(Type type, MethodBase m, ParameterInfo[] ps, int argBase)
+    {
+        var args = ps.Select((p, i) => Argument(p, argBase + i)).ToArray();
+        if (m is ConstructorInfo ctor) return Build(Expression.New(ctor, args), type, 1);
+        var mi = (MethodInfo)m;
+        Expression? self = mi.IsStatic ? null : Self(type, mi.Name);
+        if (self is not null && mi.DeclaringType != type && !type.IsValueType) self = Expression.Convert(self, mi.DeclaringType!);
+        return Build(Expression.Call(self, mi, args), mi.ReturnType, mi.ReturnType == typeof(void) ? 0 : 1);
     }
 
     static Expression Self(Type type, string member)
@@ -153,7 +186,7 @@ internal static class LuaTypeCompiler
         return Expression.Condition(Expression.LessThanOrEqual(Expression.Call(TypeAt, L, Expression.Constant(idx)), Expression.Constant(LuaNative.TNil)), fallback, read);
     }
 
-    /// <summary>Compiles <paramref name="value"/> and the push of its result; <paramref name="results"/> is 0 for void.</summary>
+    /// <summary>Compiles the wrapper of <paramref name="value"/> and the push of its result (<paramref name="results"/> is 0 for void).</summary>
     static LuaCallable Build(Expression value, Type type, int results)
     {
         Expression body;
@@ -163,6 +196,15 @@ internal static class LuaTypeCompiler
             body = Expression.Block(LuaValueFactory.PushExpression(type, L, value), Expression.Constant(1));
         }
         return Expression.Lambda<LuaCallable>(body, L).Compile();
+    }
+
+    // Building and compiling a wrapper costs far more than registering its name, and a game calls few of the members
+    // it registers: each wrapper is made on its first call, so a state starts in milliseconds and later calls cost
+    // one more delegate hop.
+    static LuaCallable OnFirstCall(Func<LuaCallable> make)
+    {
+        LuaCallable? made = null;
+        return L => (made ??= make())(L);
     }
 
     static LuaCallable InstanceGetter<TMember>(Type type, TMember member, Func<Expression, TMember, MemberExpression> access) where TMember : MemberInfo

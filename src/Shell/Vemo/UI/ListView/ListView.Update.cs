@@ -20,6 +20,7 @@ public sealed partial class ListView
             if (mIsVertList ? v.y * mAdjustedVec.y > 0f : v.x * mAdjustedVec.x > 0f) area.velocity = mAdjustedVec;
         }
         if (mSupportScrollBar) mItemPosMgr!.Update(false);
+        UpdateSnapMove(false);
         UpdateListView(mDistanceForRecycle0, mDistanceForRecycle1, mDistanceForNew0, mDistanceForNew1);
         ClearAllTmpRecycledItem();
         mLastFrameContainerPos = mContainerTrans!.localPosition;
