@@ -1,3 +1,4 @@
+using Launch.Scenes;
 using Engine;
 using Engine.Core;
 using Engine.Layout;

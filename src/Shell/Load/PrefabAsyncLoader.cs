@@ -10,7 +10,7 @@ public sealed class PrefabAsyncLoader : Component
     public SceneObject? go;
     public string guid = "";
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (EngineObject.Alive(go) || string.IsNullOrEmpty(path)) return;
         // The group is drawn before the load, so that disabling releases the group the load is in.
@@ -19,7 +19,7 @@ public sealed class PrefabAsyncLoader : Component
         LoadManager.LoadPrefabAsync(path, null, template => Arrived(template, mine), guid);
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (string.IsNullOrEmpty(guid)) return;
         LoadManager.RemoveHandle(guid);

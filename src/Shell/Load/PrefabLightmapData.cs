@@ -30,7 +30,7 @@ public sealed class PrefabLightmapData : Component
     public static void RecoverRendererInfo(WorldRenderer renderer, TextureData lightmapColor, Vector4 scaleOffset) =>
         LightMaps.Attach(renderer, textures.GetValue(lightmapColor, static t => ImageCodec.Decode(t.encoded, t.location).ToTexture(t.name)), scaleOffset);
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (!Check()) return;
         foreach (RendererInfo info in m_RendererInfo)

@@ -27,7 +27,7 @@ public sealed class SceneObjLoader : Component
     public Dictionary<SceneItemData, Transform> tsfTable = [];
     public string guid = "";
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (string.IsNullOrEmpty(guid)) guid = LoadManager.GetCsharpGuid();
         if (sceneAsset is not null) return;
@@ -48,7 +48,7 @@ public sealed class SceneObjLoader : Component
         handle.completed += _ => RecordArrived(handle.GetAsset<RecordAsset>()?.As<SceneAsset>());
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (!string.IsNullOrEmpty(guid)) LoadManager.RemoveHandle(guid);
         guid = "";

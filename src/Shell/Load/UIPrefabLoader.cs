@@ -31,14 +31,14 @@ public sealed class UIPrefabLoader : Component
     public string guid = "";
     int request;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (sortLayerAwake && m_pass) SortingLayer(m_layer);
     }
 
-    protected internal override void OnEnabled() => Load();
+    protected override void OnEnabled() => Load();
 
-    protected internal override void OnDisabled() => Release();
+    protected override void OnDisabled() => Release();
 
     /// <summary>Replaces the instance by one of <paramref name="m_path"/>; returns the current instance (null while it loads).</summary>
     public SceneObject? SetPath(string m_path, Callback<SceneObject>? wait = null)

@@ -22,9 +22,9 @@ public sealed class GetBtnPath : Component
     TouchGestures? gestures;
     readonly List<HitResult> hits = [];
 
-    protected internal override void OnCreated() => uiRoot = SceneObject.Find("Canvas")?.transform;
+    protected override void OnCreated() => uiRoot = SceneObject.Find("Canvas")?.transform;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         gestures = new TouchGestures();
         gestures.FingerDown += OnFingerDown;
@@ -32,7 +32,7 @@ public sealed class GetBtnPath : Component
         gestures.Attach();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (gestures is null) return;
         gestures.Detach();
