@@ -52,6 +52,8 @@ public static class ShellState
         SocketManager.Reset();
         MessageManager.Init();
         Receive.Reset();
+        Tools.ResetClock();
+        GetBtnPath.ResetPath();
         Vemo.UI.ItemPool.ResetIds();
         Vemo.UI.UIAnchorOrScale.ResetHalfSize();
         Vemo.Drag.DragGlobal.ResetAll();

@@ -19,6 +19,12 @@ public sealed class GetBtnPath : Component
     /// <summary>The node of the object named "Canvas".</summary>
     public static Transform? uiRoot;
 
+    internal static void ResetPath()
+    {
+        curBtnPath = "";
+        uiRoot = null;
+    }
+
     TouchGestures? gestures;
     readonly List<HitResult> hits = [];
 
