@@ -62,5 +62,7 @@ public static class ShellState
         XLogUpload.Reset();
         XLogSettings.Reset();
         FlipClock.Reset();
+        Tools.Reset();
+        GetBtnPath.Reset();
     }
 }

@@ -19,6 +19,13 @@ public sealed class GetBtnPath : Component
     /// <summary>The node of the object named "Canvas".</summary>
     public static Transform? uiRoot;
 
+    /// <summary>Forgets the last path and the root (the shell's reset).</summary>
+    internal static void Reset()
+    {
+        curBtnPath = "";
+        uiRoot = null;
+    }
+
     TouchGestures? gestures;
     readonly List<HitResult> hits = [];
 
