@@ -90,7 +90,7 @@ public static class FlipClockScene
     {
         int frames;
 
-        protected internal override void OnLateFrame()
+        protected override void OnLateFrame()
         {
             if (++frames != 2 || Camera.main is not { } cam) return;
             for (int i = 0; i < 6; i++)

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Layout;
 using Engine.Lua;
 using Engine.Scenes;
+using Launch.Scenes;
 using Vemo.UI;
 
 namespace Game.Scenes;
@@ -76,7 +77,7 @@ public sealed class ListsDemo : Component
     public string[] listNames = [];
     LuaState? lua;
 
-    protected internal override void OnStarted() => PakManager.Instance.BindPackage(Show);
+    protected override void OnStarted() => PakManager.Instance.BindPackage(Show);
 
     void Show()
     {
@@ -109,7 +110,7 @@ public sealed class ListsDemo : Component
 
     static ListView Find(SceneObject screen, string name) => screen.transform.Find(name)!.sceneObject.GetComponent<ListView>()!;
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         lua?.Dispose();
         lua = null;

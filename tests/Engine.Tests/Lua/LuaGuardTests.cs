@@ -45,12 +45,14 @@ public class LuaGuardTests : EngineTest
     }
 
     [Fact]
-    public void A_slow_call_under_the_limit_and_nested_calls_are_not_stopped()
+    public void Calls_under_the_limit_are_not_stopped_however_long_they_take_together()
     {
-        lua.CallTimeLimit = TimeSpan.FromSeconds(1);
-        lua.DoString("function Busy(ms) local t = os.clock() while (os.clock() - t) * 1000 < ms do end end");
+        lua.CallTimeLimit = TimeSpan.FromSeconds(2);
+        lua.DoString("function Busy() local s = 0 for i = 1, 5e6 do s = s + i end return s end");
         LuaFunction busy = lua.GetFunction("Busy")!;
-        for (int i = 0; i < 5; i++) busy.Invoke(300.0);
+        var together = Stopwatch.StartNew();
+        for (int i = 0; i < 200 && together.Elapsed < TimeSpan.FromSeconds(3); i++) busy.Invoke();
+        Assert.True(together.Elapsed >= TimeSpan.FromSeconds(3), "the calls did not add up to more than the limit");
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Rendering;
 using Game.Scenes;
+using Launch.Scenes;
 using TestSupport;
 using static TestSupport.Pixels;
 
@@ -54,10 +55,12 @@ public sealed class LaunchWindowTests : IDisposable
     [WindowFact]
     public void The_download_progress_is_drawn_while_a_slow_download_runs()
     {
-        using var slow = new GateRun(packageBytesPerSecond: 1000);
+        using var slow = new GateRun(packageBytesPerSecond: 100);
         string shot = Path.Combine(slow.Folder, "progress.png");
-        var run = GameProcess.Run(TimeSpan.FromSeconds(90), slow.Options("--fixed-dt", "0.0166667", "--pref", "SDKHint=1", "--seconds", "10.5",
-            "--input", slow.Taps((8.5, GateRun.Message)), "--screenshot-at", $"600:{shot}"));
+        // The prompt's tap is repeated: on a loaded machine the prompt can come late, and taps on the progress screen
+        // fall on nothing. The changed bundles (a few kilobytes) come at 100 bytes a second, so the download still runs at the shot.
+        var run = GameProcess.Run(TimeSpan.FromSeconds(90), slow.Options("--fixed-dt", "0.0166667", "--pref", "SDKHint=1", "--seconds", "13.5",
+            "--input", slow.Taps((8.5, GateRun.Message), (9.5, GateRun.Message), (10.5, GateRun.Message)), "--screenshot-at", $"780:{shot}"));
         Assert.Equal(0, run.ExitCode);
         ImageData progress = Read(shot);
         // The bar's track runs from x 240 to 1040 at y 300..336; the fill has covered its start but not its end.

@@ -52,6 +52,7 @@ public sealed class ShellStateTests : ShellTest
             LoggerFile.MaxLogFileNum = 1;
             Frames(3);
         }
+        Assert.NotEmpty(StaticState.Disturb(shell));
         EngineLoop.Reset();
 
         List<string> left = StaticState.Differences(fresh, StaticState.Take(shell));

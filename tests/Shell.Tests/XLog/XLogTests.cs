@@ -252,9 +252,7 @@ public sealed class XLogTests : IDisposable
     [Fact]
     public void TheDefaultUploadGoesToTheOperationsPortOfTheSettings()
     {
-        Game.Settings.GameSettings settings = Game.Settings.GameSettings.Parse("""{ "opsHost": "ops.example", "opsPort": 9123 }""", "test", out string? error)!;
-        Assert.Null(error);
-        settings.Apply();
+        XLogSettings.Current = new XLogSettings { OpsServerAddress = "https://ops.example", OpsPort = 9123 };
         UseConfig("{}");
         Assert.Equal("https://ops.example:9123/api/log/upload", XLogManager.Instance.xLogConfig.uploadUrl);
     }

@@ -100,7 +100,7 @@ public sealed class SocketManagerTests : SocketTest
         Assert.Equal(new[] { true }, told);
         WaitUntil(() => first.IsClosed, "the first session to end");
 
-        GameSession second = WaitForSession(1);
+        GameSession second = WaitForSession();
         Assert.NotSame(first, second);
         FramesUntil(() => Received(DemoCommands.EchoReply).Count == 3, "the packets of the first connection");
         Assert.True(second.HandshakeAnswered);

@@ -40,7 +40,7 @@ public sealed class ListViewSimpleDelegate : Component, IScrollerDelegate
     public CellSizeDelegate? CellSizeDel { get => cellSize; set => cellSize = value; }
     public CellRefreshDelegate? CellRefreshDel { get => cellRefresh; set => cellRefresh = value; }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         scroller = GetComponent<RecyclingScroller>();
         if (scroller is null)
