@@ -93,7 +93,7 @@ public static class FlipClockScene
         public Func<long>? deviceClock;
 
         // The game-time clock is the scene's own: the device clock comes back when the scene goes.
-        protected internal override void OnDestroyed()
+        protected override void OnDestroyed()
         {
             if (deviceClock is not null) FlipClock.deviceNow = deviceClock;
         }
