@@ -52,8 +52,6 @@ public static class ShellState
         SocketManager.Reset();
         MessageManager.Init();
         Receive.Reset();
-        Tools.ResetClock();
-        GetBtnPath.ResetPath();
         Vemo.UI.ItemPool.ResetIds();
         Vemo.UI.UIAnchorOrScale.ResetHalfSize();
         Vemo.Drag.DragGlobal.ResetAll();
@@ -64,5 +62,7 @@ public static class ShellState
         XLogUpload.Reset();
         XLogSettings.Reset();
         FlipClock.Reset();
+        Tools.Reset();
+        GetBtnPath.Reset();
     }
 }

@@ -19,7 +19,8 @@ public sealed class GetBtnPath : Component
     /// <summary>The node of the object named "Canvas".</summary>
     public static Transform? uiRoot;
 
-    internal static void ResetPath()
+    /// <summary>Forgets the last path and the root (the shell's reset).</summary>
+    internal static void Reset()
     {
         curBtnPath = "";
         uiRoot = null;

@@ -25,8 +25,9 @@ public static class Tools
     public static int timespan;
     /// <summary>The same difference in whole milliseconds.</summary>
     public static int timeSpanMs;
+    /// <summary>Forgets the server clock (the shell's reset).</summary>
+    internal static void Reset() => timespan = timeSpanMs = 0;
 
-    internal static void ResetClock() => timespan = timeSpanMs = 0;
     /// <summary>Ticks of 1970-01-01 00:00, the origin of server timestamps.</summary>
     public static readonly long m_1970 = new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc).Ticks;
 

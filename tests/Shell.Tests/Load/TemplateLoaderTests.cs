@@ -214,7 +214,7 @@ public sealed class TemplateLoaderTests : PakWorld
     }
 
     [Fact]
-    public void Lua_fills_a_slot_and_waits_for_its_instance()
+    public void Lua_fills_a_slot_waits_for_its_instance_and_switching_the_slot_off_releases_the_load()
     {
         using var lua = new LuaState();
         foreach (var list in ShellLuaBindings.Lists) lua.Register(list);
@@ -226,5 +226,8 @@ public sealed class TemplateLoaderTests : PakWorld
             """);
         FramesUntil(() => lua.DoString("return got")[0] is not null);
         Assert.Equal(["Panel", "Panel"], lua.DoString("return got, loader:GetInstance().name"));
+        Assert.Equal(1, Held());
+        lua.DoString("loader.sceneObject:SetActive(false)");
+        Assert.Equal(0, Held());
     }
 }

@@ -26,7 +26,7 @@ public static class LuaExtensionMethods
         LuaTypeCompiler.Forget();
     }
 
-    /// <summary>Takes <paramref name="staticClass"/> back out (tests that add their own).</summary>
+    /// <summary>Takes <paramref name="staticClass"/> away again (tests).</summary>
     internal static void Remove(Type staticClass)
     {
         lock (classes) classes.Remove(staticClass);
