@@ -35,7 +35,7 @@ public static class GameHost
         }
         BuiltinScenes.Register();
         DevTools.DevToolsHost.Install(DevTools.DevToolsHost.DeveloperBuild);
-        Sdk.DesktopSdkLayer.Install();
+        global::Sdk.DesktopSdkLayer.Install();
         using IDisposable? servers = LaunchConfig.Apply(settings, options.Scene, out string? settingsError);
         if (settingsError is not null)
         {

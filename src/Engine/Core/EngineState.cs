@@ -60,6 +60,7 @@ public static class EngineState
         Audio.AudioSystem.Reset();
         Net.Web.Reset();
         Net.WebRequest.Reset();
+        Lua.LuaState.ResetDefaults();
 
         Action[] more;
         lock (gate) more = [.. added];

@@ -34,7 +34,7 @@ public static class GridLuaBindings
     public static readonly LuaBindingList Widgets =
     [
         typeof(TipsType), typeof(ItemSize), typeof(IconTips), typeof(InputTool), typeof(MyInputField),
-        typeof(MaskRaycast), typeof(MaskRaycastFilter), typeof(Tulo.ListViewChange),
+        typeof(MaskRaycast), typeof(MaskRaycastFilter), typeof(Tulo.ListViewChange), typeof(UIComponent),
     ];
 
     /// <summary>Drag and drop: draggable objects, containers, the coordinator and the drag in progress.</summary>

@@ -90,7 +90,7 @@ public sealed class LuaLiveReload : Component
         catch (ObjectDisposedException) { }
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (changed.IsEmpty || Environment.TickCount64 - Interlocked.Read(ref lastChange) < QuietMilliseconds) return;
         var files = changed.Keys.Order(StringComparer.Ordinal).ToList();
@@ -179,7 +179,7 @@ public sealed class LuaLiveReload : Component
 
     static string Quote(string s) => "\"" + s.Replace("\\", "\\\\").Replace("\"", "\\\"").Replace("\n", "\\n") + "\"";
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         scanner?.Dispose();
         scanner = null;

@@ -57,6 +57,7 @@ public static class ShellLuaBindings
         GridLuaBindings.Drag,
         GridLuaBindings.Widgets,
         Vemo.Units.EventsLuaBindings.List,
+        ToolsLuaBindings.List,
         Vemo.UI.ListViewLuaBindings.List,
         EffectsLuaBindings.List,
         AnimLuaBindings.List,

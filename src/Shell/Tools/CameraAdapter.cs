@@ -18,7 +18,7 @@ public sealed class CameraAdapter : Component
     public float curView;
     Vector2 fittedSize;
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         curCamera = GetComponent<Camera>();
         if (curCamera is null) return;
@@ -28,7 +28,7 @@ public sealed class CameraAdapter : Component
         Fit();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (EngineObject.Alive(uiRect) && uiRect.rect.size != fittedSize) Fit();
     }

@@ -15,7 +15,7 @@ public sealed class CanvasAdapter : Component
     public RectNode? uiRoot;
     Vector2 fittedSize;
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         uiRoot = transform as RectNode;
         uiCanvas = SceneObject.Find("Canvas");
@@ -23,7 +23,7 @@ public sealed class CanvasAdapter : Component
         Fit();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (EngineObject.Alive(uiRect) && uiRect.rect.size != fittedSize) Fit();
     }

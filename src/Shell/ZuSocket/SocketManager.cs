@@ -45,6 +45,8 @@ public sealed partial class SocketManager : Component, IPacketSink
     {
         instance = null;
         receivePollMs = ReceivePollMs;
+        maxQueuedPackets = DEFAULT_MAX_QUEUED_PACKETS;
+        maxQueuedBytes = DEFAULT_MAX_QUEUED_BYTES;
         callLua = CallLuaRuntime;
     }
 
@@ -292,7 +294,7 @@ public sealed partial class SocketManager : Component, IPacketSink
         }
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         Close();
         if (instance == this) instance = null;

@@ -51,8 +51,7 @@ public class LuaGuardTests : EngineTest
         lua.DoString("function Busy() local s = 0 for i = 1, 5e6 do s = s + i end return s end");
         LuaFunction busy = lua.GetFunction("Busy")!;
         var together = Stopwatch.StartNew();
-        for (int i = 0; i < 200 && together.Elapsed < TimeSpan.FromSeconds(3); i++) busy.Invoke();
-        Assert.True(together.Elapsed >= TimeSpan.FromSeconds(3), "the calls did not add up to more than the limit");
+        while (together.Elapsed < TimeSpan.FromSeconds(3)) busy.Invoke();
     }
 
     [Fact]

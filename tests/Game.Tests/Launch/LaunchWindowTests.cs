@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Rendering;
 using Game.Scenes;
+using Launch.Scenes;
 using TestSupport;
 using static TestSupport.Pixels;
 

@@ -85,4 +85,21 @@ public sealed class FlipClockTests : ShellTest
         Assert.Equal("00:00:00", Shown(clock));
         Assert.Equal((27, 1), (FlipClock.CountHour(99999), FlipClock.CountMinure(119)));
     }
+
+    [Fact]
+    public void Lua_starts_the_countdown_and_reads_the_digits()
+    {
+        FlipClock clock = Clock();
+        using var lua = new Engine.Lua.LuaState();
+        foreach (var list in ShellLuaBindings.Lists) lua.Register(list);
+        using var run = (Engine.Lua.LuaFunction)lua.DoString("""
+            return function(clock, moment)
+              clock:Countdown(moment)
+              local shown = ""
+              for _, bit in ipairs(clock.singleBits) do shown = shown .. bit.curNumber end
+              return shown, Native.FlipClock.CountHour(7200), Native.FlipClock.CountMinure(125)
+            end
+            """)[0]!;
+        Assert.Equal(["000105", 2L, 2L], run.Call(clock, now + 65_000));
+    }
 }

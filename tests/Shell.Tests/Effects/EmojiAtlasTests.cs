@@ -1,12 +1,13 @@
 using Engine;
 using Engine.Rendering;
+using TestSupport;
 using Tulo;
 
 namespace Shell.Tests.Effects;
 
 public sealed class EmojiAtlasTests : EffectsTest
 {
-    static string ContentFile(string name) => Path.Combine(Game.GameContent.Folder, "Assets/KQGame/Assetbundle/game/ui/emoji", name);
+    static string ContentFile(string name) => Repo.File("src/Game/Content/Assets/KQGame/Assetbundle/game/ui/emoji/" + name);
 
     static EmojiAtlas Load(string config) =>
         EmojiAtlas.Load(File.ReadAllBytes(ContentFile("emoji.png")), config, "emoji.png");

@@ -108,6 +108,18 @@ public sealed class EmojiTxtTests : EffectsTest
     }
 
     [Fact]
+    public void An_icon_on_a_line_cut_off_below_is_not_drawn()
+    {
+        EmojiTxt t = Emoji("[#coin:] 第一行\n[#gem:] 第二行", height: 60);
+        Assert.Equal(1, t.cachedLayout.lineCount);
+        Assert.True(t.spriteInfo[0].obj!.GetComponent<Image>()!.enabled);
+        Assert.False(t.spriteInfo[1].obj!.GetComponent<Image>()!.enabled);
+        t.rectNode.sizeDelta = new Vector2(600, 200);
+        Frames(1);
+        Assert.True(t.spriteInfo[1].obj!.GetComponent<Image>()!.enabled);
+    }
+
+    [Fact]
     public void Icons_without_a_lookup_answer_vanish_and_a_configuration_without_icon_still_shows()
     {
         EmojiTxt t = Emoji("a[#none:]b[#bare:]c");

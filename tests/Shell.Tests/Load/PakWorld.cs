@@ -36,6 +36,9 @@ public abstract class PakWorld : ShellTest
         BuiltinResources.AddFolder(Path.Combine(Root, "res"));
     }
 
+    /// <summary>Builds version 1 again after a test wrote more content.</summary>
+    protected void RebuildBuiltin() => V1 = Build("1", PakSettingsBuiltinFolder(), Path.Combine(Root, "res"));
+
     protected TestFileServer Server => _server ??= new TestFileServer(Path.Combine(Root, "remote"));
 
     /// <summary>Takes the remote away: the device is offline from now on.</summary>

@@ -26,6 +26,13 @@ public static class LuaExtensionMethods
         LuaTypeCompiler.Forget();
     }
 
+    /// <summary>Takes <paramref name="staticClass"/> away again (tests).</summary>
+    internal static void Remove(Type staticClass)
+    {
+        lock (classes) classes.Remove(staticClass);
+        LuaTypeCompiler.Forget();
+    }
+
     /// <summary>The public extension methods whose first parameter takes a <paramref name="type"/>.</summary>
     internal static List<MethodInfo> For(Type type)
     {

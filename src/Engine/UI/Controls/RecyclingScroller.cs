@@ -127,7 +127,7 @@ public sealed class RecyclingScroller : Component
         for (int i = 0; i < shown.Count; i++) shown[i].RefreshCellView();
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (reloadData) ReloadData();
         else UpdateShown();

@@ -9,7 +9,7 @@ public sealed class TxtLink : Component, IClickTarget
     public Text? linkText;
     public Callback<string>? linkFunc;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         linkText ??= sceneObject.GetComponent<Text>();
         if (linkText is null) return;

@@ -21,13 +21,13 @@ public sealed class ImageFillAmount : Component
         }
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         progressBar ??= sceneObject.GetComponent<Image>();
         if (progressBar is not null) progressBar.fillAmount = 0f;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (remain == 0f || progressBar is null) return;
         float k = Math.Clamp(1f - MathF.Exp(-10f * Time.deltaTime), 0f, 1f);

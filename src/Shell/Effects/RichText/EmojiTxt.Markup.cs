@@ -119,6 +119,7 @@ public sealed partial class EmojiTxt
         if (obj.transform is not RectNode) obj.AddComponent<RectNode>();
         Image image = obj.GetComponent<Image>() ?? obj.AddComponent<Image>();
         image.raycastTarget = false;
+        image.enabled = true;
         obj.SetActive(true);
         var node = (RectNode)obj.transform;
         // Anchored at the text's pivot, so an anchored position is a point of the text's mesh space.

@@ -19,9 +19,9 @@ public abstract class DragAcceptBase : DragComponent, IDragAccept
     public override void OnDragOut() => SetStatus(DragTweenStatus.MoveOut);
     public override void OnEndDrag() => SetStatus(DragTweenStatus.End);
 
-    protected internal override void OnEnabled() => DragMgr.Bind(this);
+    protected override void OnEnabled() => DragMgr.Bind(this);
 
-    protected internal override void OnDisabled() => DragMgr.Unbind(this);
+    protected override void OnDisabled() => DragMgr.Unbind(this);
 }
 
 /// <summary>The concrete container.</summary>

@@ -9,7 +9,7 @@ public class DragComponent : Component, IDragComponent
 
     public virtual Transform tsf => transform;
 
-    protected internal override void OnStarted() => m_tweenData = GetComponent<DragTweenData>();
+    protected override void OnStarted() => m_tweenData = GetComponent<DragTweenData>();
 
     public virtual void OnDragOut() => SetStatus(DragTweenStatus.MoveOut);
     public virtual void OnDragOver() => SetStatus(DragTweenStatus.MoveOver);

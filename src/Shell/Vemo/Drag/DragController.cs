@@ -24,7 +24,7 @@ public class DragController : Component, IPointerDownTarget, IPointerUpTarget, I
     [NonSerialized] public float fingerBeginX, fingerBeginY, fingerCurrentX, fingerCurrentY, fingerSegmentX, fingerSegmentY;
     [NonSerialized] public FingerTouchState fingerTouchState = FingerTouchState.state_null;
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         fingerBeginX = fingerBeginY = fingerCurrentX = fingerCurrentY = fingerSegmentX = fingerSegmentY = 0f;
         fingerTouchState = FingerTouchState.state_null;

@@ -23,6 +23,14 @@ public static class DragGlobal
     /// <summary>The finger is outside the starting container while over no accepting container.</summary>
     public static bool outParent;
 
+    /// <summary>Forgets the drag and its positions too (the shell's reset).</summary>
+    internal static void ResetAll()
+    {
+        Reset();
+        currentPos = startPos = default;
+        outParent = false;
+    }
+
     /// <summary>Forgets the drag (positions and <see cref="outParent"/> keep their values).</summary>
     public static void Reset()
     {

@@ -17,7 +17,7 @@ public class DragHandler : Component, IPointerDownTarget, IDragStartTarget, IDra
     public Action? onClick;
     [NonSerialized] public bool isDrag;
 
-    protected internal override void OnCreated() => recTransform = transform as RectNode;
+    protected override void OnCreated() => recTransform = transform as RectNode;
 
     public void Init(Action? beginDrag, Action<Vector3>? drag, Action? endDrag, Action? onClick)
     {

@@ -33,7 +33,7 @@ public class UIDragEventTarget : DragEventTarget, IPointerDownTarget, IPointerUp
 
     public bool isDrag => m_isDrag;
 
-    protected internal override void OnCreated() => m_rtsf = transform as RectNode;
+    protected override void OnCreated() => m_rtsf = transform as RectNode;
 
     public virtual void OnPointerDown(PointerData eventData)
     {

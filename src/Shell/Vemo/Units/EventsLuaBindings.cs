@@ -2,7 +2,7 @@ using Engine.Lua.Binding;
 
 namespace Vemo.Units;
 
-/// <summary>The classes of the event library, the scene and device utilities and the screen adapters that Lua sees.</summary>
+/// <summary>The classes of the event library, the scene and device utilities and the anchor adapter that Lua sees.</summary>
 public static class EventsLuaBindings
 {
     public static readonly LuaBindingList List = WithExtensions(
@@ -11,7 +11,6 @@ public static class EventsLuaBindings
         typeof(Vemo.UI.UIAnchorOrScale), typeof(Vemo.UI.UIAnchorOrScale.XAnchorType), typeof(Vemo.UI.UIAnchorOrScale.YAnchorType),
         typeof(Vemo.UI.UIAnchorOrScale.LookTarget), typeof(Vemo.UI.UIAnchorOrScale.ScaleType), typeof(Vemo.UI.UIAnchorOrScale.AnchorObject),
         typeof(Vemo.UI.UIAnchorOrScale.ScaleObject), typeof(Vemo.UI.UIAnchorOrScaleTool), typeof(Vemo.UI.EventMask),
-        typeof(CameraAdapter), typeof(CanvasAdapter), typeof(AdapterTool), typeof(FightSceneMgr), typeof(General), typeof(GeneralHit),
     ]);
 
     /// <summary>Lets Lua call the UI shortcuts as methods of the objects they extend.</summary>

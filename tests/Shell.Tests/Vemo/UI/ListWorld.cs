@@ -5,6 +5,7 @@ using Engine.Layout;
 using Engine.Scenes;
 using Engine.UI;
 using Engine.UI.Controls;
+using TestSupport;
 using Tulo;
 using Vemo.UI;
 
@@ -28,15 +29,7 @@ public abstract class ListWorld : ShellTest
 
     protected ListWorld()
     {
-        InputState.Reset();
-        InputState.Install(Input);
-        var canvasObject = SceneObject.Create<RectNode>("Canvas");
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasRaycaster>();
-        Canvas = (RectNode)canvasObject.transform;
-        var events = new SceneObject("Events");
-        events.AddComponent<UIEventSystem>();
-        events.AddComponent<PointerInputModule>();
+        (Canvas, _) = PointerWorld.Build(Input);
         Frames(1);
     }
 

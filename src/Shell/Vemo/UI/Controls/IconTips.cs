@@ -29,7 +29,7 @@ public class IconTips : Component
 
     public IconTips() => click = Click;
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         mRepeatClick = GetComponent<RepeatClick>();
         if (itemId != 0) SetData(itemId, null);

@@ -30,7 +30,7 @@ public class ListViewChange : Component
     [NonSerialized] protected Dictionary<Graphic, Color>? colors;
     [NonSerialized] bool vertical;
 
-    protected internal override void OnStarted() => Start();
+    protected override void OnStarted() => Start();
 
     /// <summary>Measures the list and the item: half the list's size along its axis, the item's size and place across it.</summary>
     public void Start()
@@ -55,7 +55,7 @@ public class ListViewChange : Component
 
     public void _SetRange() => Apply();
 
-    protected internal override void OnLateFrame() => Apply();
+    protected override void OnLateFrame() => Apply();
 
     // asin is only defined on [-1, 1]; a factor pushed past it (an item beyond the list's edge) saturates there
     // instead of turning the scale or the alpha into NaN.

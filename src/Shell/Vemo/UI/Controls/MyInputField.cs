@@ -52,7 +52,7 @@ public class MyInputField : TextField
         base.OnDeselect(data);
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         Remember();
         base.OnDisabled();

@@ -108,16 +108,16 @@ public class MyToggle : Control, IClickTarget, ISubmitTarget
     public void LayoutComplete() { }
     public void GraphicUpdateComplete() { }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         SetToggleGroup(m_Group, false);
         PlayEffect(true);
     }
 
-    protected internal override void OnStarted() => PlayEffect(true);
+    protected override void OnStarted() => PlayEffect(true);
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (sceneObject.activeSelf) m_Group?.UnregisterToggle(this);
         base.OnDestroyed();

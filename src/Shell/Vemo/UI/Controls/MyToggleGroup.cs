@@ -162,7 +162,7 @@ public class MyToggleGroup : Component
 
     // Each toggle learns its group and values must be unique. Positions are kept as registered: index-based
     // operations rely on them, so a disabled toggle neither moves nor leaves.
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         valueList = [];
         for (int i = 0; i < m_Toggles.Count; i++)

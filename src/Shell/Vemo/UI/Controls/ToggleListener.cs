@@ -31,7 +31,7 @@ public class ToggleListener : Component
 
     public ToggleListener() => changed = ToggleChanged;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         toggle = GetComponent<Toggle>();
         if (toggle is null) return;
@@ -60,5 +60,5 @@ public class ToggleListener : Component
     public void AddType() => types.Add(new UIType());
 
     // Only this listener's own subscription goes: others that listen to the toggle keep theirs.
-    protected internal override void OnDestroyed() => toggle?.valueChanged.Remove(changed);
+    protected override void OnDestroyed() => toggle?.valueChanged.Remove(changed);
 }

@@ -45,6 +45,8 @@ public sealed class UIAnchorOrScale : Component
     /// <summary>Half the screen size in pixels; 0 until the first <see cref="Init"/>.</summary>
     public static int m_halfWidth, m_halfHeight;
 
+    internal static void ResetHalfSize() => m_halfWidth = m_halfHeight = 0;
+
     public static void Init()
     {
         Vector2 half = UIAnchorOrScaleTool.CalculationlVectorFun(Screen.width, Screen.height);
@@ -150,7 +152,7 @@ public sealed class UIAnchorOrScale : Component
 
     public void SetScale(ScaleObject so) => SetScale(so.tsf, so.scaleType, so.lookTarget, so.offset);
 
-    protected internal override void OnStarted() => StartRoutine(ApplyNextFrame());
+    protected override void OnStarted() => StartRoutine(ApplyNextFrame());
 
     IEnumerator ApplyNextFrame()
     {

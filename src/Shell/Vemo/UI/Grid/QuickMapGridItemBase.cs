@@ -30,9 +30,9 @@ public class QuickMapGridItemBase : Component, IClickTarget
     // The table is found while the item lives: by the time it is destroyed its object can no longer be asked.
     [NonSerialized] Tulo.UITable? widgets;
 
-    protected internal override void OnCreated() => widgets = GetComponent<Tulo.UITable>();
+    protected override void OnCreated() => widgets = GetComponent<Tulo.UITable>();
 
-    protected internal override void OnDestroyed() => WidgetTableCleanup.Release(widgets);
+    protected override void OnDestroyed() => WidgetTableCleanup.Release(widgets);
 
     internal void SetActive(bool value)
     {

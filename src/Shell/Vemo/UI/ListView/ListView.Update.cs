@@ -9,7 +9,7 @@ public sealed partial class ListView
 {
     const int MaxUpdateSteps = 9999;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!mListViewInited) return;
         Engine.UI.Controls.ScrollArea area = mScrollArea!;

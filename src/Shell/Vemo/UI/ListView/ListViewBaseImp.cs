@@ -41,13 +41,13 @@ public partial class ListViewBaseImp : Component
     /// <summary>The provider to hand to <see cref="ListView.InitListView"/>.</summary>
     protected ReturnCallback<ListViewItem?, ListView, int> ItemProvider => getItem;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         mListView = GetComponent<ListView>();
         if (mListView is not null) mDefaultViewPortSnapPivot = mListView.mViewPortSnapPivot;
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         GetPrefabIndexByItemData = null;
         OnItemDataChange = OnItemDataChange2 = OnItemDataChange3 = null;

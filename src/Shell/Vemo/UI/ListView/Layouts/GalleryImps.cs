@@ -18,7 +18,7 @@ public abstract class GalleryImp : ListViewBaseImp
 
     public override void SetData(object?[]? datas) => SetDataStandard(datas);
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (mListView is null || !mListView.ListViewInited) return;
         mListView.UpdateAllShownItemSnapData();
@@ -67,7 +67,7 @@ public sealed class CenterImp : ListViewBaseImp
     /// Centres short content: the offset is half the room the content leaves, and never more than that room
     /// (content longer than the viewport is not shifted).
     /// </summary>
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (mListView is null || !mListView.ListViewInited || mListView.ContainerTrans is not { } container) return;
         if (!captured) Capture();

@@ -14,7 +14,7 @@ public class RowItems : Component
 
     public List<UITable> ItemList => mItemList;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         for (int k = 0; k < mItemList.Count; k++)
         {

@@ -9,7 +9,7 @@ public sealed class RotateScript : Component
 {
     public float speed = 1f;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         Vector3 angles = transform.localEulerAngles;
         transform.localEulerAngles = new Vector3(angles.x, angles.y, angles.z + speed * Time.deltaTime);

@@ -22,7 +22,7 @@ public sealed class TreeImp : ListViewBaseImp
 
     public TreeItemDataMgr TreeItemDataMgr => mTreeItemDataMgr;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         base.OnCreated();
         mTreeItemDataMgr.SetItemCountMgr(mTreeItemCountMgr);

@@ -2,9 +2,8 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using Engine.Core;
 using Engine.Scenes;
-using Sdk;
 
-namespace Game.Sdk;
+namespace Sdk;
 
 /// <summary>
 /// The SDK layer of the desktop build, in place of the phone's: it answers "CallMethodByCmd" for init (1), log in with

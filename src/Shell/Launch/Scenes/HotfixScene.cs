@@ -3,7 +3,7 @@ using Engine.Layout;
 using Engine.Scenes;
 using Engine.UI;
 
-namespace Game.Scenes;
+namespace Launch.Scenes;
 
 /// <summary>
 /// The update scene: <see cref="HotFixUI"/> with its message panel (text and button) and its progress panel (bar, megabytes,

@@ -6,10 +6,13 @@ using Engine.Scenes;
 using Engine.UI;
 using Engine.UI.Controls;
 
-namespace Game.Scenes;
+namespace Launch.Scenes;
 
-/// <summary>Small builders for the launch scenes' UI, on a 1280 x 720 reference canvas, rectangles from the bottom-left.</summary>
-static class UiKit
+/// <summary>
+/// Small builders for the UI of the launch scenes and the game's built-in scenes, on a 1280 x 720 reference canvas,
+/// rectangles from the bottom-left.
+/// </summary>
+public static class UiKit
 {
     public static readonly Color Backdrop = new(0.08f, 0.09f, 0.12f);
     public static readonly Color Panel = new(0.17f, 0.19f, 0.24f);

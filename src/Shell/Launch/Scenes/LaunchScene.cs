@@ -4,7 +4,7 @@ using Engine.Scenes;
 using Engine.UI;
 using Engine.UI.Controls;
 
-namespace Game.Scenes;
+namespace Launch.Scenes;
 
 /// <summary>
 /// The first scene: the SDK privacy notice (<see cref="SdkHint"/>), the health warning behind it

@@ -3,7 +3,7 @@ using Engine.Layout;
 using Engine.Scenes;
 using Engine.UI;
 
-namespace Game.Scenes;
+namespace Launch.Scenes;
 
 /// <summary>
 /// The game scene: the boot component <see cref="GameController"/> with the launch view (progress bar and tip), the UI

@@ -1,43 +1,42 @@
-using Engine.Assets;
+using Engine.Core;
 using Engine.Scenes;
 using Engine.UI;
 using Load;
+using TestSupport;
 using Vemo.UI;
 
-namespace Shell.Tests.Vemo.UI;
+namespace Game.Tests.Scenes;
 
 /// <summary>The sample list screen of the game content, built headless by the "lists" scene from the content folder.</summary>
-public sealed class SampleListContentTests : ShellTest
+public sealed class SampleListContentTests : IDisposable
 {
-    static string ContentFolder()
-    {
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "GameShell.slnx"))) return Path.Combine(dir.FullName, "src", "Game", "Content");
-        throw new DirectoryNotFoundException($"no GameShell.slnx above {AppContext.BaseDirectory}");
-    }
+    readonly DeterministicDriver driver = new(1f / 60f);
+    readonly List<string> logged = [];
 
     public SampleListContentTests()
     {
-        AssetPackages.Reset();
-        LoadManager.Reset();
-        PakManager.Reset();
-        PakSettings.Reset();
-        PakSettings.DeveloperContentFolder = ContentFolder();
+        EngineLoop.Reset();
+        App.persistentDataPath = Path.Combine(Path.GetTempPath(), "game-tests", Guid.NewGuid().ToString("N"));
+        Log.MessageLogged += (m, _, l) => logged.Add($"{l}: {m}");
+        PakSettings.DeveloperContentFolder = Repo.File("src/Game/Content");
     }
 
-    public override void Dispose()
+    void Frames(int n)
     {
-        AssetPackages.Reset();
-        LoadManager.Reset();
-        PakManager.Reset();
-        PakSettings.Reset();
-        base.Dispose();
+        for (int i = 0; i < n; i++) driver.Step();
+    }
+
+    public void Dispose()
+    {
+        string data = App.persistentDataPath;
+        EngineLoop.Reset();
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
     }
 
     [Fact]
     public void The_template_describes_both_lists_and_the_content_s_Lua_fills_them_with_the_tuning_record()
     {
-        Game.BuiltinScenes.Register();
+        BuiltinScenes.Register();
         SceneManager.LoadScene(Game.Scenes.ListsScene.Name);
         ListView[] lists = [];
         // Package binding and loads complete on other threads; frames pick their results up.
@@ -47,11 +46,11 @@ public sealed class SampleListContentTests : ShellTest
             Thread.Sleep(2);
             lists = SceneObject.Find("Canvas")?.GetComponentsInChildren<ListView>() ?? [];
         }
-        Assert.True(lists.Length == 2, string.Join("\n", Logged));
+        Assert.True(lists.Length == 2, string.Join("\n", logged));
         Frames(2);
         ListView vertical = lists.Single(l => l.sceneObject.name == "VerticalList");
         ListView horizontal = lists.Single(l => l.sceneObject.name == "HorizontalList");
-        Assert.DoesNotContain(Logged, l => l.StartsWith("Error") || l.StartsWith("Exception"));
+        Assert.DoesNotContain(logged, l => l.StartsWith("Error") || l.StartsWith("Exception"));
 
         Assert.Equal(ListItemArrangeType.TopToBottom, vertical.ArrangeType);
         Assert.IsType<TopToBottomImp>(vertical.BaseImp);
