@@ -494,7 +494,7 @@ local function instances(list, tree, grid, canvas)
 end
 
 -- A few answers beyond reachability: the forms that stand in for native out-parameters and generic searches.
-local function answers(list, o, walked, fail)
+local function answers(list, grid, canvasNode, o, walked, fail)
   local function check(name, f)
     walked[#walked + 1] = name
     local ok, err = pcall(f)
@@ -517,6 +517,63 @@ local function answers(list, o, walked, fail)
     -- A 100-unit item in a 600-unit viewport: the pivot puts its middle 50 units below the top edge.
     expect(math.abs(p.y - (1 - 100 / 1200)) < 1e-4, true, "pivot y " .. tostring(p.y))
     expect(list:CalculateRunTimeViewPortSnapPivot(50), nil, "an item not shown")
+  end)
+  check("EventMaskTag pauses touch input through the registry", function()
+    local M, tag = N.Vemo.Units.EventMaskMgr, o["Vemo.Units.EventMaskTag"]
+    expect(M.Find("walk"), tag, "found by name")
+    tag.hideEvent = true
+    expect(M.IsPauseTouchEvent, true, "paused")
+    tag:SetHideEvent(false)
+    expect(M.IsPauseTouchEvent, false, "resumed")
+    tag.callback = function() return true end
+    expect(tag:GetHideEvent(), true, "the callback decides")
+    tag.callback = nil
+  end)
+  check("EventExtend as methods of engine objects", function()
+    local node = o["Vemo.UI.RotateScript"].transform
+    node.localScale = N.Engine.Vector3.New(2, 2, 2)
+    expect(node:E_Reset(), node, "returns its argument")
+    expect(node.localScale.x, 1, "scale reset")
+    expect(node:E_IsChildOf(canvasNode), true, "below the canvas")
+  end)
+  check("SceneUnits searches by type name", function()
+    local S = N.Vemo.Units.SceneUnits
+    -- The tree's list was built first.
+    expect(S.FindComponentInChildren(canvasNode, "ListView").sceneObject, o["Vemo.UI.TreeImp"].sceneObject, "the first list below the canvas")
+    expect(S.GetFullName(o["Vemo.UI.RotateScript"], canvasNode, "/"), "walk", "the path below the canvas")
+  end)
+  check("TreeImp expands and collapses nodes", function()
+    local imp = o["Vemo.UI.TreeImp"]
+    expect(imp:IsTreeItemExpand(0), true, "a node starts expanded")
+    imp:ToggleItemExpand(0)
+    expect(imp:IsTreeItemExpand(0), false, "collapsed")
+    expect(o["Vemo.UI.TreeItemCountMgr"]:GetTotalItemAndChildCount(), 4, "two headers and the open node's two children")
+    imp:ToggleItemExpand(0)
+  end)
+  check("QuickGrid holds the data Lua gave it", function()
+    expect(grid.count, 4, "count")
+    expect(grid:GetItemByIndex(0).data, 1, "first item's data")
+    local clicked
+    grid.OnItemClick = function(item) clicked = item.index end
+    grid:OnItemClickByIndex(2)
+    expect(clicked, 2, "the click callback")
+    grid.OnItemClick = nil
+  end)
+  check("UIArrayDrag keeps the callbacks Lua hands it", function()
+    local d = o["Vemo.Drag.UIArrayDrag"]
+    local clone, start, stop = function() end, function() end, function() end
+    d:InitArrayDrag(clone, start, stop)
+    expect(d.OnCloneCB, clone, "clone"); expect(d.OnStartDragCB, start, "start"); expect(d.OnEndDragCB, stop, "end")
+    d:ClearArrayDrag()
+    expect(d.OnCloneCB, nil, "cleared")
+  end)
+  check("DragMgr binds a container", function()
+    local M, accept = N.Vemo.Drag.DragMgr, o["Vemo.Drag.DragAccept"]
+    local n = #M.m_list
+    M.Bind(accept)
+    expect(#M.m_list, n + 1, "bound")
+    M.Unbind(accept)
+    expect(#M.m_list, n, "unbound")
   end)
   check("SceneUnits flags", function()
     local S = N.Vemo.Units.SceneUnits
@@ -574,6 +631,6 @@ function walk(list, tree, grid, canvas)
       end
     end
   end
-  answers(list, o, walked, fail)
+  answers(list, grid, canvas, o, walked, fail)
   return table.concat(walked, "\n"), table.concat(failures, "\n"), #walked
 end
