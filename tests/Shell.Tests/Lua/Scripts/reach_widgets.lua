@@ -1,13 +1,13 @@
 -- Walks every class, member, enum value and callback field that the event, list, grid and drag widgets show to
 -- Lua, on live widgets. `members` lists them per area of the widget library as name=kind, the kind as the binding
 -- shows the member: m method, M static method, f/F read-write field (instance/static), r/R read-only, c callback,
--- w write-only callback, eN enum value N. walk(list, tree, grid, canvas) returns the walked names and the failures.
+-- w write-only callback, n constructor, eN enum value N. walk(list, tree, grid, canvas) returns the walked names and the failures.
 local N = Native
 
 local members = {
   ["7.3"] = {
     ["Vemo.Units.EventMaskType"] = [[ALL=e0 MaskGround=e2 MaskUI=e1]],
-    ["Vemo.Units.EventMaskTag"] = [[E_Info=m GetHideEvent=m SetHideEvent=m callback=c hideEvent=f name=f]],
+    ["Vemo.Units.EventMaskTag"] = [[E_Info=m GetHideEvent=m New=n SetHideEvent=m callback=c hideEvent=f name=f]],
     ["Vemo.Units.EventMaskMgr"] = [[Find=M Init=M IsPauseTouchEvent=R RefreshEvent=M Regist=M]],
     ["Vemo.Units.EventExtend"] = [[
       AddEventTriggerEvent=M DoPath=M E_Disable=M E_Equals=M E_FindInParent=M E_ImageFillAmount=M E_Info=M
@@ -26,18 +26,20 @@ local members = {
     ]],
   },
   ["8.1"] = {
-    ["Vemo.UI.ItemPrefabConfData"] = [[mInitCreateCount=f mItemPrefab=f mPadding=f mStartPosOffset=f]],
+    ["Vemo.UI.ItemPrefabConfData"] = [[New=n mInitCreateCount=f mItemPrefab=f mPadding=f mStartPosOffset=f]],
     ["Vemo.UI.ListViewInitParam"] = [[
-      CopyDefaultInitParam=M mDistanceForNew0=f mDistanceForNew1=f mDistanceForRecycle0=f mDistanceForRecycle1=f
-      mItemDefaultWithPaddingSize=f mSmoothDumpRate=f mSnapFinishThreshold=f mSnapVecThreshold=f
+      CopyDefaultInitParam=M New=n mDistanceForNew0=f mDistanceForNew1=f mDistanceForRecycle0=f
+      mDistanceForRecycle1=f mItemDefaultWithPaddingSize=f mSmoothDumpRate=f mSnapFinishThreshold=f
+      mSnapVecThreshold=f
     ]],
     ["Vemo.UI.ItemPool"] = [[
-      ClearTmpRecycledItem=m DestroyAllItem=m GetItem=m Init=m RecycleItem=m mCurItemIdCount=F mInitCreateCount=f
-      mItemParent=f mPadding=f mPooledItemList=f mPrefabName=f mPrefabObj=f mStartPosOffset=f mTmpPooledItemList=f
+      ClearTmpRecycledItem=m DestroyAllItem=m GetItem=m Init=m New=n RecycleItem=m mCurItemIdCount=F
+      mInitCreateCount=f mItemParent=f mPadding=f mPooledItemList=f mPrefabName=f mPrefabObj=f mStartPosOffset=f
+      mTmpPooledItemList=f
     ]],
     ["Vemo.UI.ListViewItem"] = [[
       BottomY=r CachedLayout=r DistanceWithViewPortSnapCenter=f IsInitHandlerCalled=f ItemCreatedCheckFrameCount=f
-      ItemId=f ItemIndex=f ItemPrefabName=f ItemSize=r ItemSizeWithPadding=r LeftX=r OnItemClick=c
+      ItemId=f ItemIndex=f ItemPrefabName=f ItemSize=r ItemSizeWithPadding=r LeftX=r New=n OnItemClick=c
       OnItemDataChange=c OnItemRecycled=c OnItemSelectChange=c OnPointerClick=m Padding=f ParentListView=f
       RightX=r StartPosOffset=f TopY=r UITable=f UserIntData1=f UserIntData2=f UserObjectData=f UserStringData1=f
       UserStringData2=f inherit=f mDistanceWithViewPortSnapCenter=f mIsInitHandlerCalled=f
@@ -46,8 +48,8 @@ local members = {
       prefabIdx=f
     ]],
     ["Vemo.UI.ListView"] = [[
-      GetItemPrefabConfData=m GetPrefabIndexByItemData=w InitListView=m ItemPrefabDataListCnt=r NewListViewItem=m
-      NewListViewItem2=m OnItemClick=w OnItemDataChange=w OnItemPrefabChanged=m OnItemRecycled=w
+      GetItemPrefabConfData=m GetPrefabIndexByItemData=w InitListView=m ItemPrefabDataListCnt=r New=n
+      NewListViewItem=m NewListViewItem2=m OnItemClick=w OnItemDataChange=w OnItemPrefabChanged=m OnItemRecycled=w
       OnItemSelectChange=w RefreshAllShownItemWithFirstIndexAndPos=m SetListItemCount=m mDistanceForNew0=f
       mDistanceForNew1=f mDistanceForRecycle0=f mDistanceForRecycle1=f mItemDefaultWithPaddingSize=f
       mItemPoolDict=f mItemPoolDict2=f mItemPoolList=f mItemPrefabDataList=f mSmoothDumpRate=f
@@ -60,7 +62,7 @@ local members = {
       FixedExeSelectChange=r ForceSnapUpdateCheck=m GetIndexInShownItemList=m GetItemCornerPosInViewPort=m
       GetShownItemByIndex=m GetShownItemByIndexWithoutCheck=m GetShownItemByItemIndex=m HasItemSizeChanged=f
       InitListView=m InsertData=m IsDraging=r IsTweening=f IsVertList=r ItemSnapEnable=f ItemTotalCount=r
-      ListViewInited=r MovePanelToItemIndex=m NeedWaitLoad=r OnBeginDrag=m OnDrag=m OnEndDrag=m
+      ListViewInited=r MovePanelToItemIndex=m NeedWaitLoad=r New=n OnBeginDrag=m OnDrag=m OnEndDrag=m
       OnItemSizeChanged=m OnItemSizeChangedImmediate=m RefreshAllShownItem=m RefreshAllShownItemWithFirstIndex=m
       RefreshAllShownItemWithFirstIndexAndPos=m RefreshItemByItemIndex=m ResetListView=m ScrollArea=r SelectType=r
       SetData=m SetItemCount=m SetListItemCount=m SetParam=m ShownItemCount=r ShownMaxItemIndex=r
@@ -74,21 +76,21 @@ local members = {
       mSmoothDumpRate=f mSnapFinishThreshold=f mSnapVecThreshold=f mSupportScrollBar=f mUseAppearInterval=f
       mViewPortSnapPivot=f previewCount=f
     ]],
-    ["Vemo.UI.ClickEventListener"] = [[Get=M IsPressd=r]],
-    ["Vemo.UI.ListViewItem"] = [[BottomY=r LeftX=r RightX=r TopY=r mItemCreatedCheckFrameCount=f mItemIndex=f mStartPosOffset=f]],
+    ["Vemo.UI.ClickEventListener"] = [[Get=M IsPressd=r New=n]],
+    ["Vemo.UI.ListViewItem"] = [[BottomY=r LeftX=r New=n RightX=r TopY=r mItemCreatedCheckFrameCount=f mItemIndex=f mStartPosOffset=f]],
   },
   ["8.3"] = {
     ["Vemo.UI.ListView"] = [[
       CalculateRunTimeViewPortSnapPivot=m ClearSnapData=m CurSnapNearestItemIndex=r FindShownItemByItemIndex=m
-      FinishSnapImmediately=m ForceSnapUpdateCheck=m HasItemSizeChanged=f ItemSnapEnable=f ResetListView=m
+      FinishSnapImmediately=m ForceSnapUpdateCheck=m HasItemSizeChanged=f ItemSnapEnable=f New=n ResetListView=m
       SetParam=m SetSnapTargetItemIndex=m TranslateToItemIndex=m UpdateAllShownItemSnapData=m ViewPortSnapPivot=f
       mItemSnapEnable=f mItemSnapPivot=f mOnSnapItemFinished=c mOnSnapNearestChanged=c mSmoothDumpRate=f
       mSnapFinishThreshold=f mSnapVecThreshold=f mViewPortSnapPivot=f
     ]],
     ["Vemo.UI.SnapStatus"] = [[NoTargetSet=e0 SnapMoveFinish=e3 SnapMoving=e2 TargetHasSet=e1]],
-    ["Vemo.UI.ListViewItem"] = [[mDistanceWithViewPortSnapCenter=f prefabIdx=f]],
+    ["Vemo.UI.ListViewItem"] = [[New=n mDistanceWithViewPortSnapCenter=f prefabIdx=f]],
     ["Vemo.UI.ListViewBaseImp"] = [[
-      DataIndex2ItemIndex=m FindShownItemByItemIndex=m OnSnapNearestChanged=m TranslateToItemIndex=m
+      DataIndex2ItemIndex=m FindShownItemByItemIndex=m New=n OnSnapNearestChanged=m TranslateToItemIndex=m
       mOnSnapItemFinished=m mTargetSnapIndex=f
     ]],
   },
@@ -102,38 +104,38 @@ local members = {
     ["Vemo.UI.ListViewBaseImp"] = [[
       AppendMoreDataList=m DataIndex2ItemIndex=m FindShownItemByItemIndex=m FindShownItemUITableByItemIndex=m
       GetListViewItemByIndex=m GetListViewItemIndexByItemData=m GetPrefabIndexByItemData=c ItemSelectChange=m
-      OnGetItemByIndex=m OnPointerClick=m OnRecycled=m OnSnapNearestChanged=m PlayAnim=m RefreshAll=m
+      New=n OnGetItemByIndex=m OnPointerClick=m OnRecycled=m OnSnapNearestChanged=m PlayAnim=m RefreshAll=m
       RefreshItemByData=m RemoveDataList=m ScrollToItemIndex=m SelectData=m SetData=m SetItemCount=m
       TranslateToItemIndex=m UnSelectData=m
     ]],
-    ["Vemo.UI.RowItems"] = [[Init=m ItemList=r OnPointerClick=m mItemList=f parentListViewItem=f]],
-    ["Vemo.UI.PageItems"] = [[Init=m ItemList=r OnPointerClick=m mItemList=f parentListViewItem=f]],
+    ["Vemo.UI.RowItems"] = [[Init=m ItemList=r New=n OnPointerClick=m mItemList=f parentListViewItem=f]],
+    ["Vemo.UI.PageItems"] = [[Init=m ItemList=r New=n OnPointerClick=m mItemList=f parentListViewItem=f]],
     ["Vemo.UI.LoadingTipStatus"] = [[Loaded=e3 None=e0 WaitLoad=e2 WaitRelease=e1]],
     ["Vemo.UI.GridImp"] = [[
       AppendMoreDataList=m DataIndex2ItemIndex=m FindShownItemByItemIndex=m FindShownItemUITableByItemIndex=m
       GetListViewItemByIndex=m GetListViewItemIndexByItemData=m GetPrefabIndexByItemData=c ItemSelectChange=m
-      OnGetItemByIndex=m OnPointerClick=m OnRecycled=m OnSnapNearestChanged=m PlayAnim=m RefreshAll=m
+      New=n OnGetItemByIndex=m OnPointerClick=m OnRecycled=m OnSnapNearestChanged=m PlayAnim=m RefreshAll=m
       RefreshItemByData=m RemoveDataList=m RowCount=r ScrollToItemIndex=m SelectData=m SetData=m SetItemCount=m
       TranslateToItemIndex=m UnSelectData=m
     ]],
     ["Vemo.UI.PageImp"] = [[
       AppendMoreDataList=m DataIndex2ItemIndex=m FindShownItemByItemIndex=m FindShownItemUITableByItemIndex=m
       GetListViewItemByIndex=m GetListViewItemIndexByItemData=m GetPrefabIndexByItemData=c ItemSelectChange=m
-      OnGetItemByIndex=m OnPointerClick=m OnRecycled=m OnSnapNearestChanged=m PageCount=r PlayAnim=m RefreshAll=m
-      RefreshItemByData=m RemoveDataList=m ScrollToItemIndex=m SelectData=m SetData=m SetItemCount=m
+      New=n OnGetItemByIndex=m OnPointerClick=m OnRecycled=m OnSnapNearestChanged=m PageCount=r PlayAnim=m
+      RefreshAll=m RefreshItemByData=m RemoveDataList=m ScrollToItemIndex=m SelectData=m SetData=m SetItemCount=m
       TranslateToItemIndex=m UnSelectData=m
     ]],
     ["Vemo.UI.ChatMsgImp"] = [[
       AppendMoreDataList=m DataIndex2ItemIndex=m FindShownItemByItemIndex=m FindShownItemUITableByItemIndex=m
       GetListViewItemByIndex=m GetListViewItemIndexByItemData=m GetPrefabIndexByItemData=c ItemSelectChange=m
-      OnGetItemByIndex=m OnPointerClick=m OnRecycled=m OnSnapNearestChanged=m PlayAnim=m RefreshAll=m
+      New=n OnGetItemByIndex=m OnPointerClick=m OnRecycled=m OnSnapNearestChanged=m PlayAnim=m RefreshAll=m
       RefreshItemByData=m RemoveDataList=m ScrollToItemIndex=m SelectData=m SetData=m SetItemCount=m
       TranslateToItemIndex=m UnSelectData=m
     ]],
     ["Vemo.UI.ChangeItemHeightImp"] = [[
       AppendMoreDataList=m DataIndex2ItemIndex=m FindShownItemByItemIndex=m FindShownItemUITableByItemIndex=m
       GetListViewItemByIndex=m GetListViewItemIndexByItemData=m GetPrefabIndexByItemData=c ItemSelectChange=m
-      OnGetItemByIndex=m OnPointerClick=m OnRecycled=m OnSnapNearestChanged=m PlayAnim=m RefreshAll=m
+      New=n OnGetItemByIndex=m OnPointerClick=m OnRecycled=m OnSnapNearestChanged=m PlayAnim=m RefreshAll=m
       RefreshItemByData=m RemoveDataList=m ScrollToItemIndex=m SelectData=m SetData=m SetItemCount=m
       TranslateToItemIndex=m UnSelectData=m
     ]],
@@ -147,14 +149,14 @@ local members = {
     ["Vemo.UI.ClickAndLoadMoreImp"] = [[
       AppendMoreDataList=m DataIndex2ItemIndex=m FindShownItemByItemIndex=m FindShownItemUITableByItemIndex=m
       GetListViewItemByIndex=m GetListViewItemIndexByItemData=m GetPrefabIndexByItemData=c ItemSelectChange=m
-      OnDataLoadMoreFinished=m OnGetItemByIndex=m OnPointerClick=m OnRecycled=m OnRequestLoadMoreDataList=m
+      New=n OnDataLoadMoreFinished=m OnGetItemByIndex=m OnPointerClick=m OnRecycled=m OnRequestLoadMoreDataList=m
       OnSnapNearestChanged=m PlayAnim=m RefreshAll=m RefreshItemByData=m RemoveDataList=m ScrollToItemIndex=m
       SelectData=m SetData=m SetItemCount=m TranslateToItemIndex=m UnSelectData=m mLoadingTipStatus=f
     ]],
     ["Vemo.UI.PullToLoadMoreImp"] = [[
       AppendMoreDataList=m DataIndex2ItemIndex=m FindShownItemByItemIndex=m FindShownItemUITableByItemIndex=m
       GetListViewItemByIndex=m GetListViewItemIndexByItemData=m GetPrefabIndexByItemData=c ItemSelectChange=m
-      OnDataLoadMoreFinished=m OnGetItemByIndex=m OnPointerClick=m OnRecycled=m OnRequestLoadMoreDataList=m
+      New=n OnDataLoadMoreFinished=m OnGetItemByIndex=m OnPointerClick=m OnRecycled=m OnRequestLoadMoreDataList=m
       OnSnapNearestChanged=m PlayAnim=m RefreshAll=m RefreshItemByData=m RemoveDataList=m ScrollToItemIndex=m
       SelectData=m SetData=m SetItemCount=m TranslateToItemIndex=m UnSelectData=m loadingTipItemHeight=f
       mLoadingTipStatus=f
@@ -169,7 +171,7 @@ local members = {
     ["Vemo.UI.CenterImp"] = [[
       AppendMoreDataList=m DataIndex2ItemIndex=m FindShownItemByItemIndex=m FindShownItemUITableByItemIndex=m
       GetListViewItemByIndex=m GetListViewItemIndexByItemData=m GetPrefabIndexByItemData=c ItemSelectChange=m
-      OnGetItemByIndex=m OnPointerClick=m OnRecycled=m OnSnapNearestChanged=m PlayAnim=m RefreshAll=m
+      New=n OnGetItemByIndex=m OnPointerClick=m OnRecycled=m OnSnapNearestChanged=m PlayAnim=m RefreshAll=m
       RefreshItemByData=m RemoveDataList=m ScrollToItemIndex=m SelectData=m SetData=m SetItemCount=m
       TranslateToItemIndex=m UnSelectData=m offset=f originalLocalPos=f
     ]],
@@ -182,7 +184,7 @@ local members = {
     ]],
     ["Vemo.UI.ListView"] = [[
       AppendMoreDataList=m FindShownItemByItemIndex=m FindShownItemUITableByItemIndex=m FinishSnapImmediately=m
-      GetPrefabIndexByItemData=w InitListView=m MovePanelToItemIndex=m OnItemSizeChanged=m
+      GetPrefabIndexByItemData=w InitListView=m MovePanelToItemIndex=m New=n OnItemSizeChanged=m
       OnItemSizeChangedImmediate=m RefreshAll=m RefreshAllShownItem=m RefreshItemByData=m RemoveDataList=m
       ScrollToItemIndex=m SelectData=m SetData=m SetItemCount=m SetListItemCount=m SetSnapTargetItemIndex=m
       TranslateToItemIndex=m UnSelectData=m UpdateAllShownItemSnapData=m ViewPortSize=r hasPlayFirst=f
@@ -194,37 +196,41 @@ local members = {
     ["Vemo.UI.TreeImp"] = [[
       AppendData=m AppendMoreDataList=m ClearAllSelect=m FindShownItemByItemIndex=m
       FindShownItemUITableByItemIndex=m GetItemDataByIndex=m GetListViewItemByIndex=m GetPrefabIndexByItemData=c
-      InsertData=m IsSelect=m IsTreeItemExpand=m ItemDataMgr=r ItemSelectChange=m OnGetItemByIndex=m
+      InsertData=m IsSelect=m IsTreeItemExpand=m ItemDataMgr=r ItemSelectChange=m New=n OnGetItemByIndex=m
       OnPointerClick=m RefreshItemByData=m RemoveData=m RemoveDataList=m ScrollToItemIndex=m SelectChildData=m
       SelectData=m SelectDataList=r SetData=m SetItemCount=m ToggleItemExpand=m TreeItemDataMgr=r
       UnSelectChildData=m UnSelectData=m
     ]],
     ["Vemo.UI.TreeItemData"] = [[
       AddChild=m ChildCount=r ClearAllSelect=m Data=r FindFirstSelectData=m GetChild=m IndexOf=m IsEqualData=m
-      IsSelect=m SelectData=m SelectDataList=r UnSelectData=m mChildItemDataList=f mSelectedDataList=f mTable=f
+      IsSelect=m New=n SelectData=m SelectDataList=r UnSelectData=m mChildItemDataList=f mSelectedDataList=f
+      mTable=f
     ]],
     ["Vemo.UI.TreeItemDataMgr"] = [[
       AllSelectedChildDataList=m AppendData=m AppendMoreDataList=m ClearAllChildSelect=m ClearAllSelect=m
       FindFirstSelectData=m GetChildIndexByChildData=m GetIndexByItemData=m GetItemDataByIndex=m
       GetItemWrapDataByIndex=m GetItemWrapDataByItemData=m GetViewIndexByItemData=m InsertData=m IsChildSelect=m
-      IsSelect=m RemoveData=m RemoveDataList=m SelectChildData=m SelectData=m SelectDataList=r
+      IsSelect=m New=n RemoveData=m RemoveDataList=m SelectChildData=m SelectData=m SelectDataList=r
       SelectedChildDataListByTreeData=m SetData=m SetItemCountMgr=m TotalItemCount=r UnSelectChildData=m
       UnSelectData=m mItemDataList=f mSelectedDataList=f mTreeItemCountMgr=f
     ]],
     ["Vemo.UI.TreeItemCountMgr"] = [[
-      AddTreeItem=m Clear=m GetTotalItemAndChildCount=m GetTreeItem=m InsertTreeItem=m IsTreeItemExpand=m
+      AddTreeItem=m Clear=m GetTotalItemAndChildCount=m GetTreeItem=m InsertTreeItem=m IsTreeItemExpand=m New=n
       QueryTreeItemByTotalIndex=m RemoveAt=m SetItemExpand=m ToggleItemExpand=m TreeViewItemCount=r mIsDirty=f
       mLastQueryResult=f mTreeItemDataList=f
     ]],
-    ["Vemo.UI.TreeItemCountData"] = [[ChildCount=r GetChildIndex=m IsChild=m mBeginIndex=f mEndIndex=f mIsExpand=f mTreeItemIndex=f treeItemData=f]],
-    ["Vemo.UI.RotateScript"] = [[speed=f]],
+    ["Vemo.UI.TreeItemCountData"] = [[
+      ChildCount=r GetChildIndex=m IsChild=m New=n mBeginIndex=f mEndIndex=f mIsExpand=f mTreeItemIndex=f
+      treeItemData=f
+    ]],
+    ["Vemo.UI.RotateScript"] = [[New=n speed=f]],
   },
   ["8.6"] = {
     ["Vemo.UI.ListViewSimpleDelegate"] = [[
       CellPrefab=f CellRefreshDel=c CellSizeDel=c CreateCell=m GetCellView=m GetCellViewSize=m GetNumberOfCells=m
-      NumberOfCellsDel=c cellPrefab=f cellPrefabRect=f scroller=f
+      New=n NumberOfCellsDel=c cellPrefab=f cellPrefabRect=f scroller=f
     ]],
-    ["Vemo.UI.ListViewCell"] = [[RefreshCellView=m cellIndex=f dataIndex=f refreshCell=c]],
+    ["Vemo.UI.ListViewCell"] = [[New=n RefreshCellView=m cellIndex=f dataIndex=f refreshCell=c]],
   },
   ["8.7"] = {
     ["Vemo.UI.ListView"] = [[
@@ -236,24 +242,24 @@ local members = {
       GetPrefabIndexByItemData=w GetShownItemByIndex=m GetShownItemByIndexWithoutCheck=m GetShownItemByItemIndex=m
       HasItemSizeChanged=f InitListView=m InsertData=m IsDraging=r IsSelect=m IsTweening=f IsVertList=r
       ItemCountPerPage=r ItemCountPerRow=r ItemPrefabDataListCnt=r ItemSnapEnable=f ItemTotalCount=r
-      ListViewInited=r MovePanelToItemIndex=m NeedWaitLoad=r NewListViewItem=m NewListViewItem2=m OnBeginDrag=m
-      OnDrag=m OnEndDrag=m OnItemClick=w OnItemClick2=w OnItemClick3=w OnItemClickByIndex=m OnItemDataChange=w
-      OnItemDataChange2=w OnItemDataChange3=w OnItemPrefabChanged=m OnItemRecycled=w OnItemSelectChange=w
-      OnItemSizeChanged=m OnItemSizeChangedImmediate=m Preview=m RefreshAll=m RefreshAllShownItem=m
-      RefreshAllShownItemWithFirstIndex=m RefreshAllShownItemWithFirstIndexAndPos=m RefreshItemByData=m
-      RefreshItemByItemIndex=m RemoveData=m RemoveDataList=m ResetListView=m ScrollArea=r ScrollToItemIndex=m
-      SelectData=m SelectDataList=r SelectType=r SetData=m SetItemCount=m SetListItemCount=m SetParam=m
-      SetSnapTargetItemIndex=m ShownItemCount=r ShownMaxItemIndex=r ShownMinItemIndex=r SupportScrollBar=f
-      TranslateToItemIndex=m UnSelectData=m UpdateAllShownItemSnapData=m UpdateListView=m ViewPortHeight=r
-      ViewPortLayout=r ViewPortSize=r ViewPortSnapPivot=f ViewPortWidth=r curDatas=f hasPlayFirst=f isAnimPlayed=f
-      isPreview=f mOnBeginDragAction=c mOnDragingAction=c mOnEndDragAction=c mOnSnapItemFinished=c
-      mOnSnapNearestChanged=c mSelectType=f mViewPortSnapPivot=f previewCount=f
+      ListViewInited=r MovePanelToItemIndex=m NeedWaitLoad=r New=n NewListViewItem=m NewListViewItem2=m
+      OnBeginDrag=m OnDrag=m OnEndDrag=m OnItemClick=w OnItemClick2=w OnItemClick3=w OnItemClickByIndex=m
+      OnItemDataChange=w OnItemDataChange2=w OnItemDataChange3=w OnItemPrefabChanged=m OnItemRecycled=w
+      OnItemSelectChange=w OnItemSizeChanged=m OnItemSizeChangedImmediate=m Preview=m RefreshAll=m
+      RefreshAllShownItem=m RefreshAllShownItemWithFirstIndex=m RefreshAllShownItemWithFirstIndexAndPos=m
+      RefreshItemByData=m RefreshItemByItemIndex=m RemoveData=m RemoveDataList=m ResetListView=m ScrollArea=r
+      ScrollToItemIndex=m SelectData=m SelectDataList=r SelectType=r SetData=m SetItemCount=m SetListItemCount=m
+      SetParam=m SetSnapTargetItemIndex=m ShownItemCount=r ShownMaxItemIndex=r ShownMinItemIndex=r
+      SupportScrollBar=f TranslateToItemIndex=m UnSelectData=m UpdateAllShownItemSnapData=m UpdateListView=m
+      ViewPortHeight=r ViewPortLayout=r ViewPortSize=r ViewPortSnapPivot=f ViewPortWidth=r curDatas=f
+      hasPlayFirst=f isAnimPlayed=f isPreview=f mOnBeginDragAction=c mOnDragingAction=c mOnEndDragAction=c
+      mOnSnapItemFinished=c mOnSnapNearestChanged=c mSelectType=f mViewPortSnapPivot=f previewCount=f
     ]],
     ["Vemo.UI.ListViewBaseImp"] = [[
       AppendData=m AppendMoreDataList=m ClearAllSelect=m DataIndex2ItemIndex=m FindShownItemByItemIndex=m
       FindShownItemUITableByItemIndex=m GetItemDataByIndex=m GetListViewItemByIndex=m
       GetListViewItemIndexByItemData=m GetPrefabIndexByItemData=c InsertData=m IsSelect=m ItemDataMgr=r
-      ItemSelectChange=m OnGetItemByIndex=m OnItemClick=c OnItemClick2=c OnItemClick3=c OnItemDataChange=c
+      ItemSelectChange=m New=n OnGetItemByIndex=m OnItemClick=c OnItemClick2=c OnItemClick3=c OnItemDataChange=c
       OnItemDataChange2=c OnItemDataChange3=c OnItemRecycled=c OnItemSelectChange=c OnPointerClick=m OnRecycled=m
       OnSnapNearestChanged=m PlayAnim=m Preview=m RefreshAll=m RefreshItemByData=m RemoveData=m RemoveDataList=m
       ScrollToItemIndex=m SelectData=m SelectDataList=r SetData=m SetItemCount=m TranslateToItemIndex=m
@@ -261,7 +267,7 @@ local members = {
     ]],
     ["Vemo.UI.ItemDataMgr"] = [[
       AppendData=m AppendMoreDataList=m ClearAllSelect=m FindFirstSelectData=m GetIndexByItemData=m
-      GetItemDataByIndex=m InsertData=m IsSelect=m OnRequestLoadMoreDataList=m OnRequestRefreshDataList=m
+      GetItemDataByIndex=m InsertData=m IsSelect=m New=n OnRequestLoadMoreDataList=m OnRequestRefreshDataList=m
       RemoveData=m RemoveDataList=m SelectData=m SelectDataList=r SetData=m TotalItemCount=r UnSelectData=m
       mIsWaitLoadingMoreData=f mIsWaittingRefreshData=f mItemDataList=f mOnLoadMoreFinished=c mOnRefreshFinished=c
       mSelectedDataList=f
@@ -270,11 +276,11 @@ local members = {
   },
   ["8.8"] = {
     ["Vemo.UI.ItemPosMgr"] = [[
-      GetItemIndexAndPosAtGivenPos=m GetItemPos=m SetItemMaxCount=m SetItemSize=m Update=m mDirtyBeginIndex=f
-      mItemDefaultSize=f mItemMaxCountPerGroup=R mItemSizeGroupList=f mTotalSize=f
+      GetItemIndexAndPosAtGivenPos=m GetItemPos=m New=n SetItemMaxCount=m SetItemSize=m Update=m
+      mDirtyBeginIndex=f mItemDefaultSize=f mItemMaxCountPerGroup=R mItemSizeGroupList=f mTotalSize=f
     ]],
     ["Vemo.UI.ItemSizeGroup"] = [[
-      GetItemIndexByPos=m GetItemStartPos=m Init=m IsDirty=r RecalcGroupSize=m SetItemCount=m SetItemSize=m
+      GetItemIndexByPos=m GetItemStartPos=m Init=m IsDirty=r New=n RecalcGroupSize=m SetItemCount=m SetItemSize=m
       UpdateAllItemStartPos=m mDirtyBeginIndex=f mGroupEndPos=f mGroupIndex=f mGroupSize=f mGroupStartPos=f
       mItemCount=f mItemDefaultSize=f mItemSizeArray=f mItemStartPosArray=f
     ]],
@@ -283,19 +289,19 @@ local members = {
     ["Vemo.UI.QuickGrid"] = [[
       AddData=m AddDataList=m AutoClip=f CalculateRows=m CanDrag=f CanOpenItemPanel=c CanSelectItem=c Clear=m
       ClearAll=m ContentMove=m GetItemByIndex=m GetUserData=m GetUserEvent=m HideItemPanel=m InitAnim=m IsBubble=f
-      MoveByData=m MoveIndex=m OldGridHeightOrWidth=f OnAllItemTweenComplete=c OnItemClick=c OnItemClickByIndex=m
-      OnItemDataChange=c OnItemSelectChange=c OnItemTweenComplete=c OnMoveFirst=c OnMoveLast=c ReActiveAnim=m
-      Refresh=m RefreshItem=m RefreshItemByIndex=m RemoveData=m RemovePreview=m ResetMoveFirstOrLast=m SelectAll=m
-      SelectData=m SelectIndex=m SetData=m SetDataDontMove=m SetDataIndex=m SetDataNew=m SetRows=m SetSelectData=m
-      SetUserData=m SetUserEvent=m ShowItemPanel=m ToString=m UnSelect=m cellHeight=f cellWidth=f clipHeight=f
-      clipWidth=f content=r count=r currentRow=r dataList=f debugDataCount=f fixHeightPanel=f gridType=f
-      isDesignPreview=f isLoop=f isMoveFirst=r isMoveLast=r isTweening=r itemMask=r itemPanel=r items=r
-      lineOffset=f listenMoveEvent=f lockClipHeight=f lockClipWidth=f loopNum=f maskType=f movement=f name=f
-      needItemEvent=f needItemPanel=f needItemPanelMask=f onDragEvent=f onEndDragEvent=f onValueChangeEvent=f
-      pageCells=f pageRows=f panelRule=f preloadCount=f selectList=r selectType=f tween=r tweenType=f
-      usAnimation=f
+      MoveByData=m MoveIndex=m New=n OldGridHeightOrWidth=f OnAllItemTweenComplete=c OnItemClick=c
+      OnItemClickByIndex=m OnItemDataChange=c OnItemSelectChange=c OnItemTweenComplete=c OnMoveFirst=c
+      OnMoveLast=c ReActiveAnim=m Refresh=m RefreshItem=m RefreshItemByIndex=m RemoveData=m RemovePreview=m
+      ResetMoveFirstOrLast=m SelectAll=m SelectData=m SelectIndex=m SetData=m SetDataDontMove=m SetDataIndex=m
+      SetDataNew=m SetRows=m SetSelectData=m SetUserData=m SetUserEvent=m ShowItemPanel=m ToString=m UnSelect=m
+      cellHeight=f cellWidth=f clipHeight=f clipWidth=f content=r count=r currentRow=r dataList=f debugDataCount=f
+      fixHeightPanel=f gridType=f isDesignPreview=f isLoop=f isMoveFirst=r isMoveLast=r isTweening=r itemMask=r
+      itemPanel=r items=r lineOffset=f listenMoveEvent=f lockClipHeight=f lockClipWidth=f loopNum=f maskType=f
+      movement=f name=f needItemEvent=f needItemPanel=f needItemPanelMask=f onDragEvent=f onEndDragEvent=f
+      onValueChangeEvent=f pageCells=f pageRows=f panelRule=f preloadCount=f selectList=r selectType=f tween=r
+      tweenType=f usAnimation=f
     ]],
-    ["Vemo.UI.QuickGridItemPanelBase"] = [[OnInit=m Refresh=m SetData=m ToString=m data=f index=r name=f]],
+    ["Vemo.UI.QuickGridItemPanelBase"] = [[New=n OnInit=m Refresh=m SetData=m ToString=m data=f index=r name=f]],
     ["Vemo.UI.QuickGrid.GridTweenType"] = [[Cell=e3 Custom=e4 Line=e1 None=e0 Row=e2]],
     ["Vemo.UI.QuickGrid.Movement"] = [[Horizontal=e0 Vertical=e1]],
     ["Vemo.UI.QuickGrid.SelectType"] = [[Multi=e3 None=e0 Single=e1 SingleAndCancel=e2]],
@@ -303,57 +309,63 @@ local members = {
     ["Vemo.UI.QuickGrid.PanelRule"] = [[None=e0 ShowCurrent=e1 ShowLast=e2]],
     ["Vemo.UI.QuickGrid.MaskType"] = [[Mask=e1 Rect2DMask=e0]],
     ["Vemo.UI.QuickGrid.GridTaskType"] = [[ChangeData=e1 SelectChange=e2 SetData=e0]],
-    ["Vemo.UI.QuickGrid.GridTask"] = [[index=f type=f]],
+    ["Vemo.UI.QuickGrid.GridTask"] = [[New=n index=f type=f]],
   },
   ["9.2"] = {
     ["Vemo.UI.QuickGrid"] = [[
-      AutoClip=f CanOpenItemPanel=c CanSelectItem=c MoveIndex=m OnAllItemTweenComplete=c OnItemClick=c
+      AutoClip=f CanOpenItemPanel=c CanSelectItem=c MoveIndex=m New=n OnAllItemTweenComplete=c OnItemClick=c
       OnItemDataChange=c OnItemSelectChange=c OnItemTweenComplete=c Refresh=m SetData=m ShowItemPanel=m
       cellHeight=f cellWidth=f clipHeight=f clipWidth=f count=r fixHeightPanel=f items=r lineOffset=f
       needItemPanel=f needItemPanelMask=f pageCells=f pageRows=f panelRule=f preloadCount=f
     ]],
     ["Vemo.UI.QuickGridContent"] = [[
-      CalculateSize=m ChangeData=m CullItem=m GetRowIndexPos=m GetShowItem=m HideItems=m InitItems=m
+      CalculateSize=m ChangeData=m CullItem=m GetRowIndexPos=m GetShowItem=m HideItems=m InitItems=m New=n
       OnAllItemTweenComplete=m ReCalculateSize=m Refresh=m RevmoeItem=m SelectChange=m SetData=m config=f
       constOffsetH=f constOffsetW=f constOffsetX=f constOffsetY=f height=f isNormalStatus=r itemPrefab=f items=f
       oldPos=f rowIndex=r totalRows=f tsf=r width=f
     ]],
     ["Vemo.UI.QuickGridContent.Status"] = [[LoadItem=e3 Normal=e0 PlayTween=e2 ReqSetView=e1]],
     ["Vemo.UI.QuickGridItemBase"] = [[
-      CanOpenItemPanel=m CanSelectItem=m Init=m OnAllTweenComplete=m OnDataChange=m OnItemClick=m
+      CanOpenItemPanel=m CanSelectItem=m Init=m New=n OnAllTweenComplete=m OnDataChange=m OnItemClick=m
       OnItemTweenComplete=m OnSelectChange=m SetActive=m config=f data=f go=r index=r itemName=r line=f selected=r
       tsf=r
     ]],
     ["Vemo.UI.QuickGridItemPanelBase"] = [[
-      Bind=m Hide=m OnDataChange=m OnInit=m RealHide=m Refresh=m SetData=m SetPos=m config=f curItem=r data=f
-      height=r index=r isShow=r line=f m_effectTime=f m_useEffect=f offset=f
+      Bind=m Hide=m New=n OnDataChange=m OnInit=m RealHide=m Refresh=m SetData=m SetPos=m config=f curItem=r
+      data=f height=r index=r isShow=r line=f m_effectTime=f m_useEffect=f offset=f
     ]],
-    ["Vemo.UI.QuickGridMask"] = [[Hide=m Show=m beforItem=f config=f]],
+    ["Vemo.UI.QuickGridMask"] = [[Hide=m New=n Show=m beforItem=f config=f]],
   },
   ["9.3"] = {
-    ["Vemo.UI.QuickGridContent"] = [[HideItems=m OnAllItemTweenComplete=m config=f]],
-    ["Vemo.UI.QuickGridItemBase"] = [[Init=m OnAllTweenComplete=m OnItemTweenComplete=m config=f index=r line=f]],
-    ["Vemo.UI.QuickGridTweenBase"] = [[GUID=f IsReverse=m Play=m PlayBack=m PlayCustom=m Stop=m StopTween=m config=f m_IsReverse=f tweenData=f]],
+    ["Vemo.UI.QuickGridContent"] = [[HideItems=m New=n OnAllItemTweenComplete=m config=f]],
+    ["Vemo.UI.QuickGridItemBase"] = [[Init=m New=n OnAllTweenComplete=m OnItemTweenComplete=m config=f index=r line=f]],
+    ["Vemo.UI.QuickGridTweenBase"] = [[
+      GUID=f IsReverse=m New=n Play=m PlayBack=m PlayCustom=m Stop=m StopTween=m config=f m_IsReverse=f
+      tweenData=f
+    ]],
     ["Vemo.UI.QuickGridTweenBase.PosType"] = [[Offset=e1 OffsetX=e2 OffsetY=e3 Pos=e0]],
-    ["Vemo.UI.QuickGridTweenBase.TweenData"] = [[alpha=f cellDelay=f easeType=f interval=f lineRowDelay=f offset=f posType=f rotation=f scale=f showOnPlay=f]],
+    ["Vemo.UI.QuickGridTweenBase.TweenData"] = [[
+      New=n alpha=f cellDelay=f easeType=f interval=f lineRowDelay=f offset=f posType=f rotation=f scale=f
+      showOnPlay=f
+    ]],
     ["Vemo.UI.QuickGridAnimation"] = [[
-      IsReverse=m Play=m PlayBack=m PlayCellTween=m PlayCustom=m PlayLineTween=m Stop=m TweenStart=m config=f
-      m_IsReverse=f triggerName=f tweenData=f
+      IsReverse=m New=n Play=m PlayBack=m PlayCellTween=m PlayCustom=m PlayLineTween=m Stop=m TweenStart=m
+      config=f m_IsReverse=f triggerName=f tweenData=f
     ]],
     ["Vemo.UI.QuickGridAnimation.PosType"] = [[Offset=e1 OffsetX=e2 OffsetY=e3 Pos=e0]],
-    ["Vemo.UI.QuickGridAnimation.TweenData"] = [[cellDelay=f lineRowDelay=f]],
+    ["Vemo.UI.QuickGridAnimation.TweenData"] = [[New=n cellDelay=f lineRowDelay=f]],
     ["Vemo.UI.GridTweenTool"] = [[Apply=M Init=M PlayCellTween=M PlayLineTween=M Stop=M m_Player=F]],
-    ["Vemo.UI.GridTweenPlayer"] = [[Apply=m PlayCellTween=m PlayLineTween=m Stop=m TweenStart=m]],
+    ["Vemo.UI.GridTweenPlayer"] = [[Apply=m New=n PlayCellTween=m PlayLineTween=m Stop=m TweenStart=m]],
   },
   ["9.4"] = {
     ["Vemo.UI.QuickMapGrid"] = [[
-      AddData=m ClearSelect=m Count=r GetIndex=m GetItemById=m GetItemByIndex=m GetNowPosList=m OnItemClick=c
-      OnItemClickByIndex=m OnItemDataChange=c OnItemSelectChange=c RefreshItem=m RefreshItemByIndex=m
-      SetDataAndPos=m SetDataAndProgress=m SetSelectState=m dataList=f itemPrefab=f items=f nowIndex=f posList=f
-      selectList=r selectType=f tweenTime=f
+      AddData=m ClearSelect=m Count=r GetIndex=m GetItemById=m GetItemByIndex=m GetNowPosList=m New=n
+      OnItemClick=c OnItemClickByIndex=m OnItemDataChange=c OnItemSelectChange=c RefreshItem=m
+      RefreshItemByIndex=m SetDataAndPos=m SetDataAndProgress=m SetSelectState=m dataList=f itemPrefab=f items=f
+      nowIndex=f posList=f selectList=r selectType=f tweenTime=f
     ]],
     ["Vemo.UI.QuickMapGrid.SelectType"] = [[Mult=e3 None=e0 Single=e1 SingleAndCanel=e2]],
-    ["Vemo.UI.QuickMapGridItemBase"] = [[OnDataChange=m OnItemClick=m OnSelectChange=m config=f data=f index=r selected=r]],
+    ["Vemo.UI.QuickMapGridItemBase"] = [[New=n OnDataChange=m OnItemClick=m OnSelectChange=m config=f data=f index=r selected=r]],
   },
   ["10.1"] = {
     ["Vemo.Drag.ComponentType"] = [[Obj2D=e1 Obj3D=e2 UI=e0]],
@@ -366,14 +378,14 @@ local members = {
     ]],
     ["Vemo.Drag.EndDragType"] = [[Any=e0 Change=e2 NeedAccept=e1 OutAccept=e3]],
     ["Vemo.Drag.DragTweenStatus"] = [[Drag=e2 End=e5 MoveOut=e4 MoveOver=e3 None=e0 Normal=e1]],
-    ["Vemo.Drag.DragComponent"] = [[OnBeginDrag=m OnClick=m OnDrag=m OnDragOut=m OnDragOver=m OnEndDrag=m SetStatus=m tsf=r]],
-    ["Vemo.Drag.DragTweenData"] = [[SetNormal=m SetStatus=m m_cur=f]],
+    ["Vemo.Drag.DragComponent"] = [[New=n OnBeginDrag=m OnClick=m OnDrag=m OnDragOut=m OnDragOver=m OnEndDrag=m SetStatus=m tsf=r]],
+    ["Vemo.Drag.DragTweenData"] = [[New=n SetNormal=m SetStatus=m m_cur=f]],
     ["Vemo.Drag.DragTargetBase"] = [[
       Clone=m OnBeginDrag=m OnClick=m OnDrag=m OnDragOut=m OnDragOver=m OnEndDrag=m SetStatus=m cloneType=f
       componentType=f delayTime=f group=f m_cloneType=f m_componentType=f m_delayTime=f m_group=f tsf=r
     ]],
     ["Vemo.Drag.DragTarget"] = [[
-      Clone=m OnBeginDrag=m OnClick=m OnDrag=m OnDragOut=m OnDragOver=m OnEndDrag=m SetStatus=m cloneType=f
+      Clone=m New=n OnBeginDrag=m OnClick=m OnDrag=m OnDragOut=m OnDragOver=m OnEndDrag=m SetStatus=m cloneType=f
       componentType=f delayTime=f endDragType=f group=f m_cloneType=f m_componentType=f m_delayTime=f m_group=f
       tsf=r
     ]],
@@ -382,23 +394,23 @@ local members = {
       m_group=f tsf=r
     ]],
     ["Vemo.Drag.DragAccept"] = [[
-      CanAccept=m OnBeginDrag=m OnClick=m OnDrag=m OnDragOut=m OnDragOver=m OnEndDrag=m SetStatus=m group=f
+      CanAccept=m New=n OnBeginDrag=m OnClick=m OnDrag=m OnDragOut=m OnDragOver=m OnEndDrag=m SetStatus=m group=f
       m_group=f tsf=r
     ]],
     ["Vemo.Drag.DragEventTarget"] = [[target=r]],
-    ["Vemo.Drag.UIDragEventTarget"] = [[target=r]],
+    ["Vemo.Drag.UIDragEventTarget"] = [[New=n target=r]],
     ["Vemo.Drag.DragGlobal"] = [[Reset=M accept=F accepts=F currentPos=F oldAccept=F outParent=F parent=F startPos=F target=F tsfMove=F]],
     ["Vemo.Drag.DragMgr"] = [[Bind=M OnBeginDrag=M OnClick=M OnDrag=M OnEndDrag=M Unbind=M m_list=R]],
   },
   ["10.2"] = {
     ["Vemo.Drag.UIArrayDrag"] = [[
-      AcceptEnable=m ClearArrayDrag=m Clone=m CloneObj=m InitArrayDrag=m OnClickCB=c OnCloneCB=c OnDragCB=c
+      AcceptEnable=m ClearArrayDrag=m Clone=m CloneObj=m InitArrayDrag=m New=n OnClickCB=c OnCloneCB=c OnDragCB=c
       OnEndDragCB=c OnEndDragTsfCB=c OnStartDragCB=c cloneObj=f dragType=f isDrag=f setCloneObj=m
     ]],
-    ["Vemo.Drag.UIArrayDragAccept"] = [[]],
-    ["Vemo.Drag.DragHandler"] = [[ClearEvent=m Init=m beginDrag=c drag=c endDrag=c isDrag=f mousePos=f onClick=c pos=f recTransform=f]],
+    ["Vemo.Drag.UIArrayDragAccept"] = [[New=n]],
+    ["Vemo.Drag.DragHandler"] = [[ClearEvent=m Init=m New=n beginDrag=c drag=c endDrag=c isDrag=f mousePos=f onClick=c pos=f recTransform=f]],
     ["Vemo.Drag.DragController"] = [[
-      InitializePotentialDrag=f beginDrag=f downDrag=f endDrag=f fingerActionSensitivity=f fingerBeginX=f
+      InitializePotentialDrag=f New=n beginDrag=f downDrag=f endDrag=f fingerActionSensitivity=f fingerBeginX=f
       fingerBeginY=f fingerCurrentX=f fingerCurrentY=f fingerSegmentX=f fingerSegmentY=f fingerTouchState=f
       leftDrag=f onDrag=f onScrollDrag=f rightDrag=f upDrag=f
     ]],
@@ -425,7 +437,7 @@ local nop = function() end
 local function reachMember(owner, name, kind)
   local k, value = kind:sub(1, 1), kind:sub(2)
   if k == "e" then expect(owner[name], tonumber(value), name)
-  elseif k == "m" or k == "M" then expect(type(owner[name]), "function", name)
+  elseif k == "m" or k == "M" or k == "n" then expect(type(owner[name]), "function", name)
   elseif k == "r" or k == "R" then
     -- A getter that refuses a widget not yet placed (a panel outside a grid) still ran: only an unknown name fails.
     local ok, err = pcall(function() return owner[name] end)
@@ -529,6 +541,19 @@ local function answers(list, grid, canvasNode, o, walked, fail)
     expect(tag:GetHideEvent(), true, "the callback decides")
     tag.callback = nil
   end)
+  check("EventMaskTag made from a callback", function()
+    local on = true
+    local tag = N.Vemo.Units.EventMaskTag.New(function() return on end)
+    expect(tag.name, "", "a callback tag has no name")
+    expect(tag.hideEvent, true, "the callback answers")
+    on = false
+    expect(tag.hideEvent, false, "the callback answers again")
+  end)
+  check("TreeItemData made from a Lua table", function()
+    local node = { {}, {} }
+    local d = N.Vemo.UI.TreeItemData.New(node)
+    expect(d.ChildCount, 2, "children"); expect(d:GetChild(1), node[2], "second child"); expect(d:IsEqualData(node), true, "its table")
+  end)
   check("EventExtend as methods of engine objects", function()
     local node = o["Vemo.UI.RotateScript"].transform
     node.localScale = N.Engine.Vector3.New(2, 2, 2)
@@ -622,7 +647,7 @@ function walk(list, tree, grid, canvas)
         local kind = kinds[name]
         walked[#walked + 1] = part .. " " .. class .. "." .. name
         local k = kind:sub(1, 1)
-        local owner = (k == "e" or k == "M" or k:match("%u")) and C or o[class]
+        local owner = (k == "e" or k == "n" or k:match("%u")) and C or o[class]
         if owner == nil then fail(class .. "." .. name .. ": no " .. class .. " to reach it on")
         else
           local okm, err = pcall(reachMember, owner, name, kind)
