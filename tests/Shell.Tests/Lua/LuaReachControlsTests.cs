@@ -1,3 +1,5 @@
+using Engine.Desktop.Images;
+using Engine.Rendering;
 using Engine.Scenes;
 using Shell.Tests.Launch;
 using Xunit.Abstractions;
@@ -13,6 +15,13 @@ public sealed class LuaReachControlsTests(ITestOutputHelper output) : BootWorld
 {
     object? Lua(string expression) => VeLuaManager.Instance.luaState!.DoString("return " + expression)[0];
 
+    void WritePicture(string location, int width, int height)
+    {
+        string path = Path.Combine(Content, location.ToLowerInvariant());
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, ImageCodec.Decoder.EncodePng(new ImageData(width, height, new byte[width * height * 4])));
+    }
+
     [Fact]
     public void A_start_script_reaches_every_control_effect_animation_and_tool_member()
     {
@@ -20,6 +29,9 @@ public sealed class LuaReachControlsTests(ITestOutputHelper output) : BootWorld
         string folder = DataFolder.Replace('\\', '/');
         WriteContent("Assets/KQGame/Lua/Run/Startup.lua", $"reachFolder = \"{folder}\"\n" + script);
         WriteContent("Assets/KQGame/Assetbundle/game/reach/box.prefab", "object box {\n transform Engine.Layout.RectNode { }\n}\n");
+        ImageCodec.Decoder = new StbImageDecoder();
+        WritePicture("Assets/KQGame/Assetbundle/game/reach/on.png", 2, 2);
+        WritePicture("Assets/KQGame/Assetbundle/game/reach/off.png", 3, 1);
         SceneManager.LoadScene("start");
         FramesUntil(() => VeLuaManager.Instance.IfLuaStart() && Lua("done") is true, "the walk");
 

@@ -211,6 +211,15 @@ local function walkToggles()
     l:ToggleChanged(true)
     expect(shown.activeSelf, false, "flipped entry hidden while on")
   end)
+  reach("ToggleListener.ToggleChanged shows the sprite of an Image entry", function()
+    local picture = node("picture"):AddComponent("Engine.UI.Image")
+    local e = N.Tulo.UIType.New()
+    e.type = N.Tulo.ChangeType.Image; e.item = picture; e.isOn = "reach/on.png"; e.isOff = "reach/off.png"
+    l.types = { e }
+    l:ToggleChanged(false)
+    l:ToggleChanged(true)
+    late[#late + 1] = function() expect(picture.sprite.texture.width, 2, "the on sprite (2 wide) arrived last") end
+  end)
   rw(N.Tulo.UIType.New(), "UIType", { "type", "item", "isOn", "isOff", "isOnColor", "isOffColor", "isFlip" })
   enum(N.Tulo.ChangeType, "ChangeType", { { "Image", 0 }, { "Color", 1 }, { "Text", 2 }, { "Active", 3 } })
   local _ = toolkit
