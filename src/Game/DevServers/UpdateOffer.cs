@@ -17,6 +17,21 @@ public static class UpdateOffer
     /// <summary>Location of the file that differs from the built-in package.</summary>
     public const string NoteLocation = "Assets/KQGame/Lua/Run/UpdateNote.lua";
 
+    /// <summary>
+    /// The Lua the update adds: the game shows its banner in the city and its goods in the shop, so the change is
+    /// visible after the download and in every later run.
+    /// </summary>
+    public static readonly string UpdateNote = $$"""
+        -- Shipped by the dev server's update, package version {{PackageVersion}}.
+        return {
+          version = "{{VersionCode}}",
+          banner = "灯笼节开幕！节日灯笼限时上架",
+          bannerPicture = "festival",
+          shop = { { id = 7, price = 150 } },
+        }
+
+        """;
+
     /// <summary>The content folder and signing key the build recorded; null when the game runs away from its sources.</summary>
     public static (string Content, string Key)? BuildInputs()
     {
@@ -37,7 +52,7 @@ public static class UpdateOffer
         CopyAssets(Path.Combine(content, "Assets"), Path.Combine(staging, "Assets"));
         string note = Path.Combine(staging, NoteLocation);
         Directory.CreateDirectory(Path.GetDirectoryName(note)!);
-        File.WriteAllText(note, $"-- Shipped by the dev server's update, package version {PackageVersion}.\nreturn \"{VersionCode}\"\n");
+        File.WriteAllText(note, UpdateNote);
         // The manifest's version carries a digest of the content, so a client that installed an older build of
         // version 2 is offered the changed content instead of keeping its cache.
         string version = PackageVersion + "." + ContentDigest(staging);

@@ -11,6 +11,7 @@ public static class ShellLuaBindings
     public static readonly LuaBindingList LuaHost =
     [
         typeof(Config.ConfigManager), typeof(Config.ChannelManager), typeof(ModeTemplate),
+        typeof(Engine.Core.Preferences),
     ];
 
     /// <summary>The per-frame action lists the global run state fires.</summary>

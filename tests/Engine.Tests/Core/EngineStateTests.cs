@@ -117,7 +117,7 @@ public sealed class EngineStateTests : IDisposable
         EngineLoop.Reset();
 
         List<string> left = StaticState.Differences(fresh, StaticState.Take(typeof(EngineLoop).Assembly, IsKept));
-        Assert.True(left.Count == 0, "left by the first run:\n" + string.Join("\n", left));
+        Assert.True(left.Count == 0, "left by the first run (put them back in their class's reset, called from EngineState.Reset):\n" + string.Join("\n", left));
         Assert.NotSame(renderer, RenderHost.Renderer);
         Assert.NotSame(input, InputState.Source);
         Assert.False(ImageCodec.HasDecoder);

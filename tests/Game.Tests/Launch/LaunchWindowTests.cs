@@ -82,11 +82,11 @@ public sealed class LaunchWindowTests : IDisposable
         Colour(update, UiKit.Panel, 252, 172, "the message panel");
         HasText(update, new Rect(290, 300, 700, 180), "the update size message");
         ImageData lua = Read(Shot("lua"));
-        // The start script's prefab: its panel (0.16, 0.2, 0.27) with the button (0.36, 0.62, 0) that writes a log line.
-        Near(new Color(0.16f, 0.2f, 0.27f), At(lua, 270, 160), "the Lua screen's panel", tolerance: 8);
-        Near(new Color(0.36f, 0.62f, 0f), At(lua, 490, 440), "the Lua screen's button", tolerance: 8);
-        Near(new Color(0.07f, 0.1f, 0.14f), At(lua, 100, 100), "the Lua screen's backdrop", tolerance: 8);
+        // The demo game's login screen: its panel (0.16, 0.2, 0.27) with the login button (0.36, 0.62, 0), which connects.
+        Near(new Color(0.16f, 0.2f, 0.27f), At(lua, 270, 160), "the login panel", tolerance: 8);
+        Near(new Color(0.36f, 0.62f, 0f), At(lua, 490, 440), "the login button", tolerance: 8);
+        Near(new Color(0.07f, 0.1f, 0.14f), At(lua, 100, 100), "the login screen's backdrop", tolerance: 8);
         Assert.Contains("Log Startup: the launch view is hidden", run.Stdout);
-        Assert.Contains("Log Startup: the button was pressed at frame", run.Stdout);
+        Assert.Contains("Log demo: connecting to 127.0.0.1:", run.Stdout);
     }
 }

@@ -18,7 +18,6 @@ public sealed class XLogTests : IDisposable
 
     public XLogTests()
     {
-        XLogUpload.Reset();
         Log.MessageLogged += (message, _, level) => logged.Add((message, level));
     }
 
@@ -268,9 +267,7 @@ public sealed class XLogTests : IDisposable
 
     public void Dispose()
     {
-        XLogSettings.Current = new XLogSettings();
         engine.Dispose();
-        XLogUpload.Reset();
         ops.Dispose();
     }
 }

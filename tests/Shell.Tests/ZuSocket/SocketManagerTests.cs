@@ -214,7 +214,8 @@ public sealed class SocketManagerTests : SocketTest
 
         LoginReply login = LoginReply.Parser.ParseFrom(Assert.Single(Received(DemoCommands.LoginReply)).Payload);
         Assert.True(login.Ok);
-        ChatMessage chat = ChatMessage.Parser.ParseFrom(Assert.Single(Received(DemoCommands.ChatMessage)).Payload);
+        // The player's own line comes back first; the server's bots may answer after it.
+        ChatMessage chat = ChatMessage.Parser.ParseFrom(Received(DemoCommands.ChatMessage)[0].Payload);
         Assert.Equal(("Ada", "你好", login.PlayerId), (chat.Name, chat.Text, chat.PlayerId));
         Bag bag = Bag.Parser.ParseFrom(Assert.Single(Received(DemoCommands.Bag)).Payload);
         Assert.Equal(3, bag.Items.Single(i => i.Id == 1).Count);

@@ -5,7 +5,7 @@ Startup = Startup or {}
 
 local atlas = nil
 
-local function lookup(txt, kind, name)
+local function lookup(_, _, name)
   local config = atlas:GetConfig(name)
   if config == nil then return nil end
   return { config, atlas:GetSprite(name) }
