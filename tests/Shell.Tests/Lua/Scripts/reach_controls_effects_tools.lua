@@ -156,7 +156,7 @@ local function walkToggles()
     toggles[i] = t
   end
   local a, b = toggles[1], toggles[2]
-  rw(a, "MyToggle", { "toggleTransition", "graphic", "hideGraphic", "value", "m_Group", "m_IsOn", "group", "isOn" })
+  rw(a, "MyToggle", { "toggleTransition", "graphic", "hideGraphic", "value", "m_Group", "m_IsOn", "group", "isOn", "interactable" })
   reach("MyToggle.Set (hidden)", function() if pcall(function() return a.Set end) then error("Set is visible") end end)
   for _, h in ipairs({ "SetToggleGroup", "PlayEffect", "InternalToggle" }) do
     reach("MyToggle." .. h .. " (hidden)", function() if pcall(function() return a[h] end) then error(h .. " is visible") end end)
@@ -190,6 +190,15 @@ local function walkToggles()
   reach("MyToggleGroup.SetAllTogglesNotInteractable", function() g:SetAllTogglesNotInteractable() end)
   reach("MyToggleGroup.SetAllTogglesInteractable", function() g:SetAllTogglesInteractable() end)
   reach("MyToggleGroup.SetAllTogglesEnable", function() g:SetAllTogglesEnable(); g:SetAllTogglesEnable(0) end)
+  reach("MyToggle.OnPointerClick switches a toggle on in its group", function()
+    g.value = 10
+    local other
+    for _, t in ipairs(toggles) do if t.value == 20 then other = t end end
+    if other == nil then error("no toggle has the value 20: " .. toggles[1].value .. "," .. toggles[2].value .. "," .. toggles[3].value) end
+    other:OnPointerClick(N.Engine.Events.PointerData.New())
+    expect(g.value, 20, "the clicked toggle (interactable " .. tostring(other.interactable) .. ", active " .. tostring(other.sceneObject.activeSelf) .. ")")
+    expect(reported[#reported], 20, "reported once more")
+  end)
   reach("MyToggleGroup.SetSpecToggleActivity", function() g:SetSpecToggleActivity(-1, true); g:SetSpecToggleActivity(99, true) end)
   reach("MyToggleTool.CalculationlDelayHideTargetFun", function()
     local f = N.Vemo.UI.MyToggleTool.CalculationlDelayHideTargetFun
@@ -409,6 +418,13 @@ local function walkWidgetTable()
     local first, second = t.uiComponents, t.uiComponents
     expect(first.btnA.gameObject, a, "wrapper of the widget")
     if first.btnA == second.btnA then error("the same wrapper twice") end
+  end)
+  reach("UITable.Lookup raises on a duplicate name", function()
+    local twice = N.Tulo.BindPair.New(); twice.Name = "btnA"; twice.Widget = a
+    local binds = t.binds
+    binds[#binds + 1] = twice
+    t.binds = binds
+    if pcall(function() return t.Lookup end) then error("a duplicate name was accepted") end
   end)
   reach("UITable.OnDestroy", function() t:OnDestroy() end)
   rw(N.Tulo.BindPair.New(), "BindPair", { "Name", "Widget" })
