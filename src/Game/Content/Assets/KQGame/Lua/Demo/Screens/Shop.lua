@@ -34,6 +34,7 @@ function Shop.Open(parent)
   local root = City.Frame(parent, "Shop", "商店")
   local goods = Shop.Goods()
   local pages = (#goods + PER_PAGE - 1) // PER_PAGE
+  print("demo: the shop has " .. #goods .. " goods")
   local viewport = UI.Node(root, "Viewport", 45, 70, PAGE_WIDTH, 380)
   viewport.sceneObject:AddComponent("RectClip")
   local strip = UI.Node(viewport, "Pages", 0, 0, PAGE_WIDTH * pages, 380)
