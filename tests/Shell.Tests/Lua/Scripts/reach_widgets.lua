@@ -592,6 +592,24 @@ local function answers(list, grid, canvasNode, o, walked, fail)
     d:ClearArrayDrag()
     expect(d.OnCloneCB, nil, "cleared")
   end)
+  check("ListViewSimpleDelegate asks the Lua callbacks", function()
+    local d = o["Vemo.UI.ListViewSimpleDelegate"]
+    d.NumberOfCellsDel = function() return 7 end
+    d.CellSizeDel = function(i) return 10 * i end
+    expect(d:GetNumberOfCells(nil), 7, "cells")
+    expect(d:GetCellViewSize(nil, 3), 30, "size")
+    d.NumberOfCellsDel = function() error("broken") end
+    expect(d:GetNumberOfCells(nil), 0, "a failing callback counts no cells")
+    d.NumberOfCellsDel = nil; d.CellSizeDel = nil
+  end)
+  check("DragHandler keeps and clears the callbacks", function()
+    local h = o["Vemo.Drag.DragHandler"]
+    local begin = function() end
+    h:Init(begin, nil, nil, nil)
+    expect(h.beginDrag, begin, "begin")
+    h:ClearEvent()
+    expect(h.beginDrag, nil, "cleared")
+  end)
   check("DragMgr binds a container", function()
     local M, accept = N.Vemo.Drag.DragMgr, o["Vemo.Drag.DragAccept"]
     local n = #M.m_list
