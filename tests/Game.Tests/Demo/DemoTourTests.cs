@@ -33,9 +33,10 @@ public sealed class DemoTourTests : IDisposable
             "Log demo: chat link opened the tip of item 4",
             "Log demo: chapter 2 opened",
             "Log demo: quest 2.1 chosen",
-            "Log demo: buy item 1",
-            "Log demo: shop page 2",
-            "Log demo: buy item 6",
+            "Log demo: shop card 2 chosen",
+            "Log demo: buy item 4",
+            "Log demo: shop card 3 chosen",
+            "Log demo: buy item 5",
             "Log demo: battle over, won",
             "Log demo: setting DemoMusic = false",
             "Log demo report: screens login,city,bag,chat,quests,shop,battle,settings; errors 0");
@@ -67,7 +68,7 @@ public sealed class DemoTourTests : IDisposable
             "stack traceback:",
             "in function 'Demo.Screens.Quests.Open'",
             "Log demo: screen shop shown",
-            "Log demo: buy item 6",
+            "Log demo: buy item 5",
             "Log demo: screen settings shown",
             "Log demo report: screens login,city,bag,chat,shop,battle,settings; errors 1");
     }

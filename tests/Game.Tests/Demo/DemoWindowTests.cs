@@ -33,7 +33,7 @@ public sealed class DemoWindowTests : IDisposable
             (Panel, 76, 160, "the first line of the chat log"), (Panel, 76, 226, "the bot's answer")],
         ["quests"] = [(Slot, 665, 153, "the quest details"), (Slot, 66, 150, "the tree list's frame"), (Panel, 80, 160, "the first chapter's header"),
             (PanelLight, 80, 372, "the first quest of chapter two, opened")],
-        ["shop"] = [(Slot, 90, 160, "the gem's card"), (Accent, 160, 430, "the buy button"), (Panel, 1100, 548, "the next-page button")],
+        ["shop"] = [(Slot, 90, 160, "the gallery's frame"), (Panel, 600, 480, "the centred card"), (PanelLight, 45, 89, "the shop panel")],
         // The fight button is left tinted by the pointer that tapped it: the slime's body is checked instead.
         ["battle"] = [(Ground, 45, 429, "the ground"), (new Color(110 / 255f, 200 / 255f, 90 / 255f), 960, 372, "the slime")],
         ["settings"] = [(Accent, 245, 268, "the volume slider's fill"), (Slot, 70, 160, "the music switch, off"),
