@@ -602,6 +602,23 @@ local function answers(list, grid, canvasNode, o, walked, fail)
     expect(d:GetNumberOfCells(nil), 0, "a failing callback counts no cells")
     d.NumberOfCellsDel = nil; d.CellSizeDel = nil
   end)
+  check("ClickEventListener hands its object to the Lua handlers", function()
+    local obj = o["Vemo.UI.RotateScript"].sceneObject
+    local l = N.Vemo.UI.ClickEventListener.Get(obj)
+    expect(N.Vemo.UI.ClickEventListener.Get(obj), l, "one listener per object")
+    local heard = {}
+    l:SetPointerDownHandler(function(g) heard[#heard + 1] = "down " .. g.name end)
+    l:SetPointerUpHandler(function(g) heard[#heard + 1] = "up " .. g.name end)
+    l:SetClickEventHandler(function(g) heard[#heard + 1] = "click" end)
+    l:SetDoubleClickEventHandler(function(g) heard[#heard + 1] = "double" end)
+    local e = N.Engine.Events.PointerData.New(nil)
+    l:OnPointerDown(e)
+    expect(l.IsPressd, true, "pressed")
+    l:OnPointerUp(e)
+    e.clickCount = 1; l:OnPointerClick(e)
+    e.clickCount = 2; l:OnPointerClick(e)
+    expect(table.concat(heard, ", "), "down walk, up walk, click, double", "handlers")
+  end)
   check("DragHandler keeps and clears the callbacks", function()
     local h = o["Vemo.Drag.DragHandler"]
     local begin = function() end
