@@ -584,6 +584,15 @@ local function answers(list, grid, canvasNode, o, walked, fail)
     expect(clicked, 2, "the click callback")
     grid.OnItemClick = nil
   end)
+  check("QuickGrid selects for Lua and takes a new data list by assignment", function()
+    grid.selectType = N.Vemo.UI.QuickGrid.SelectType.Single
+    grid:SelectIndex(true, 1)
+    expect(#grid.selectList, 1, "one selected"); expect(grid.selectList[1], 2, "the second datum")
+    grid:UnSelect()
+    expect(#grid.selectList, 0, "none selected")
+    grid.dataList = { 7, 8 }
+    expect(grid.count, 2, "count after writing dataList")
+  end)
   check("UIArrayDrag keeps the callbacks Lua hands it", function()
     local d = o["Vemo.Drag.UIArrayDrag"]
     local clone, start, stop = function() end, function() end, function() end
