@@ -29,8 +29,10 @@ public sealed class DemoWindowTests : IDisposable
             (Backdrop, 100, 500, "the city behind the menu")],
         ["bag"] = [(PanelLight, 45, 89, "the bag panel"), (Accent, 810, 390, "the use button"), (Slot, 805, 160, "the weapon slot"),
             (Slot, 68, 158, "the first item's cell"), (Accent, 90, 660, "the bag toggle, on")],
-        ["chat"] = [(Accent, 950, 530, "the send button"), (Slot, 70, 530, "the chat field"), (Accent, 285, 660, "the chat toggle, on")],
-        ["quests"] = [(Slot, 665, 153, "the quest details"), (Panel, 68, 152, "the first chapter's row")],
+        ["chat"] = [(Accent, 950, 530, "the send button"), (Slot, 70, 530, "the chat field"), (Accent, 285, 660, "the chat toggle, on"),
+            (Panel, 76, 160, "the first line of the chat log"), (Panel, 76, 226, "the bot's answer")],
+        ["quests"] = [(Slot, 665, 153, "the quest details"), (Slot, 66, 150, "the tree list's frame"), (Panel, 80, 160, "the first chapter's header"),
+            (PanelLight, 80, 372, "the first quest of chapter two, opened")],
         ["shop"] = [(Slot, 90, 160, "the gem's card"), (Accent, 160, 430, "the buy button"), (Panel, 1100, 548, "the next-page button")],
         // The fight button is left tinted by the pointer that tapped it: the slime's body is checked instead.
         ["battle"] = [(Ground, 45, 429, "the ground"), (new Color(110 / 255f, 200 / 255f, 90 / 255f), 960, 372, "the slime")],
