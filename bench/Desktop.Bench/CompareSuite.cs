@@ -75,7 +75,8 @@ internal static class CompareSuite
             table.AppendLine($"| {r.Name} ({r.Unit}) | {Cell(m[0])} | {Cell(m[1])} | {Cell(m[2])} | {Ratio(m[0], m[2])} | {Ratio(m[0], m[1])} |");
         }
         table.AppendLine();
-        table.AppendLine($"Medians of {Rounds} interleaved rounds on {Environment.ProcessorCount} processors, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC; ratios are the project's value over the other's (for fps, above 1 is faster; for ms and MB, below 1 is better).");
+        table.AppendLine($"Medians of {Rounds} interleaved rounds on {Environment.ProcessorCount} processors, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC; "
+            + "ratios are the project's value over the other's (for fps, above 1 is faster; for ms and MB, below 1 is better).");
         Console.WriteLine(table);
         if (output is not null) File.WriteAllText(output, table.ToString());
         return 0;

@@ -12,7 +12,7 @@ internal static class ComponentBench
 {
     sealed class Empty : Component
     {
-        protected internal override void OnFrame() { }
+        protected override void OnFrame() { }
     }
 
     /// <summary>Median frame time in microseconds for each size, over <paramref name="rounds"/> interleaved rounds.</summary>

@@ -1,5 +1,6 @@
 using Engine.Scenes;
 using Game.Scenes;
+using Launch.Scenes;
 
 namespace Game;
 
@@ -20,7 +21,9 @@ public static class BuiltinScenes
         SceneManager.RegisterSource(IndexScene.Name, IndexScene.Build);
         SceneManager.RegisterSource(WorldScene.Name, WorldScene.Build);
         SceneManager.RegisterSource(ListsScene.Name, ListsScene.Build);
+        SceneManager.RegisterSource(ListLayoutsScene.Name, ListLayoutsScene.Build);
         SceneManager.RegisterSource(GridsScene.Name, GridsScene.Build);
+        SceneManager.RegisterSource(WidgetsScene.Name, WidgetsScene.Build);
         SceneManager.RegisterSource(RichTextScene.Name, RichTextScene.Build);
         SceneManager.RegisterSource(FlipClockScene.Name, FlipClockScene.Build);
     }

@@ -35,7 +35,7 @@ public static class GameHost
         }
         BuiltinScenes.Register();
         DevTools.DevToolsHost.Install(DevTools.DevToolsHost.DeveloperBuild);
-        Sdk.DesktopSdkLayer.Install();
+        global::Sdk.DesktopSdkLayer.Install();
         using IDisposable? servers = LaunchConfig.Apply(settings, options.Scene, out string? settingsError);
         if (settingsError is not null)
         {
@@ -84,7 +84,7 @@ public static class GameHost
         {
             if (options.Screenshot is not null) Log.Warning($"--screenshot {options.Screenshot}: a headless run draws no pixels, so no screenshot is written");
             return options.Unpaced
-                ? new DeterministicDriver(options.FixedDelta ?? 1f / 60f, limits)
+                ? new DeterministicDriver(options.FixedDelta ?? 1f / 60f, limits, paceWhilePending: true)
                 : new RealTimeDriver(60, limits, options.FixedDelta);
         }
         try

@@ -41,7 +41,7 @@ public sealed record GameOptions
           --frames N        stop after N frames (quit hooks run, exit code 0)
           --seconds S       stop after S seconds
           --fixed-dt S      every frame advances game time by exactly S seconds
-          --unpaced         headless frames run back to back (fast, deterministic with --fixed-dt)
+          --unpaced         headless frames run back to back (fast; held while network work is pending)
           --data DIR        persistent data folder (settings, logs, download cache)
           --log-stdout      print each engine log message on standard output: level, a blank, the message
           --content DIR     serve the asset package straight from a content folder (Lua and template edits need no rebuild)

@@ -5,6 +5,7 @@ using Game.DevServers;
 #endif
 using Game.Scenes;
 using Game.Settings;
+using Launch.Scenes;
 
 namespace Game;
 

@@ -52,10 +52,17 @@ public static class ShellState
         SocketManager.Reset();
         MessageManager.Init();
         Receive.Reset();
+        Vemo.UI.ItemPool.ResetIds();
+        Vemo.UI.UIAnchorOrScale.ResetHalfSize();
+        Vemo.Drag.DragGlobal.ResetAll();
+        Tulo.EmojiTxt.ResetStatics();
         LoggerManager.Reset();
         LoggerFile.Reset();
         XLog.XLog.Reset();
         XLogUpload.Reset();
         XLogSettings.Reset();
+        FlipClock.Reset();
+        Tools.Reset();
+        GetBtnPath.Reset();
     }
 }

@@ -34,6 +34,48 @@ public static class StaticState
             .Where(k => before.GetValueOrDefault(k) != after.GetValueOrDefault(k))
             .Select(k => $"{k}: {before.GetValueOrDefault(k) ?? "(absent)"} -> {after.GetValueOrDefault(k) ?? "(absent)"}")];
 
+    /// <summary>
+    /// Changes every public static setting of a plain type (number, flag, text, time span) that can be written, as a
+    /// run's settings would, and returns their names; a setter that refuses the new value is left as it was.
+    /// </summary>
+    public static List<string> Disturb(Assembly assembly, Func<MemberInfo, bool>? kept = null)
+    {
+        var changed = new List<string>();
+        foreach (Type type in assembly.GetExportedTypes())
+        {
+            if (type.ContainsGenericParameters) continue;
+            foreach (FieldInfo f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.DeclaredOnly))
+                if (!f.IsLiteral && !f.IsInitOnly && kept?.Invoke(f) != true && Other(f.FieldType, f.GetValue(null)) is { } v)
+                {
+                    f.SetValue(null, v);
+                    changed.Add($"{type.FullName}.{f.Name}");
+                }
+            foreach (PropertyInfo p in type.GetProperties(BindingFlags.Static | BindingFlags.Public | BindingFlags.DeclaredOnly))
+            {
+                if (p.SetMethod is not { IsPublic: true } || p.GetMethod is null || p.GetIndexParameters().Length > 0 || kept?.Invoke(p) == true) continue;
+                if (Other(p.PropertyType, p.GetValue(null)) is not { } v) continue;
+                try { p.SetValue(null, v); }
+                catch (TargetInvocationException e) when (e.InnerException is ArgumentException or InvalidOperationException) { continue; }
+                changed.Add($"{type.FullName}.{p.Name}");
+            }
+        }
+        return changed;
+    }
+
+    static object? Other(Type type, object? value) => value switch
+    {
+        int i => i + 7,
+        long l => l + 7,
+        byte b => (byte)(b + 1),
+        float f => f + 0.25f,
+        double d => d + 0.25,
+        bool b => !b,
+        string s => s + "-changed",
+        TimeSpan t => t + TimeSpan.FromSeconds(1),
+        null when type == typeof(string) => "changed",
+        _ => null,
+    };
+
     static string Describe(object? value) => value switch
     {
         null => "null",

@@ -10,26 +10,26 @@ namespace TestSupport;
 /// </summary>
 public sealed class TestFileServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
-    private readonly string _root;
-    private readonly Task _loop;
+    readonly HttpListener listener = new();
+    readonly string root;
+    readonly Task loop;
 
     public TestFileServer(string root)
     {
-        _root = Path.GetFullPath(root);
+        this.root = Path.GetFullPath(root);
         for (int attempt = 0; ; attempt++)
         {
             Port = FreePort();
             try
             {
-                _listener.Prefixes.Clear();
-                _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-                _listener.Start();
+                listener.Prefixes.Clear();
+                listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+                listener.Start();
                 break;
             }
             catch (HttpListenerException) when (attempt < 5) { }
         }
-        _loop = Task.Run(LoopAsync);
+        loop = Task.Run(LoopAsync);
     }
 
     public int Port { get; }
@@ -62,10 +62,10 @@ public sealed class TestFileServer : IDisposable
 
     private async Task LoopAsync()
     {
-        while (_listener.IsListening)
+        while (listener.IsListening)
         {
             HttpListenerContext context;
-            try { context = await _listener.GetContextAsync(); }
+            try { context = await listener.GetContextAsync(); }
             catch (Exception) { return; }
             _ = Task.Run(() => Serve(context));
         }
@@ -79,8 +79,8 @@ public sealed class TestFileServer : IDisposable
             string name = Uri.UnescapeDataString(context.Request.Url!.AbsolutePath.TrimStart('/'));
             string? range = context.Request.Headers["Range"];
             Requests.Enqueue(range is null ? name : $"{name} {range}");
-            string path = Path.GetFullPath(Path.Combine(_root, name));
-            if (!path.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(path))
+            string path = Path.GetFullPath(Path.Combine(root, name));
+            if (!path.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(path))
             {
                 response.StatusCode = 404;
                 response.Close();
@@ -120,8 +120,8 @@ public sealed class TestFileServer : IDisposable
 
     public void Dispose()
     {
-        _listener.Stop();
-        _listener.Close();
-        try { _loop.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
+        listener.Stop();
+        listener.Close();
+        try { loop.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
     }
 }

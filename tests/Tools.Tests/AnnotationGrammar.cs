@@ -28,8 +28,13 @@ internal sealed class AnnotationGrammar
                 case "type": Space1(); Type(); break;
                 case "field": Space1(); Name(); Take('?'); Space1(); Type(); break;
                 case "param": Space1(); if (!TakeText("...")) Name(); Take('?'); Space1(); Type(); break;
-                case "return": Space1(); Type(); Space(); if (Peek() is char c && IsNameStart(c)) Name(); Space(); while (Take(',')) { Space(); Type(); Space(); if (Peek() is char d && IsNameStart(d)) Name(); Space(); } break;
-                case "overload": Space1(); if (!s[i..].StartsWith("fun(", StringComparison.Ordinal)) throw new FormatException("overload needs fun(...)"); Type(); Space(); return AtEnd() ? null : "text after the overload";
+                case "return":
+                    Space1(); Type(); Space(); if (Peek() is char c && IsNameStart(c)) Name(); Space();
+                    while (Take(',')) { Space(); Type(); Space(); if (Peek() is char d && IsNameStart(d)) Name(); Space(); }
+                    break;
+                case "overload":
+                    Space1(); if (!s[i..].StartsWith("fun(", StringComparison.Ordinal)) throw new FormatException("overload needs fun(...)");
+                    Type(); Space(); return AtEnd() ? null : "text after the overload";
                 case "operator": Space1(); Name(); if (Take('(')) { Type(); Expect(")"); } Expect(":"); Space(); Type(); break;
                 default: return $"unknown tag @{tag}";
             }

@@ -31,6 +31,7 @@ internal static class Program
         }
 
         await using var ops = new OpsServer();
+        ops.Logged += line => Console.WriteLine($"[ops] {line}");
         try
         {
             await ops.StartAsync(opsOptions);

@@ -20,7 +20,7 @@ public static class PackageBuilder
         Directory.CreateDirectory(options.OutDir);
 
         var manifest = new PackageManifest { PackageName = options.PackageName, PackageVersion = options.Version };
-        var written = 0;
+        int written = 0;
         foreach (var (folderName, files) in BundlePlan.Make(options.ContentDir))
         {
             var plain = BundleWriter.Build(files.Select(f => KeyValuePair.Create(f.Key, File.ReadAllBytes(f.Value))));

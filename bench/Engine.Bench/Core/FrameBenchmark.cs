@@ -13,7 +13,7 @@ public class FrameBenchmark
 {
     sealed class Empty : Component
     {
-        protected internal override void OnFrame() { }
+        protected override void OnFrame() { }
     }
 
     [Params(10_000, 100_000)]

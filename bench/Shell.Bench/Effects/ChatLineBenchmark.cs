@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Tulo;
+using Text = Engine.UI.Text;
 
 namespace Shell.Bench.Effects;
 
@@ -20,6 +21,7 @@ public class ChatLineBenchmark
 {
     const int Lines = 200;
     readonly List<EmojiTxt> lines = [];
+    readonly List<Text> plain = [];
     readonly string[][] texts = new string[2][];
     int round;
 
@@ -60,6 +62,17 @@ public class ChatLineBenchmark
         EngineLoop.RunFrame(1f / 60f);
         SetAndMesh();
         SetAndMesh();
+        foreach (EmojiTxt line in lines)
+        {
+            var node = (RectNode)SceneObject.Create<RectNode>("plain", canvas.transform).transform;
+            node.sizeDelta = new Vector2(900, 40);
+            var text = node.sceneObject.AddComponent<Text>();
+            text.font = BoxFont.Instance;
+            text.fontSize = 16;
+            text.text = line.text;
+            plain.Add(text);
+        }
+        EngineLoop.RunFrame(1f / 60f);
         Console.WriteLine($"// {texts[0][0].Length} characters a line, {lines[0].spriteInfo.Count} icons, {lines[0].hrefInfos.Count} link, {lines[0].mesh.vertexCount} vertices");
     }
 
@@ -81,6 +94,17 @@ public class ChatLineBenchmark
         {
             lines[i].SetVerticesDirty();
             lines[i].RebuildIfDirty();
+        }
+    }
+
+    /// <summary>The same displayed strings in plain engine texts: what the rich text adds on top of the engine's own mesh.</summary>
+    [Benchmark(OperationsPerInvoke = Lines)]
+    public void RemeshPlainText()
+    {
+        for (int i = 0; i < plain.Count; i++)
+        {
+            plain[i].SetVerticesDirty();
+            plain[i].RebuildIfDirty();
         }
     }
 

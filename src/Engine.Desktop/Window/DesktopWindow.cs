@@ -57,6 +57,25 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>The window's renderer (also installed in <see cref="RenderHost"/>).</summary>
     public RaylibRenderer Renderer => renderer;
 
+    /// <summary>Where the window's top-left corner is on the desktop, in screen pixels.</summary>
+    public Vector2 Position
+    {
+        get
+        {
+            System.Numerics.Vector2 at = Raylib.GetWindowPosition();
+            return new Vector2(at.X, at.Y);
+        }
+    }
+
+    /// <summary>Gives the window a new client size, as a player dragging its border would, and copies it into <see cref="Screen"/>.</summary>
+    public void Resize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        Raylib.SetWindowSize(width, height);
+        UpdateScreen();
+    }
+
     /// <summary>Copies the window's size and scale into <see cref="Screen"/>.</summary>
     public static void UpdateScreen()
     {

@@ -79,19 +79,19 @@ public sealed class ClipPlayer : Component
     }
 
     // The first start waits for OnStarted, so that code adding the player can give it its clips first.
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         running.Add(this);
         if (playOnEnable && begun) Play();
     }
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         begun = true;
         if (playOnEnable && !playing) Play();
     }
 
-    protected internal override void OnDisabled() => running.Remove(this);
+    protected override void OnDisabled() => running.Remove(this);
 
     bool Start(AnimClip c)
     {

@@ -27,7 +27,10 @@ internal static class EventDispatch
             if (methods.GetOrAdd((c.GetType(), e.methodName), static k => Compile(k.Item1, k.Item2)) is not { } call) continue;
             delivered = true;
             try { call(c, e); }
-            catch (InvalidCastException x) { Log.Error($"clip \"{clip.name}\" event {e.methodName} on \"{receiver.NameCore}\": its object parameter does not fit {c.GetType().Name}.{e.methodName}: {x.Message}"); }
+            catch (InvalidCastException x)
+            {
+                Log.Error($"clip \"{clip.name}\" event {e.methodName} on \"{receiver.NameCore}\": its object parameter does not fit {c.GetType().Name}.{e.methodName}: {x.Message}");
+            }
             catch (Exception x) { Log.Exception(x, $"clip \"{clip.name}\" event {e.methodName} on \"{receiver.NameCore}\""); }
             if (receiver.isDead) return;
         }

@@ -92,8 +92,8 @@ public sealed class StateAnimator : Component
     /// <summary>True while a trigger is set and no transition has used it yet.</summary>
     public bool GetTrigger(string parameter) => Get(parameter, AnimParameterType.Trigger) != 0f;
 
-    protected internal override void OnEnabled() => running.Add(this);
-    protected internal override void OnDisabled() => running.Remove(this);
+    protected override void OnEnabled() => running.Add(this);
+    protected override void OnDisabled() => running.Remove(this);
 
     void Enter(AnimState state, float normalized)
     {

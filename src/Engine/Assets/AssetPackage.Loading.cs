@@ -14,6 +14,9 @@ public sealed partial class AssetPackage
     /// <summary>Number of locations with at least one loaded asset.</summary>
     public int loadedAssetCount => _entries.Values.Count(e => e.Loaded.Count > 0);
 
+    /// <summary>Handles given out and not yet released, over all assets.</summary>
+    public int heldHandleCount => _entries.Values.Sum(e => e.References);
+
     /// <summary>Starts loading the asset at <paramref name="location"/> as <typeparamref name="T"/>; higher priorities load first.</summary>
     public AssetHandle LoadAssetAsync<T>(string location, int priority = 0) where T : Asset => LoadAssetAsync(location, typeof(T), priority);
 

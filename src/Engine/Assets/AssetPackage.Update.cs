@@ -13,6 +13,7 @@ public sealed partial class AssetPackage
     public VersionRequestOperation RequestPackageVersionAsync(bool appendTimeStamp = true, int timeoutSeconds = 60)
     {
         var op = new VersionRequestOperation();
+        op.AwaitOutside();
         if (_setup is not HostSetup host)
         {
             op.packageVersion = activeVersion;
@@ -47,6 +48,7 @@ public sealed partial class AssetPackage
     public PackageOperation UpdatePackageManifestAsync(string version, int timeoutSeconds = 60)
     {
         var op = new PackageOperation();
+        op.AwaitOutside();
         if (_setup is not HostSetup host)
         {
             MainThread.Post(() =>

@@ -42,6 +42,7 @@ public sealed partial class AssetPackage
     {
         ArgumentNullException.ThrowIfNull(setup);
         var op = new PackageOperation();
+        op.AwaitOutside();
         if (isInitialized || _initializing)
         {
             MainThread.Post(() => op.Fail($"package {packageName} is initialised already"));

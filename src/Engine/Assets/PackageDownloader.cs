@@ -60,6 +60,7 @@ public sealed class PackageDownloader : PackageOperation
     public void BeginDownload()
     {
         if (Interlocked.Exchange(ref _started, 1) == 1) return;
+        AwaitOutside();
         if (_files.Count == 0)
         {
             Over(true);

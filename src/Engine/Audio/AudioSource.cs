@@ -42,14 +42,14 @@ public sealed class AudioSource : Component
     public void UnPause() => voice?.Resume();
 
     /// <inheritdoc/>
-    protected internal override void OnEnabled() { if (playOnEnable) Play(); }
+    protected override void OnEnabled() { if (playOnEnable) Play(); }
     /// <inheritdoc/>
-    protected internal override void OnFrame() => voice?.Update();
+    protected override void OnFrame() => voice?.Update();
     /// <inheritdoc/>
-    protected internal override void OnDisabled() => voice?.Stop();
+    protected override void OnDisabled() => voice?.Stop();
 
     /// <inheritdoc/>
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         voice?.Dispose();
         voice = null;

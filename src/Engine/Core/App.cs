@@ -30,7 +30,9 @@ public static class App
     static string EntryVersion => Assembly.GetEntryAssembly()?.GetName().Version?.ToString(3) ?? "1.0.0";
 
     /// <summary>Name of the product, as players see it.</summary>
-    public static string productName { get; set; } = Assembly.GetEntryAssembly()?.GetName().Name ?? "Game";
+    public static string productName { get; set; } = EntryName;
+
+    static string EntryName => Assembly.GetEntryAssembly()?.GetName().Name ?? "Game";
 
     /// <summary>Name of the company that makes the product.</summary>
     public static string companyName { get; set; } = "";
@@ -83,6 +85,9 @@ public static class App
         builtinDataPath = Path.Combine(AppContext.BaseDirectory, "BuiltinData");
         temporaryCachePath = Path.Combine(Path.GetTempPath(), "GameShell");
         version = EntryVersion;
+        productName = EntryName;
+        companyName = "";
+        identifier = "";
         runInBackground = true;
         isQuitting = false;
         Quitting = null;

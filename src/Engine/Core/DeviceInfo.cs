@@ -43,6 +43,9 @@ public static class DeviceInfo
         graphicsDeviceVendor = "None";
         graphicsMemorySize = 0;
         graphicsDeviceVersion = "None";
+        graphicsDeviceType = "Null";
+        graphicsShaderLevel = 0;
+        maxTextureSize = 0;
     }
 
     static string ComputeUniqueId()

@@ -58,18 +58,18 @@ public static class EngineLoop
         // 3
         Time.deltaTime = scaled;
         Lifecycle.RunPendingStarts();
-        Lifecycle.Frame.Run(0, static (c, _) => c.OnFrame());
+        Lifecycle.Frame.Run(0, static (c, _) => c.RunFrame());
         RoutineScheduler.RunFramePass();
         RunStage(FrameStage.Animate);
 
         // 4
-        Lifecycle.Late.Run(0, static (c, _) => c.OnLateFrame());
+        Lifecycle.Late.Run(0, static (c, _) => c.RunLateFrame());
 
         // 5
         RunStage(FrameStage.Layout);
 
         // 6
-        Lifecycle.Gui.Run(0, static (c, _) => c.OnGui());
+        Lifecycle.Gui.Run(0, static (c, _) => c.RunGui());
         RunStage(FrameStage.Gui);
 
         // 7
@@ -91,7 +91,7 @@ public static class EngineLoop
             Time.fixedTime += step;
             Time.deltaTime = step;
             Time.inFixedStep = true;
-            Lifecycle.Fixed.Run(0, static (c, _) => c.OnFixedStep());
+            Lifecycle.Fixed.Run(0, static (c, _) => c.RunFixedStep());
             Time.inFixedStep = false;
             RoutineScheduler.RunAfterFixedStep();
         }
@@ -132,11 +132,11 @@ public static class EngineLoop
 
     /// <summary>Tells every component the application lost (false) or regained (true) focus.</summary>
     public static void NotifyFocus(bool focused) =>
-        Lifecycle.AppEvents.Run(focused, static (c, f) => c.OnAppFocus(f), startedOnly: false);
+        Lifecycle.AppEvents.Run(focused, static (c, f) => c.RunAppFocus(f), startedOnly: false);
 
     /// <summary>Tells every component the application was paused (true) or resumed (false).</summary>
     public static void NotifyPause(bool paused) =>
-        Lifecycle.AppEvents.Run(paused, static (c, p) => c.OnAppPause(p), startedOnly: false);
+        Lifecycle.AppEvents.Run(paused, static (c, p) => c.RunAppPause(p), startedOnly: false);
 
     /// <summary>Asks the frame driver to stop after the current frame.</summary>
     public static void RequestQuit(string reason = "quit")
@@ -153,7 +153,7 @@ public static class EngineLoop
         if (shutDown) return;
         shutDown = true;
         if (!QuitRequested) RequestQuit("shutdown");
-        Lifecycle.AppEvents.Run(0, static (c, _) => c.OnAppQuit(), startedOnly: false);
+        Lifecycle.AppEvents.Run(0, static (c, _) => c.RunAppQuit(), startedOnly: false);
         App.RaiseQuitting();
         Preferences.Save();
         Log.DeliverQueued();

@@ -39,6 +39,7 @@ public static class EngineState
         Particles.ParticleEmitter.ResetSeeds();
         Scenes.Lifecycle.Reset();
         Scenes.RoutineScheduler.Reset();
+        PendingWork.Reset();
         Layout.LayoutPass.Reset();
         UI.CanvasSystem.Reset();
         EngineLoop.ResetFrame();
@@ -59,6 +60,7 @@ public static class EngineState
         Audio.AudioSystem.Reset();
         Net.Web.Reset();
         Net.WebRequest.Reset();
+        Lua.LuaState.ResetDefaults();
 
         Action[] more;
         lock (gate) more = [.. added];

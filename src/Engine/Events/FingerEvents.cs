@@ -47,14 +47,14 @@ public sealed class FingerEvents : Component
         handler(p, uiHits);
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         gestures.FingerDown += Down;
         gestures.FingerUp += Up;
         gestures.Attach();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         gestures.Detach();
         gestures.FingerDown -= Down;

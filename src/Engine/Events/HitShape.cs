@@ -28,10 +28,10 @@ public abstract class HitShape : Component
     /// </summary>
     public abstract bool Intersect(Ray ray, out float distance, out Vector3 normal);
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (!enabledShapes.Contains(this)) enabledShapes.Add(this);
     }
 
-    protected internal override void OnDisabled() => enabledShapes.Remove(this);
+    protected override void OnDisabled() => enabledShapes.Remove(this);
 }

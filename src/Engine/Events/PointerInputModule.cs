@@ -280,5 +280,5 @@ public sealed class PointerInputModule : Component
         pointers.Clear();
     }
 
-    protected internal override void OnDisabled() => Release();
+    protected override void OnDisabled() => Release();
 }

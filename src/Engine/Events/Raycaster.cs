@@ -38,10 +38,10 @@ public abstract class Raycaster : Component
     /// <summary>Appends the hits under <paramref name="data"/>'s position to <paramref name="results"/>, in any order.</summary>
     public abstract void Raycast(PointerData data, List<HitResult> results);
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (!enabledRaycasters.Contains(this)) enabledRaycasters.Add(this);
     }
 
-    protected internal override void OnDisabled() => enabledRaycasters.Remove(this);
+    protected override void OnDisabled() => enabledRaycasters.Remove(this);
 }

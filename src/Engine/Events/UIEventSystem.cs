@@ -112,24 +112,24 @@ public sealed class UIEventSystem : Component
     /// <summary>True when the current system has pointer <paramref name="pointerId"/> over a UI graphic.</summary>
     public static bool PointerOverUI(int pointerId = 0) => current?.IsPointerOverUI(pointerId) ?? false;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         systems.Remove(this);
         systems.Add(this);
     }
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         if (firstSelected is not null && selectedObject is null) SetSelected(firstSelected);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (current != this) return;
         if (module is { isActiveAndEnabled: true } m) m.Process(this);
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         systems.Remove(this);
         if (EngineObject.Alive(moduleValue)) moduleValue.Release();

@@ -63,6 +63,6 @@ public sealed class AspectRatioFitter : Component, ISelfLayoutController, IRectC
     }
 
     public void OnRectChanged() => MarkDirty();
-    protected internal override void OnEnabled() => MarkDirty();
-    protected internal override void OnDisabled() => MarkDirty();
+    protected override void OnEnabled() => MarkDirty();
+    protected override void OnDisabled() => MarkDirty();
 }

@@ -29,6 +29,6 @@ public sealed class ContentSizeFitter : Component, ISelfLayoutController, IRectC
     }
 
     public void OnRectChanged() => MarkDirty();
-    protected internal override void OnEnabled() => MarkDirty();
-    protected internal override void OnDisabled() => MarkDirty();
+    protected override void OnEnabled() => MarkDirty();
+    protected override void OnDisabled() => MarkDirty();
 }

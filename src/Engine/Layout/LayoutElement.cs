@@ -46,6 +46,6 @@ public sealed class LayoutElement : Component, ILayoutElement, ILayoutIgnorer
         if (transform is RectNode n) LayoutPass.MarkLayout(n);
     }
 
-    protected internal override void OnEnabled() => MarkDirty();
-    protected internal override void OnDisabled() => MarkDirty();
+    protected override void OnEnabled() => MarkDirty();
+    protected override void OnDisabled() => MarkDirty();
 }

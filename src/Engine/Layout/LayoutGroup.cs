@@ -98,9 +98,9 @@ public abstract class LayoutGroup : Component, ILayoutElement, IChildLayoutContr
 
     public void OnRectChanged() => MarkDirty();
 
-    protected internal override void OnEnabled() => MarkDirty();
+    protected override void OnEnabled() => MarkDirty();
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (transform is RectNode n) LayoutPass.MarkParentLayout(n);
     }

@@ -178,7 +178,7 @@ public partial class RectNode : Transform
     }
 
     /// <summary>Keeps the anchored position in step when someone moved the local position directly or changed the parent.</summary>
-    protected internal override void Invalidate()
+    protected override void Invalidate()
     {
         base.Invalidate();
         if (owner is null) return;
@@ -216,13 +216,13 @@ public partial class RectNode : Transform
         Apply();
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         lastParent = ParentCore;
         Apply();
     }
 
-    protected internal override void OnEnabled() => LayoutPass.MarkParentLayout(this);
+    protected override void OnEnabled() => LayoutPass.MarkParentLayout(this);
 
-    protected internal override void OnDisabled() => LayoutPass.MarkParentLayout(this);
+    protected override void OnDisabled() => LayoutPass.MarkParentLayout(this);
 }

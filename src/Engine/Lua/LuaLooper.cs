@@ -56,11 +56,11 @@ end
         }
     }
 
-    protected internal override void OnFrame() => Run("Update", Time.deltaTime);
-    protected internal override void OnLateFrame() => Run("LateUpdate", Time.deltaTime);
-    protected internal override void OnFixedStep() => Run("FixedUpdate", Time.fixedDeltaTime);
+    protected override void OnFrame() => Run("Update", Time.deltaTime);
+    protected override void OnLateFrame() => Run("LateUpdate", Time.deltaTime);
+    protected override void OnFixedStep() => Run("FixedUpdate", Time.fixedDeltaTime);
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         dispatch?.Dispose();
         dispatch = null;

@@ -77,7 +77,10 @@ public sealed class LuaProfile(int instructionsPerSample = 10_000, bool countCal
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture, $"{"self %",7} {"total %",8} {"calls",10}  function ({SampleCount} samples, one per {InstructionsPerSample} instructions)\n");
         foreach (LuaProfileEntry e in Top(count))
-            text.Append(CultureInfo.InvariantCulture, $"{100.0 * e.Self / all,7:0.0} {100.0 * e.Total / all,8:0.0} {(CountCalls ? e.Calls.ToString(CultureInfo.InvariantCulture) : "-"),10}  {e.Function}\n");
+        {
+            string calls = CountCalls ? e.Calls.ToString(CultureInfo.InvariantCulture) : "-";
+            text.Append(CultureInfo.InvariantCulture, $"{100.0 * e.Self / all,7:0.0} {100.0 * e.Total / all,8:0.0} {calls,10}  {e.Function}\n");
+        }
         return text.ToString();
     }
 }

@@ -30,6 +30,12 @@ public sealed unsafe class LuaState : IDisposable
     /// <summary>Memory limit that new states start with (<see cref="MemoryLimitBytes"/>); 0 for none.</summary>
     public static long DefaultMemoryLimitBytes { get; set; }
 
+    internal static void ResetDefaults()
+    {
+        DefaultCallTimeLimit = TimeSpan.FromSeconds(5);
+        DefaultMemoryLimitBytes = 0;
+    }
+
     readonly KeraLua.Lua lua;
     readonly IntPtr L;
     readonly ConcurrentQueue<int> lateUnrefs = new();

@@ -15,13 +15,19 @@ public sealed class WebRequest : AsyncOperation
 
     static TimeSpan StandardTimeout => TimeSpan.FromSeconds(30);
 
-    internal static void Reset() => DefaultTimeout = StandardTimeout;
+    internal static void Reset()
+    {
+        DefaultTimeout = StandardTimeout;
+        MaxBodyBytes = StandardMaxBodyBytes;
+    }
+
+    const long StandardMaxBodyBytes = 1024 * 1024;
 
     /// <summary>
     /// Largest answer body taken, 1 MiB: these requests fetch small texts (update information, version lists), and a
     /// larger answer is cut off while it streams and fails the request.
     /// </summary>
-    public static long MaxBodyBytes { get; set; } = 1024 * 1024;
+    public static long MaxBodyBytes { get; set; } = StandardMaxBodyBytes;
 
     WebRequest(string url) { this.url = url; }
 
@@ -59,6 +65,7 @@ public sealed class WebRequest : AsyncOperation
             op.Fail(0, $"{url} is not a usable address: {e.Message}");
             return op;
         }
+        op.AwaitOutside();
         _ = Task.Run(async () =>
         {
             using var cts = new CancellationTokenSource(limit);

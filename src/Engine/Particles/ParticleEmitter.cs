@@ -146,19 +146,19 @@ public sealed class ParticleEmitter : Component
     }
 
     // The first play waits for OnStarted, so that code adding the emitter can set it up (and seed it) first.
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         running.Add(this);
         if (playOnEnable && begun) PlayOne();
     }
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         begun = true;
         if (playOnEnable && !playing) PlayOne();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         running.Remove(this);
         playing = paused = emitting = false;

@@ -67,9 +67,9 @@ public sealed class Camera : Component
     public Material? postMaterial { get; set; }
 
     /// <inheritdoc/>
-    protected internal override void OnEnabled() { enabledCameras.Add(this); dirty = true; }
+    protected override void OnEnabled() { enabledCameras.Add(this); dirty = true; }
     /// <inheritdoc/>
-    protected internal override void OnDisabled() { enabledCameras.Remove(this); dirty = true; }
+    protected override void OnDisabled() { enabledCameras.Remove(this); dirty = true; }
 
     /// <summary>
     /// True when orthographic and looking straight along +z, so world x/y map to screen x/y and 2D overlap alone

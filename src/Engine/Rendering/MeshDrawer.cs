@@ -28,9 +28,9 @@ public sealed class MeshDrawer : Component, IDrawSource
     public bool screenSpace { get; set; }
 
     /// <inheritdoc/>
-    protected internal override void OnEnabled() => RenderHost.AddSource(this);
+    protected override void OnEnabled() => RenderHost.AddSource(this);
     /// <inheritdoc/>
-    protected internal override void OnDisabled() => RenderHost.RemoveSource(this);
+    protected override void OnDisabled() => RenderHost.RemoveSource(this);
 
     void IDrawSource.CollectDrawItems(DrawList world, DrawList overlay)
     {

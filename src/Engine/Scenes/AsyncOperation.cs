@@ -4,6 +4,7 @@ namespace Engine.Scenes;
 public class AsyncOperation
 {
     Action<AsyncOperation>? completedHandlers;
+    bool awaitsOutside;
 
     /// <summary>True once the work is finished (successfully or not).</summary>
     public bool isDone { get; private set; }
@@ -29,10 +30,22 @@ public class AsyncOperation
     }
 
     /// <summary>Marks the work as finished and raises <see cref="completed"/>; later calls do nothing.</summary>
+    /// <summary>
+    /// Marks the work as waiting on the network or another thread until it completes (<see cref="Core.PendingWork"/>);
+    /// later calls do nothing.
+    /// </summary>
+    protected internal void AwaitOutside()
+    {
+        if (awaitsOutside || isDone) return;
+        awaitsOutside = true;
+        Core.PendingWork.Begin();
+    }
+
     protected internal void Complete()
     {
         if (isDone) return;
         isDone = true;
+        if (awaitsOutside) Core.PendingWork.End();
         progress = 1f;
         Action<AsyncOperation>? handlers = completedHandlers;
         completedHandlers = null;

@@ -60,29 +60,51 @@ public abstract partial class Component : EngineObject
     public bool isActiveAndEnabled => !isDead && live;
 
     /// <summary>Called once, the first time the component's object is active (right away for components added to an active object).</summary>
-    protected internal virtual void OnCreated() { }
+    protected virtual void OnCreated() { }
     /// <summary>Called each time the component becomes enabled and active.</summary>
-    protected internal virtual void OnEnabled() { }
+    protected virtual void OnEnabled() { }
     /// <summary>Called once, at the start of the frame after the component was first enabled, before its first frame update.</summary>
-    protected internal virtual void OnStarted() { }
+    protected virtual void OnStarted() { }
     /// <summary>Called once per frame.</summary>
-    protected internal virtual void OnFrame() { }
+    protected virtual void OnFrame() { }
     /// <summary>Called on every fixed step.</summary>
-    protected internal virtual void OnFixedStep() { }
+    protected virtual void OnFixedStep() { }
     /// <summary>Called once per frame after every component's frame update and the animation stage.</summary>
-    protected internal virtual void OnLateFrame() { }
+    protected virtual void OnLateFrame() { }
     /// <summary>Called in the immediate-mode GUI pass of each frame.</summary>
-    protected internal virtual void OnGui() { }
+    protected virtual void OnGui() { }
     /// <summary>Called each time the component stops being enabled and active.</summary>
-    protected internal virtual void OnDisabled() { }
+    protected virtual void OnDisabled() { }
     /// <summary>Called once when the component or its object is destroyed.</summary>
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnDestroyed() { }
     /// <summary>Called when the application is paused (true) or resumed (false).</summary>
-    protected internal virtual void OnAppPause(bool paused) { }
+    protected virtual void OnAppPause(bool paused) { }
     /// <summary>Called when the application loses (false) or regains (true) focus.</summary>
-    protected internal virtual void OnAppFocus(bool focused) { }
+    protected virtual void OnAppFocus(bool focused) { }
     /// <summary>Called once when the application quits.</summary>
-    protected internal virtual void OnAppQuit() { }
+    protected virtual void OnAppQuit() { }
+
+    // The engine runs the hooks through these, so the hooks stay protected: other assemblies override them without
+    // seeing the engine's internals.
+    internal void RunCreated() => OnCreated();
+    internal void RunEnabled() => OnEnabled();
+    internal void RunStarted() => OnStarted();
+    internal void RunFrame() => OnFrame();
+    internal void RunFixedStep() => OnFixedStep();
+    internal void RunLateFrame() => OnLateFrame();
+    internal void RunGui() => OnGui();
+    internal void RunDisabled() => OnDisabled();
+    internal void RunDestroyed() => OnDestroyed();
+    internal void RunAppPause(bool paused) => OnAppPause(paused);
+    internal void RunAppFocus(bool focused) => OnAppFocus(focused);
+    internal void RunAppQuit() => OnAppQuit();
+
+    /// <summary>Names of the hooks whose overrides decide which per-frame lists a component joins.</summary>
+    internal static class Hooks
+    {
+        public const string Frame = nameof(OnFrame), FixedStep = nameof(OnFixedStep), LateFrame = nameof(OnLateFrame), Gui = nameof(OnGui),
+            AppPause = nameof(OnAppPause), AppFocus = nameof(OnAppFocus), AppQuit = nameof(OnAppQuit);
+    }
 
     /// <summary>Starts a routine on this component; it runs to its first yield now and ends when the component is disabled or destroyed.</summary>
     public Routine StartRoutine(IEnumerator routine)

@@ -4,10 +4,11 @@ using System.Reflection;
 namespace Engine.Scenes;
 
 /// <summary>Finds concrete component types by name among the loaded assemblies.</summary>
-internal static class ComponentTypes
+public static class ComponentTypes
 {
     static readonly ConcurrentDictionary<string, Type?> byName = new(StringComparer.Ordinal);
 
+    /// <summary>The concrete component type with a public parameterless constructor named <paramref name="name"/> (short or full name), or null.</summary>
     public static Type? Find(string name) => byName.GetOrAdd(name, static n =>
     {
         foreach (Assembly assembly in AppDomain.CurrentDomain.GetAssemblies())

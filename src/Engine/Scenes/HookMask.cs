@@ -27,12 +27,12 @@ internal static class HookMasks
     static HookMask Compute(Type type)
     {
         HookMask mask = HookMask.None;
-        if (Overrides(type, nameof(Component.OnFrame))) mask |= HookMask.Frame;
-        if (Overrides(type, nameof(Component.OnFixedStep))) mask |= HookMask.FixedStep;
-        if (Overrides(type, nameof(Component.OnLateFrame))) mask |= HookMask.LateFrame;
-        if (Overrides(type, nameof(Component.OnGui))) mask |= HookMask.Gui;
-        if (Overrides(type, nameof(Component.OnAppPause)) || Overrides(type, nameof(Component.OnAppFocus)) ||
-            Overrides(type, nameof(Component.OnAppQuit)))
+        if (Overrides(type, Component.Hooks.Frame)) mask |= HookMask.Frame;
+        if (Overrides(type, Component.Hooks.FixedStep)) mask |= HookMask.FixedStep;
+        if (Overrides(type, Component.Hooks.LateFrame)) mask |= HookMask.LateFrame;
+        if (Overrides(type, Component.Hooks.Gui)) mask |= HookMask.Gui;
+        if (Overrides(type, Component.Hooks.AppPause) || Overrides(type, Component.Hooks.AppFocus) ||
+            Overrides(type, Component.Hooks.AppQuit))
             mask |= HookMask.AppEvents;
         return mask;
     }

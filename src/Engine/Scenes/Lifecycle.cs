@@ -24,7 +24,7 @@ internal static class Lifecycle
         if (!c.created)
         {
             c.created = true;
-            Invoke(c, static x => x.OnCreated(), "OnCreated");
+            Invoke(c, static x => x.RunCreated(), "OnCreated");
             if (c.isDead || !c.owner!.activeInHierarchy) return;
         }
         if (!c.EnabledSelf || c.live) return;
@@ -36,7 +36,7 @@ internal static class Lifecycle
         if ((mask & HookMask.Gui) != 0) Gui.Add(c);
         if ((mask & HookMask.AppEvents) != 0) AppEvents.Add(c);
         if (!c.started) pendingStart.Add(c);
-        Invoke(c, static x => x.OnEnabled(), "OnEnabled");
+        Invoke(c, static x => x.RunEnabled(), "OnEnabled");
     }
 
     /// <summary>Disables a live component: it leaves the call lists, its routines end, OnDisabled runs.</summary>
@@ -50,7 +50,7 @@ internal static class Lifecycle
         Gui.Remove(c);
         AppEvents.Remove(c);
         c.StopRoutinesCore();
-        Invoke(c, static x => x.OnDisabled(), "OnDisabled");
+        Invoke(c, static x => x.RunDisabled(), "OnDisabled");
     }
 
     /// <summary>Final teardown of one component: disabled first when live, then OnDestroyed (only if it was ever created).</summary>
@@ -58,7 +58,7 @@ internal static class Lifecycle
     {
         if (c.isDead) return;
         Deactivate(c);
-        if (c.created) Invoke(c, static x => x.OnDestroyed(), "OnDestroyed");
+        if (c.created) Invoke(c, static x => x.RunDestroyed(), "OnDestroyed");
         c.isDead = true;
         // Objects made and destroyed without frames in between (tools, benchmarks) must not pile up here.
         if (!c.started && ++deadPending > 256 && deadPending > pendingStart.Count / 2)
@@ -80,7 +80,7 @@ internal static class Lifecycle
             // A component switched off before its start keeps waiting; it starts when enabled again.
             if (!c.live) continue;
             c.started = true;
-            Invoke(c, static x => x.OnStarted(), "OnStarted");
+            Invoke(c, static x => x.RunStarted(), "OnStarted");
         }
         startingNow.Clear();
     }

@@ -145,7 +145,9 @@ public static class SceneManager
     /// <summary>The scene that holds objects kept across loads; it is never unloaded.</summary>
     internal static Scene KeptScene => kept ??= new Scene("KeepAcrossLoads") { isLoaded = true };
 
-    internal static IEnumerable<Scene> AllScenes()
+    /// <summary>Every loaded scene, then the scene of objects kept across loads (when it holds any); for the shell's searches, not Lua.</summary>
+    [Lua.Binding.LuaHidden]
+    public static IEnumerable<Scene> AllScenes()
     {
         foreach (Scene s in loaded) yield return s;
         if (kept is not null) yield return kept;

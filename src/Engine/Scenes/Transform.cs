@@ -156,7 +156,7 @@ public partial class Transform : Component
     public void Rotate(Vector3 eulerDegrees) => localRotation = localRotation * Quaternion.Euler(eulerDegrees);
 
     /// <summary>Marks this transform and everything below it as changed; subclasses call it when their own values change.</summary>
-    protected internal virtual void Invalidate()
+    protected virtual void Invalidate()
     {
         hasChanged = true;
         if (!worldValid && children.Count == 0) return;

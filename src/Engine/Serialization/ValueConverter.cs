@@ -62,7 +62,8 @@ internal sealed class ValueConverter(string file, Func<ContentValue.ObjectRef, T
                 return instance;
             }
             case ContentValue.ObjectRef r when typeof(EngineObject).IsAssignableFrom(target):
-                return objectRef(r, target) ?? throw Fail(value, objectPath, field, $"ref(\"{r.Path}\"{(r.ComponentType is null ? "" : ", " + r.ComponentType)}) finds no {Describe(target)} in this file");
+                return objectRef(r, target) ?? throw Fail(value, objectPath, field,
+                    $"ref(\"{r.Path}\"{(r.ComponentType is null ? "" : ", " + r.ComponentType)}) finds no {Describe(target)} in this file");
             case ContentValue.AssetRef a:
                 return assetRef(a.Location, target) ?? throw Fail(value, objectPath, field, $"asset(\"{a.Location}\") is not an asset of the package that can be loaded as {Describe(target)}");
         }

@@ -8,7 +8,10 @@ namespace Engine.Tween;
 /// </summary>
 public static class MotionOptions
 {
-    /// <summary>Sets the ease. <paramref name="strength"/> is the back overshoot, the elastic amplitude or the flash stroke count; <paramref name="period"/> the elastic period; NaN keeps the defaults.</summary>
+    /// <summary>
+    /// Sets the ease. <paramref name="strength"/> is the back overshoot, the elastic amplitude or the flash stroke count;
+    /// <paramref name="period"/> the elastic period; NaN keeps the defaults.
+    /// </summary>
     public static TMotion WithEase<TMotion>(this TMotion motion, Easing ease, float strength = float.NaN, float period = float.NaN)
         where TMotion : Motion
     {

@@ -165,13 +165,13 @@ public sealed class Canvas : Component
         return sized || moved;
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         CanvasSystem.Register(this);
         MarkDirty();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         CanvasSystem.Unregister(this);
         if (transform.parent?.sceneObject.GetComponentInParent<Canvas>() is { } p) p.MarkDirty();

@@ -27,8 +27,8 @@ public sealed class CanvasGroup : Component
 
     void Changed() { if (IsAlive) sceneObject.GetComponentInParent<Canvas>()?.MarkDirty(); }
 
-    protected internal override void OnEnabled() => Changed();
-    protected internal override void OnDisabled() => Changed();
+    protected override void OnEnabled() => Changed();
+    protected override void OnDisabled() => Changed();
 
     /// <summary>The alpha that the groups at and above <paramref name="node"/> give it.</summary>
     public static float AlphaAt(Transform node)

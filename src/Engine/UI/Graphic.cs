@@ -255,14 +255,14 @@ public abstract partial class Graphic : Component, IRectChangeHandler, IPlacemen
         if (isActiveAndEnabled) canvas?.MarkDirty();
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         canvasKnown = false;
         canvas?.MarkDirty();
         SetAllDirty();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         canvas?.MarkDirty();
         SetLayoutDirty();

@@ -13,8 +13,8 @@ public sealed class RectClip : Component, IHitClip, IRectChangeHandler
         transform is not RectNode n || ScreenGeometry.ContainsScreenPoint(n, screenPoint, camera);
 
     public void OnRectChanged() => Changed();
-    protected internal override void OnEnabled() => Changed();
-    protected internal override void OnDisabled() => Changed();
+    protected override void OnEnabled() => Changed();
+    protected override void OnDisabled() => Changed();
 
     void Changed() { if (IsAlive) sceneObject.GetComponentInParent<Canvas>()?.MarkDirty(); }
 }

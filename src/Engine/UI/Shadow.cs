@@ -59,6 +59,6 @@ public class Shadow : Component, IMeshModifier
 
     void Refresh() { if (IsAlive) sceneObject.GetComponent<Graphic>()?.SetVerticesDirty(); }
 
-    protected internal override void OnEnabled() => Refresh();
-    protected internal override void OnDisabled() => Refresh();
+    protected override void OnEnabled() => Refresh();
+    protected override void OnDisabled() => Refresh();
 }

@@ -25,8 +25,8 @@ public sealed class StencilMask : Component, IHitClip
         return ScreenGeometry.ContainsScreenPoint(g.rectNode, screenPoint, camera) && g.IsRaycastLocationValid(screenPoint, camera);
     }
 
-    protected internal override void OnEnabled() => Changed();
-    protected internal override void OnDisabled() => Changed();
+    protected override void OnEnabled() => Changed();
+    protected override void OnDisabled() => Changed();
 
     void Changed() { if (IsAlive) sceneObject.GetComponentInParent<Canvas>()?.MarkDirty(); }
 }

@@ -108,11 +108,11 @@ public sealed class WorldText : Component
         };
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         enabledTexts.Add(this);
         CanvasSystem.EnsureDrawSource();
     }
 
-    protected internal override void OnDisabled() => enabledTexts.Remove(this);
+    protected override void OnDisabled() => enabledTexts.Remove(this);
 }

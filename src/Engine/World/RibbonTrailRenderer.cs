@@ -54,13 +54,13 @@ public sealed class RibbonTrailRenderer : WorldRenderer
     /// <summary>The band as built for the last frame.</summary>
     public Mesh mesh => band;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         points.Clear();
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         float now = Time.time;
         int expired = 0;

@@ -75,8 +75,8 @@ public abstract class WorldRenderer : Component, IDrawSource
     /// <summary>Where the mesh's light-map coordinates fall in the light map: scale x, scale y, offset x, offset y.</summary>
     public Vector4 lightMapScaleOffset { get; set; } = new(1f, 1f, 0f, 0f);
 
-    protected internal override void OnEnabled() => RenderHost.AddSource(this);
-    protected internal override void OnDisabled() => RenderHost.RemoveSource(this);
+    protected override void OnEnabled() => RenderHost.AddSource(this);
+    protected override void OnDisabled() => RenderHost.RemoveSource(this);
 
     void IDrawSource.CollectDrawItems(DrawList world, DrawList overlay)
     {

@@ -15,6 +15,11 @@ public sealed class EmbeddedServers : IDisposable
     /// <summary>Name of the version list in the packages folder; the version-list template points at it.</summary>
     public const string ListName = "versions_{0}_{1}_{2}.json";
 
+    /// <summary>The setting in which the game's Lua finds the embedded game server's port.</summary>
+    public const string GameServerPortKey = "DevGameServerPort";
+    // Commands below this number are the connection's own (opening packet, answer).
+    const int FirstGameCommand = 1000;
+
     readonly OpsServer ops = new();
     readonly GameServer game;
 
@@ -56,6 +61,12 @@ public sealed class EmbeddedServers : IDisposable
         {
             int port = servers.game.Start();
             Log.Info($"dev game server on 127.0.0.1:{port}");
+            // The game's login screen offers this server; its port can be one the settings let the system choose.
+            Preferences.SetInt(GameServerPortKey, port);
+            servers.game.PacketReceived += (session, cmd, _, _) =>
+            {
+                if (cmd >= FirstGameCommand && cmd != DemoCommands.Heartbeat) Log.Info($"dev game server got command {cmd} from session {session.Id}");
+            };
         }
         catch (InvalidOperationException e)
         {

@@ -17,6 +17,21 @@ public static class UpdateOffer
     /// <summary>Location of the file that differs from the built-in package.</summary>
     public const string NoteLocation = "Assets/KQGame/Lua/Run/UpdateNote.lua";
 
+    /// <summary>
+    /// The Lua the update adds: the game shows its banner in the city and its goods in the shop, so the change is
+    /// visible after the download and in every later run.
+    /// </summary>
+    public static readonly string UpdateNote = $$"""
+        -- Shipped by the dev server's update, package version {{PackageVersion}}.
+        return {
+          version = "{{VersionCode}}",
+          banner = "灯笼节开幕！节日灯笼限时上架",
+          bannerPicture = "festival",
+          shop = { { id = 7, price = 150 } },
+        }
+
+        """;
+
     /// <summary>The content folder and signing key the build recorded; null when the game runs away from its sources.</summary>
     public static (string Content, string Key)? BuildInputs()
     {
@@ -76,7 +91,7 @@ public static class UpdateOffer
         var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
         foreach (string file in Directory.EnumerateFiles(assets, "*", SearchOption.AllDirectories))
             files[Path.GetRelativePath(content, file).Replace('\\', '/')] = File.ReadAllBytes(file);
-        files[NoteLocation] = System.Text.Encoding.UTF8.GetBytes($"-- Shipped by the dev server's update, package version {PackageVersion}.\nreturn \"{VersionCode}\"\n");
+        files[NoteLocation] = System.Text.Encoding.UTF8.GetBytes(UpdateNote);
         return files;
     }
 

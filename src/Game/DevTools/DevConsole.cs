@@ -1,3 +1,4 @@
+using Launch.Scenes;
 using System.Text;
 using Engine;
 using Engine.Core;

@@ -50,7 +50,7 @@ sealed class DevToolsHost : Component
 
     void OnLuaError(string eventName, LuaScriptException e) => Errors.Show(eventName, e);
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         stats.Record();
         if (InputState.WasKeyPressed(Key.F3)) Overlay.visible = !Overlay.visible;
@@ -64,7 +64,7 @@ sealed class DevToolsHost : Component
         if (consoleShown) console!.Step();
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         VeLuaManager.LuaErrorRaised -= OnLuaError;
         ring?.Dispose();

@@ -5,6 +5,7 @@ using Engine.Layout;
 using Engine.Scenes;
 using Engine.UI;
 using Engine.UI.Controls;
+using Launch.Scenes;
 
 namespace Game.Scenes;
 

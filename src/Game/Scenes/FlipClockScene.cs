@@ -45,10 +45,11 @@ public static class FlipClockScene
         }
         var clock = root.AddComponent<FlipClock>();
         clock.singleBits = bits;
-        long start = FlipClock.deviceNow();
+        Func<long> deviceClock = FlipClock.deviceNow;
+        long start = deviceClock();
         FlipClock.deviceNow = () => start + (long)(Time.time * 1000.0);
         clock.Countdown(start + StartSeconds * 1000L + 500);
-        root.AddComponent<Reporter>();
+        root.AddComponent<Reporter>().deviceClock = deviceClock;
     }
 
     // Seven segments (a top, b upper right, c lower right, d bottom, e lower left, f upper left, g middle).
@@ -89,8 +90,15 @@ public static class FlipClockScene
     sealed class Reporter : Component
     {
         int frames;
+        public Func<long>? deviceClock;
 
-        protected internal override void OnLateFrame()
+        // The game-time clock is the scene's own: the device clock comes back when the scene goes.
+        protected override void OnDestroyed()
+        {
+            if (deviceClock is not null) FlipClock.deviceNow = deviceClock;
+        }
+
+        protected override void OnLateFrame()
         {
             if (++frames != 2 || Camera.main is not { } cam) return;
             for (int i = 0; i < 6; i++)

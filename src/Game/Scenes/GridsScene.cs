@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Layout;
 using Engine.Scenes;
 using Engine.UI;
+using Launch.Scenes;
 using Vemo.UI;
 
 namespace Game.Scenes;

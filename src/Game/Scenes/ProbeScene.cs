@@ -18,13 +18,13 @@ public static class ProbeScene
 
     sealed class Probe : Component
     {
-        protected internal override void OnStarted()
+        protected override void OnStarted()
         {
             string hint = Preferences.HasKey("SDKHint") ? Preferences.GetInt("SDKHint").ToString() : "unset";
             Log.Info($"probe: SDKHint={hint}");
         }
 
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             foreach (Pointer p in InputState.Pointers)
                 if (p.Phase is PointerPhase.Began or PointerPhase.Ended)
@@ -35,8 +35,8 @@ public static class ProbeScene
             if (InputState.TypedText.Length > 0) Log.Info($"probe: typed \"{InputState.TypedText}\" at frame {Time.frameCount}");
         }
 
-        protected internal override void OnAppFocus(bool focused) => Log.Info($"probe: focus {(focused ? "gained" : "lost")} at frame {Time.frameCount}");
-        protected internal override void OnAppPause(bool paused) => Log.Info($"probe: {(paused ? "paused" : "resumed")} at frame {Time.frameCount}");
-        protected internal override void OnAppQuit() => Log.Info($"probe: quit at frame {Time.frameCount}");
+        protected override void OnAppFocus(bool focused) => Log.Info($"probe: focus {(focused ? "gained" : "lost")} at frame {Time.frameCount}");
+        protected override void OnAppPause(bool paused) => Log.Info($"probe: {(paused ? "paused" : "resumed")} at frame {Time.frameCount}");
+        protected override void OnAppQuit() => Log.Info($"probe: quit at frame {Time.frameCount}");
     }
 }

@@ -1,3 +1,4 @@
+using Launch.Scenes;
 using System.Globalization;
 using Engine;
 using Engine.Core;
@@ -26,7 +27,7 @@ public static class RichTextScene
     public static IReadOnlyDictionary<string, Rect> Places { get; } = new Dictionary<string, Rect>
     {
         ["title"] = new(40, 650, 760, 50),
-        ["chat"] = new(40, 150, 780, 480),
+        ["chat"] = new(40, 100, 780, 530),
         ["gradient-title"] = new(860, 630, 380, 60),
         ["outline-title"] = new(860, 555, 380, 60),
         ["mirror"] = new(860, 355, 160, 160),
@@ -56,7 +57,7 @@ public static class RichTextScene
         Rect chat = Places["chat"];
         for (int i = 0; i < ChatLines; i++)
         {
-            var line = UiKit.Place(panel.rectNode, "line " + i, new Rect(20, chat.height - 20 - (i + 1) * 110, chat.width - 40, 100))
+            var line = UiKit.Place(panel.rectNode, "line " + i, new Rect(20, chat.height - 20 - (i + 1) * 120, chat.width - 40, 112))
                 .sceneObject.AddComponent<EmojiTxt>();
             line.fontSize = 24;
             line.alignment = Alignment.UpperLeft;
@@ -174,7 +175,7 @@ public static class RichTextScene
     {
         int frames;
 
-        protected internal override void OnLateFrame()
+        protected override void OnLateFrame()
         {
             if (++frames != 3) return;
             var line = sceneObject.GetComponent<EmojiTxt>()!;

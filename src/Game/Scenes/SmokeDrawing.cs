@@ -11,13 +11,13 @@ public sealed class SmokeDrawing : Component, IDrawSource
 {
     readonly List<DrawItem> items = [];
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (items.Count == 0) Build();
         RenderHost.AddSource(this);
     }
 
-    protected internal override void OnDisabled() => RenderHost.RemoveSource(this);
+    protected override void OnDisabled() => RenderHost.RemoveSource(this);
 
     void Build()
     {

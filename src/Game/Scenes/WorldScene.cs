@@ -226,7 +226,7 @@ public static class WorldScene
         static readonly Vector3 toLight = new Vector3(-0.5f, 0.8f, -0.6f).normalized;
         Vector3[] rest = [];
 
-        protected internal override void OnStarted()
+        protected override void OnStarted()
         {
             ReadOnlySpan<MeshVertex> vs = GetComponent<ModelRenderer>()!.mesh!.Vertices;
             rest = new Vector3[vs.Length];
@@ -235,7 +235,7 @@ public static class WorldScene
             Relight();
         }
 
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             transform.localRotation = Quaternion.Euler(25f, 90f * Time.deltaTime, 0f) * Quaternion.Euler(-25f, 0f, 0f) * transform.localRotation;
             Relight();
@@ -262,7 +262,7 @@ public static class WorldScene
     {
         float angle;
 
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             angle += MathF.PI * 2f / 1.5f * Time.deltaTime;
             transform.position = TrailCentre + new Vector3(MathF.Cos(angle) * TrailRadius, MathF.Sin(angle) * TrailRadius, 0f);
@@ -286,7 +286,7 @@ public static class WorldScene
     /// <summary>Logs where each element is on the screen once the window's size is known.</summary>
     sealed class Reporter : Component
     {
-        protected internal override void OnStarted()
+        protected override void OnStarted()
         {
             Camera cam = GetComponent<Camera>()!;
             void Report(string what, Vector3 world)

@@ -17,7 +17,7 @@ public sealed class ActiveObjs : Component
     /// <summary>When the component was last enabled.</summary>
     public float time;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         foreach (active_info info in infos)
             if (info.obj is not null && info.obj.IsAlive && info.obj.activeSelf) info.obj.SetActive(false);
@@ -25,7 +25,7 @@ public sealed class ActiveObjs : Component
         dones.Clear();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (dones.Count >= infos.Count) return;
         foreach (active_info info in infos)

@@ -22,7 +22,7 @@ public sealed class CurveMove : Component
     public float elapseTime;
     public Callback<CurveMove>? moveEndCallback;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (scale) scaleRatio = targetScale - startScale;
     }
@@ -56,7 +56,7 @@ public sealed class CurveMove : Component
         MoveTo(new Vector3(0f, 400f, 0f), 5f, null);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (pause || totalTime <= 0f) return;
         elapseTime += Time.deltaTime;

@@ -52,7 +52,12 @@ public sealed class FlipClock : Component
     public const int MaxSeconds = 59 * 3600 + 59 * 60 + 59;
 
     /// <summary>The device clock in milliseconds since 1970 (UTC); scenes and tests may stand in their own.</summary>
-    public static Func<long> deviceNow = () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+    public static Func<long> deviceNow = SystemNow;
+
+    static long SystemNow() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+    /// <summary>Puts the device clock back (the shell's reset).</summary>
+    internal static void Reset() => deviceNow = SystemNow;
 
     public FlipBit[] singleBits = [];
     public FlipNumber? hours, minutes, seconds;
@@ -101,6 +106,7 @@ public sealed class FlipClock : Component
         seconds?.SetNumber(r % 60);
     }
 
-    // Whole seconds from now until the moment, never below 0.
-    int RestSeconds() => (int)Math.Clamp((timestamp - deviceNow()) / 1000, 0, int.MaxValue);
+    // Whole seconds from the server's now until the moment, never below 0: the device clock corrected by the server
+    // clock difference, as Tools.GetRestTime counts.
+    int RestSeconds() => (int)Math.Clamp((timestamp - deviceNow()) / 1000 - Tools.timespan, 0, int.MaxValue);
 }

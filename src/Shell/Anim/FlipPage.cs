@@ -17,7 +17,7 @@ public sealed class FlipPage : Component
     public Material? mat;
     public Motion? tweener;
 
-    protected internal override void OnCreated() => mat = sceneObject.GetComponent<ModelRenderer>()?.instanceMaterial;
+    protected override void OnCreated() => mat = sceneObject.GetComponent<ModelRenderer>()?.instanceMaterial;
 
     public void Init(int maxNumber, int page)
     {
@@ -55,5 +55,5 @@ public sealed class FlipPage : Component
 
     Texture? Page(int i) => i < pages.Count ? pages[i] : null;
 
-    protected internal override void OnDestroyed() => tweener?.Kill();
+    protected override void OnDestroyed() => tweener?.Kill();
 }

@@ -42,7 +42,7 @@ public sealed class UIAnim : Component
     [NonSerialized] public Motion? fadeTw;
     [NonSerialized] bool captured;
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         if (crlObj is not null && crlObj.IsAlive && crlObj.GetComponent<ListView>() is not null) return;
         PlayAllAnim();
@@ -117,5 +117,5 @@ public sealed class UIAnim : Component
         posTw = scaleTw = seqScale = fadeTw = null;
     }
 
-    protected internal override void OnDestroyed() => KillAll();
+    protected override void OnDestroyed() => KillAll();
 }

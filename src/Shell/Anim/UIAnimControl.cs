@@ -12,7 +12,7 @@ public sealed class UIAnimControl : Component
     [NonSerialized] float m_time;
     [NonSerialized] bool start;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         ResetComponent();
         OnReset();
@@ -54,7 +54,7 @@ public sealed class UIAnimControl : Component
             if (animator is not null && animator.IsAlive && !string.IsNullOrEmpty(animName)) animator.Play(animName, 1f);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!start) return;
         m_time += Time.deltaTime;

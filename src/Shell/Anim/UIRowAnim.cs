@@ -37,7 +37,7 @@ public sealed class UIRowAnim : Component
     [NonSerialized] public List<RowItemAnimPara> animParaList = [];
     [NonSerialized] public int animItemIndex;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         animParaList.Clear();
         Transform t = transform;
@@ -117,5 +117,5 @@ public sealed class UIRowAnim : Component
         }
     }
 
-    protected internal override void OnDestroyed() => ClearTween();
+    protected override void OnDestroyed() => ClearTween();
 }

@@ -26,14 +26,14 @@ public sealed class FingerTapEffect : Component
 
     TouchGestures? gestures;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         gestures = new TouchGestures();
         gestures.FingerTap += OnFingerTap;
         gestures.Attach();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (gestures is null) return;
         gestures.FingerTap -= OnFingerTap;

@@ -34,14 +34,14 @@ public sealed class GameController : Component
 
     internal static void Reset() => instance = null;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         instance = this;
         SceneObject.KeepAcrossLoads(sceneObject);
     }
 
     // The JSON reader of this build already stores a 32-bit JSON integer in a 64-bit field, so no conversion is registered.
-    protected internal override void OnStarted() => StartRoutine(Boot());
+    protected override void OnStarted() => StartRoutine(Boot());
 
     IEnumerator Boot()
     {
@@ -95,19 +95,19 @@ public sealed class GameController : Component
         SDKManager.Instance.Init();
     }
 
-    protected internal override void OnFrame() => VeLuaManager.Instance.ListenToFrameUpdate(Time.deltaTime * m_gameSpeed);
-    protected internal override void OnFixedStep() => VeLuaManager.Instance.ListenToFrameFixeUpdate(Time.fixedDeltaTime);
-    protected internal override void OnLateFrame() => VeLuaManager.Instance.ListenToFrameLateUpdate(Time.deltaTime);
-    protected internal override void OnAppQuit() => VeLuaManager.Instance.QuitGame();
-    protected internal override void OnAppPause(bool paused) => VeLuaManager.Instance.OnApplicationPause(paused);
+    protected override void OnFrame() => VeLuaManager.Instance.ListenToFrameUpdate(Time.deltaTime * m_gameSpeed);
+    protected override void OnFixedStep() => VeLuaManager.Instance.ListenToFrameFixeUpdate(Time.fixedDeltaTime);
+    protected override void OnLateFrame() => VeLuaManager.Instance.ListenToFrameLateUpdate(Time.deltaTime);
+    protected override void OnAppQuit() => VeLuaManager.Instance.QuitGame();
+    protected override void OnAppPause(bool paused) => VeLuaManager.Instance.OnApplicationPause(paused);
 
-    protected internal override void OnAppFocus(bool focused)
+    protected override void OnAppFocus(bool focused)
     {
         if (focused) SocketManager.Instance.CheckSocket();
         VeLuaManager.Instance.OnApplicationFocus(focused);
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
     }

@@ -39,7 +39,7 @@ public sealed class GameManager : Component
         checkNet = true;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!checkNet) return;
         if (App.internetReachability != NetworkReachability.NotReachable)

@@ -113,23 +113,23 @@ public sealed class GlobalManager : Component
         EventMaskMgr.Reset();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         update.Dispatch();
         callLate.Dispatch();
     }
 
-    protected internal override void OnFixedStep() => fixedUpdate.Dispatch();
-    protected internal override void OnLateFrame() => lateUpdate.Dispatch();
-    protected internal override void OnGui() => onGUI.Dispatch();
+    protected override void OnFixedStep() => fixedUpdate.Dispatch();
+    protected override void OnLateFrame() => lateUpdate.Dispatch();
+    protected override void OnGui() => onGUI.Dispatch();
 
-    protected internal override void OnAppPause(bool paused)
+    protected override void OnAppPause(bool paused)
     {
         IsPause = paused;
         if (sceneObject == globalObject) onApplicationPause.Dispatch();
     }
 
-    protected internal override void OnAppQuit()
+    protected override void OnAppQuit()
     {
         IsPlaying = false;
         onApplicationQuit.Dispatch();

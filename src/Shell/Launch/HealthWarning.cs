@@ -27,7 +27,7 @@ public sealed class HealthWarning : Component
 
     bool requested;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         GameManager.Instantce.InitGame();
         GameManager.Instantce.CheckNet(OnNet);
@@ -44,7 +44,7 @@ public sealed class HealthWarning : Component
         CheckGame();
     }
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         baseCg = sceneObject.GetComponent<CanvasGroup>();
         showCg = show is null ? null : show.sceneObject.GetComponent<CanvasGroup>();

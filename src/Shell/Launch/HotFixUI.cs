@@ -23,7 +23,7 @@ public sealed class HotFixUI : Component
     public Text? barText;
     public Text? proText;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         CheckHotFix.HotUpdate += HotUpdate;
         CheckHotFix.ForceUpdate += ForceUpdate;
@@ -35,9 +35,9 @@ public sealed class HotFixUI : Component
 
     // Checked once the scene is built and the handlers are attached, so that an answer given at once (no address)
     // is heard and its scene load does not run inside the build of this scene.
-    protected internal override void OnStarted() => CheckHotFix.CheckChannel(GameManager.Instantce.verUrl);
+    protected override void OnStarted() => CheckHotFix.CheckChannel(GameManager.Instantce.verUrl);
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         CheckHotFix.HotUpdate -= HotUpdate;
         CheckHotFix.ForceUpdate -= ForceUpdate;

@@ -15,7 +15,7 @@ public sealed class Main : Component
     public SceneObject? uiRoot;
     public SceneObject? uiCamera;
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         Screen.sleepTimeout = Screen.NeverSleep;
         LoadManager.InitAb(() => LoadManager.LoadGameObjectAsync(RunPanel, null, OnPanel, ""));

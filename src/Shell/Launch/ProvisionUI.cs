@@ -25,7 +25,7 @@ public sealed class ProvisionUI : Component
     /// <summary>The terms page <paramref name="id"/> on the terms host of the settings.</summary>
     public static string TermsUrl(string id) => "http://" + LaunchSettings.TermsHost + "/termskr.php?id=" + id + "&tab=false";
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         serviceToggle?.valueChanged.Add(_ => CheckSelect());
         personalInfoToggle?.valueChanged.Add(_ => CheckSelect());

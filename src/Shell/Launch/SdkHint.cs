@@ -21,7 +21,7 @@ public sealed class SdkHint : Component
     public LinkText? link1, link2;
     public Button? refuseBtn, agreeBtn;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (link1 is not null) link1.onLinkClick = OnLinkClick;
         if (link2 is not null) link2.onLinkClick = OnLinkClick;
@@ -29,7 +29,7 @@ public sealed class SdkHint : Component
         agreeBtn?.clicked.Add(OnAgree);
     }
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         if (Preferences.GetInt(HintKey, 0) != 1)
         {
@@ -60,7 +60,7 @@ public sealed class SdkHint : Component
         healthWarning?.SetActive(true);
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (EngineObject.Alive(refuseBtn)) refuseBtn!.clicked.RemoveAll();
         if (EngineObject.Alive(agreeBtn)) agreeBtn!.clicked.RemoveAll();

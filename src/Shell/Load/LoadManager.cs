@@ -81,7 +81,8 @@ public static class LoadManager
     public static void LoadSpriteAtlasAsyncGuid(string assetPath, string uid, Callback<object?>? func, Callback<SpriteAtlasData?>? callBack) => LoadSpriteAtlasAsync(assetPath, func, callBack, uid);
 
     public static void LoadGameAnimatorAsync(string assetPath, Callback<object?>? func, Callback<AnimatorControllerData?>? callBack, string uid) => Typed(assetPath, func, callBack, uid);
-    public static void LoadGameAnimatorAsyncGuid(string assetPath, string uid, Callback<object?>? func, Callback<AnimatorControllerData?>? callBack) => LoadGameAnimatorAsync(assetPath, func, callBack, uid);
+    public static void LoadGameAnimatorAsyncGuid(string assetPath, string uid, Callback<object?>? func, Callback<AnimatorControllerData?>? callBack) =>
+        LoadGameAnimatorAsync(assetPath, func, callBack, uid);
 
     public static void LoadShaderAsync(string assetPath, Callback<object?>? func, Callback<ShaderData?>? callBack, string uid) => Typed(assetPath, func, callBack, uid);
     public static void LoadShaderAsyncGuid(string assetPath, string uid, Callback<object?>? func, Callback<ShaderData?>? callBack) => LoadShaderAsync(assetPath, func, callBack, uid);

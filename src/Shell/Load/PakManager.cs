@@ -73,17 +73,26 @@ public sealed class PakManager : Component
             var package = DefaultPackage();
             PackageSetup setup = PakSettings.DeveloperContentFolder is { } folder
                 ? new DeveloperSetup { ContentFolder = folder }
-                : new OfflineSetup
-                {
-                    DecryptionServices = new FileStreamDecryption(),
-                    BuiltinFolder = PakSettings.BuiltinFolder,
-                    ManifestPublicKey = PakSettings.Settings.ManifestPublicKey,
-                };
+                : InstalledSetup();
             yield return package.InitializeAsync(setup);
         }
         AssetPackages.SetDefaultPackage(DefaultPackage());
         action?.Invoke();
     }
+
+    // Offline in effect, but over the built-in files and the download cache: host mode starts from the last version
+    // whose files are all present and whose manifest verifies, else from the built-in one. Without this a start
+    // whose update check failed or did not run would bind the built-in files and run the old Lua. It has no remote:
+    // nothing is fetched on this path.
+    private static HostSetup InstalledSetup() => new()
+    {
+        BuildinQueryServices = new GameQueryServices(),
+        DecryptionServices = new FileStreamDecryption(),
+        RemoteServices = new RemoteServices("", ""),
+        BuiltinFolder = PakSettings.BuiltinFolder,
+        CacheFolder = PakSettings.CacheFolder,
+        ManifestPublicKey = PakSettings.Settings.ManifestPublicKey,
+    };
 
     private static AssetPackage DefaultPackage()
     {

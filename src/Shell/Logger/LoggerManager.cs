@@ -69,19 +69,19 @@ public sealed class LoggerManager : Component
     internal static string FormatLine(string logMsg, LOG_TYPE logType, DateTime time) =>
         "[" + logType + "]" + "[" + time.ToString(CultureInfo.CurrentCulture) + "]" + logMsg;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (isWriteLog) Subscribe();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (isWriteLog) Unsubscribe();
     }
 
-    protected internal override void OnAppQuit() => LoggerFile.FlushAndCloseLogWriter();
+    protected override void OnAppQuit() => LoggerFile.FlushAndCloseLogWriter();
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         // Whatever the switch said when it was disabled, a dead manager must not keep a handler on the stream.
         Unsubscribe();

@@ -36,8 +36,13 @@ public sealed class LuaLiveReload : Component
         end
         """;
 
+    // The folder is scanned off the main thread: file system notifications run out on busy machines (their
+    // per-user limit is small), a scan of the Lua files never does.
+    const int ScanMilliseconds = 250;
+
     string root = "";
-    FileSystemWatcher? watcher;
+    Timer? scanner;
+    Dictionary<string, (DateTime, long)> known = [];
     readonly ConcurrentDictionary<string, byte> changed = new();
     long lastChange;
 
@@ -49,27 +54,43 @@ public sealed class LuaLiveReload : Component
         SceneObject.KeepAcrossLoads(obj);
         var reload = obj.AddComponent<LuaLiveReload>();
         reload.root = Path.GetFullPath(contentFolder);
-        reload.watcher = new FileSystemWatcher(reload.root)
-        {
-            IncludeSubdirectories = true,
-            NotifyFilter = NotifyFilters.LastWrite | NotifyFilters.FileName | NotifyFilters.Size,
-        };
-        reload.watcher.Changed += reload.OnFileEvent;
-        reload.watcher.Created += reload.OnFileEvent;
-        reload.watcher.Renamed += reload.OnFileEvent;
-        reload.watcher.EnableRaisingEvents = true;
+        reload.known = Scan(reload.root);
+        reload.scanner = new Timer(_ => reload.ScanForChanges(), null, ScanMilliseconds, Timeout.Infinite);
         Log.Info($"Lua reload: watching {reload.root}");
         return reload;
     }
 
-    void OnFileEvent(object sender, FileSystemEventArgs e)
+    static Dictionary<string, (DateTime, long)> Scan(string folder)
     {
-        if (!e.FullPath.EndsWith(".lua", StringComparison.OrdinalIgnoreCase)) return;
-        changed[e.FullPath] = 0;
-        Interlocked.Exchange(ref lastChange, Environment.TickCount64);
+        var files = new Dictionary<string, (DateTime, long)>(StringComparer.Ordinal);
+        try
+        {
+            foreach (string file in Directory.EnumerateFiles(folder, "*.lua", SearchOption.AllDirectories))
+            {
+                var info = new FileInfo(file);
+                files[file] = (info.LastWriteTimeUtc, info.Length);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return files;
     }
 
-    protected internal override void OnFrame()
+    // The timer is re-armed after each scan, so scans never overlap however long one takes.
+    void ScanForChanges()
+    {
+        Dictionary<string, (DateTime, long)> now = Scan(root);
+        foreach (var (file, stamp) in now)
+            if (!known.TryGetValue(file, out var before) || before != stamp)
+            {
+                changed[file] = 0;
+                Interlocked.Exchange(ref lastChange, Environment.TickCount64);
+            }
+        known = now;
+        try { scanner?.Change(ScanMilliseconds, Timeout.Infinite); }
+        catch (ObjectDisposedException) { }
+    }
+
+    protected override void OnFrame()
     {
         if (changed.IsEmpty || Environment.TickCount64 - Interlocked.Read(ref lastChange) < QuietMilliseconds) return;
         var files = changed.Keys.Order(StringComparer.Ordinal).ToList();
@@ -158,9 +179,9 @@ public sealed class LuaLiveReload : Component
 
     static string Quote(string s) => "\"" + s.Replace("\\", "\\\\").Replace("\"", "\\\"").Replace("\n", "\\n") + "\"";
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
-        watcher?.Dispose();
-        watcher = null;
+        scanner?.Dispose();
+        scanner = null;
     }
 }

@@ -99,7 +99,7 @@ public sealed class LuaManager : Component
         m_luaState = null;
     }
 
-    protected internal override void OnAppFocus(bool focused)
+    protected override void OnAppFocus(bool focused)
     {
         if (focused) SocketManager.Instance.CheckSocket();
         else Log.Error("======ʧȥ����======" + "False");

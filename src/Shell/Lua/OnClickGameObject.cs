@@ -14,7 +14,7 @@ public sealed class OnClickGameObject : Component
 {
     int pressedBy = -1;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         foreach (Pointer p in InputState.Pointers)
         {
@@ -30,7 +30,7 @@ public sealed class OnClickGameObject : Component
         }
     }
 
-    protected internal override void OnDisabled() => pressedBy = -1;
+    protected override void OnDisabled() => pressedBy = -1;
 
     /// <summary>Pointer <paramref name="pointerId"/> went down on this object.</summary>
     public void PointerPressed(int pointerId) => pressedBy = pointerId;

@@ -11,6 +11,7 @@ public static class ShellLuaBindings
     public static readonly LuaBindingList LuaHost =
     [
         typeof(Config.ConfigManager), typeof(Config.ChannelManager), typeof(ModeTemplate),
+        typeof(Engine.Core.Preferences),
     ];
 
     /// <summary>The per-frame action lists the global run state fires.</summary>
@@ -53,7 +54,10 @@ public static class ShellLuaBindings
         LuaHost, Units, Launch, Network, Logging, Resources,
         GridLuaBindings.Controls,
         GridLuaBindings.Grids,
+        GridLuaBindings.Drag,
+        GridLuaBindings.Widgets,
         Vemo.Units.EventsLuaBindings.List,
+        ToolsLuaBindings.List,
         Vemo.UI.ListViewLuaBindings.List,
         EffectsLuaBindings.List,
         AnimLuaBindings.List,

@@ -73,7 +73,7 @@ public sealed class XLog : Component
         XLogUpload.Send(bytes);
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         xLogConfig = LoadConfig();
         if (xLogConfig.isOpen)
@@ -83,7 +83,7 @@ public sealed class XLog : Component
         }
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (subscribed) Log.MessageLogged -= Collect;
         subscribed = false;

@@ -106,7 +106,8 @@ public static class Receive
         int length = MessageManager.ReadInt(bytes!, 0);
         if (length < MessageManager.CMD_SIZE + MessageManager.KEY_SIZE || length > maxPacketSize)
         {
-            Log.Error($"接收异常:length prefix {length} cannot start a packet (it must be {MessageManager.CMD_SIZE + MessageManager.KEY_SIZE} to {maxPacketSize}); the stream cannot be framed any more, closing the connection");
+            Log.Error($"接收异常:length prefix {length} cannot start a packet (it must be {MessageManager.CMD_SIZE + MessageManager.KEY_SIZE} to {maxPacketSize}); "
+                + "the stream cannot be framed any more, closing the connection");
             ClearRecive();
             sink.OnConnectionLost();
             return false;

@@ -16,7 +16,7 @@ public sealed partial class SocketManager
     static object?[]? CallLuaRuntime(string name, object?[] args) => VeLuaManager.Instance.CallFunction(name, args);
 
     /// <summary>Hands at most one packet to Lua per frame and reports connect outcomes and lost connections.</summary>
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         SOCKET_STATE now = curState;
         if (now == SOCKET_STATE.CONNECT)

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Scenes;
 
 namespace ZuSocket;
 
@@ -14,6 +15,11 @@ public sealed partial class SocketManager
     // after them is this connection's first.
     int carriedPackets;
     long connectedAtMs;
+
+    // A connect under way, or done but waiting for its opening packet, is outside work an unpaced run waits for.
+    static readonly Func<bool> connectPending = () => EngineObject.Alive(instance) && instance!.curState is SOCKET_STATE.READY or SOCKET_STATE.SUCCESS;
+
+    static void WatchConnect() => PendingWork.Watch(connectPending);
 
     /// <summary>Notes where this connection's packets start in the queue; called before its receive thread runs.</summary>
     void MarkConnectionStart()

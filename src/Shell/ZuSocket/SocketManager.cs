@@ -45,6 +45,8 @@ public sealed partial class SocketManager : Component, IPacketSink
     {
         instance = null;
         receivePollMs = ReceivePollMs;
+        maxQueuedPackets = DEFAULT_MAX_QUEUED_PACKETS;
+        maxQueuedBytes = DEFAULT_MAX_QUEUED_BYTES;
         callLua = CallLuaRuntime;
     }
 
@@ -117,10 +119,13 @@ public sealed partial class SocketManager : Component, IPacketSink
         StartRoutine(ConnectRoutine(host, port));
     }
 
-    /// <summary>When a socket exists, sends one heartbeat at once (a lost connection then shows up).</summary>
+    /// <summary>
+    /// When a socket exists, sends one heartbeat at once (a lost connection then shows up). Not while a connect is
+    /// still to be reported: nothing may reach the server before the answer to its opening packet.
+    /// </summary>
     public void CheckSocket()
     {
-        if (zuSocket is not null) OnSendMsg(HEART_BEAT_CMD, "", (int)MSG_TYPE.BUFF);
+        if (zuSocket is not null && curState is not (SOCKET_STATE.READY or SOCKET_STATE.SUCCESS)) OnSendMsg(HEART_BEAT_CMD, "", (int)MSG_TYPE.BUFF);
     }
 
     /// <summary>Closes the connection and stops both threads.</summary>
@@ -171,6 +176,7 @@ public sealed partial class SocketManager : Component, IPacketSink
 
     void StartConnect(string host, int port)
     {
+        WatchConnect();
         try
         {
             IPAddress[] addresses = Resolve(host);
@@ -288,7 +294,7 @@ public sealed partial class SocketManager : Component, IPacketSink
         }
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         Close();
         if (instance == this) instance = null;

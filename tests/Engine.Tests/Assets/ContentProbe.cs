@@ -31,5 +31,5 @@ public sealed class ContentProbe : Component
     public SpriteData? icon;
     public bool fieldsSetBeforeCreated;
 
-    protected internal override void OnCreated() => fieldsSetBeforeCreated = count != 0;
+    protected override void OnCreated() => fieldsSetBeforeCreated = count != 0;
 }

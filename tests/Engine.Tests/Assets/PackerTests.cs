@@ -82,7 +82,8 @@ public class PackerTests
         Assert.Contains("--out", error.ToString());
         error = new StringWriter();
         using var temp = new TempFolder();
-        Assert.Equal(1, PackerCli.Run(["build", "--content", Path.Combine(temp.Path, "none"), "--out", temp.Path, "--version", "1", "--key", Path.Combine(temp.Path, "k.pem")], TextWriter.Null, error));
+        string[] args = ["build", "--content", Path.Combine(temp.Path, "none"), "--out", temp.Path, "--version", "1", "--key", Path.Combine(temp.Path, "k.pem")];
+        Assert.Equal(1, PackerCli.Run(args, TextWriter.Null, error));
         Assert.Contains("does not exist", error.ToString());
     }
 }

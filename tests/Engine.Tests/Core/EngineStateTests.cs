@@ -47,14 +47,14 @@ public sealed class EngineStateTests : IDisposable
     {
         public readonly List<string> seen = [];
 
-        protected internal override void OnStarted()
+        protected override void OnStarted()
         {
             StartRoutine(Forever());
             DelayedCalls.Call(this, "late", 100f, () => seen.Add("late call"));
             transform.MoveTo(new Vector3(10, 0, 0), 1f);
         }
 
-        protected internal override void OnFrame() => seen.Add($"frame {Time.frameCount} at {Time.time:0.000}");
+        protected override void OnFrame() => seen.Add($"frame {Time.frameCount} at {Time.time:0.000}");
 
         IEnumerator Forever() { while (true) yield return null; }
     }
@@ -112,10 +112,12 @@ public sealed class EngineStateTests : IDisposable
         ImageCodec.Decoder = new StbImageDecoder();
         Fonts.Default = new RaylibGlyphSource(RepoFiles.FontChain, loadNow: false);
         AudioSystem.Backend = new RaylibAudio(openDevice: false);
+        // Every other public setting, as a game's settings file would change them.
+        Assert.NotEmpty(StaticState.Disturb(typeof(EngineLoop).Assembly));
         EngineLoop.Reset();
 
         List<string> left = StaticState.Differences(fresh, StaticState.Take(typeof(EngineLoop).Assembly, IsKept));
-        Assert.True(left.Count == 0, "left by the first run:\n" + string.Join("\n", left));
+        Assert.True(left.Count == 0, "left by the first run (put them back in their class's reset, called from EngineState.Reset):\n" + string.Join("\n", left));
         Assert.NotSame(renderer, RenderHost.Renderer);
         Assert.NotSame(input, InputState.Source);
         Assert.False(ImageCodec.HasDecoder);

@@ -4,7 +4,6 @@ using Engine.Desktop.Input;
 using Engine.Desktop.Window;
 using Engine.Input;
 using Engine.Rendering;
-using Raylib_cs;
 using TestSupport;
 
 namespace Engine.Tests.Desktop;
@@ -50,8 +49,8 @@ public partial class RaylibInputTests : EngineTest
         {
             using var window = new DesktopWindow(new WindowOptions { Width = 200, Height = 100, Resizable = false });
             var input = new RaylibInput();
-            System.Numerics.Vector2 at = Raylib.GetWindowPosition();
-            XTestFakeMotionEvent(display, -1, (int)at.X + 50, (int)at.Y + 40, 0);
+            Vector2 at = window.Position;
+            XTestFakeMotionEvent(display, -1, (int)at.x + 50, (int)at.y + 40, 0);
             XFlush(display);
             WaitFor(window, input, PointerPhase.Hover);
 

@@ -22,9 +22,9 @@ public class WindowDriverTests : EngineTest
     sealed class AppEvents : Component
     {
         public static readonly List<string> Seen = [];
-        protected internal override void OnAppFocus(bool focused) => Seen.Add($"focus {focused}");
-        protected internal override void OnAppPause(bool paused) => Seen.Add($"pause {paused}");
-        protected internal override void OnAppQuit() => Seen.Add("quit");
+        protected override void OnAppFocus(bool focused) => Seen.Add($"focus {focused}");
+        protected override void OnAppPause(bool paused) => Seen.Add($"pause {paused}");
+        protected override void OnAppQuit() => Seen.Add("quit");
     }
 
     public override void Dispose()

@@ -3,6 +3,7 @@ using Engine.Input;
 using Engine.Layout;
 using Engine.Scenes;
 using Engine.UI;
+using TestSupport;
 
 namespace Engine.Tests.Events;
 
@@ -19,15 +20,7 @@ public abstract class PointerTest : EngineTest
 
     protected PointerTest()
     {
-        InputState.Reset();
-        InputState.Install(Input);
-        var canvasObject = SceneObject.Create<RectNode>("Canvas");
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasRaycaster>();
-        Canvas = (RectNode)canvasObject.transform;
-        var eventObject = new SceneObject("Events");
-        Events = eventObject.AddComponent<UIEventSystem>();
-        eventObject.AddComponent<PointerInputModule>();
+        (Canvas, Events) = PointerWorld.Build(Input);
         Frames(1);
     }
 
@@ -38,13 +31,7 @@ public abstract class PointerTest : EngineTest
     }
 
     /// <summary>A node under <paramref name="parent"/> centred at <paramref name="position"/> from the parent's centre.</summary>
-    protected static RectNode Node(string name, RectNode parent, Vector2 position, Vector2 size)
-    {
-        var node = (RectNode)SceneObject.Create<RectNode>(name, parent).transform;
-        node.anchoredPosition = position;
-        node.sizeDelta = size;
-        return node;
-    }
+    protected static RectNode Node(string name, RectNode parent, Vector2 position, Vector2 size) => PointerWorld.Node(name, parent, position, size);
 
     /// <summary>A node with a plain raycast-target graphic.</summary>
     protected static RectNode Panel(string name, RectNode parent, Vector2 position, Vector2 size)

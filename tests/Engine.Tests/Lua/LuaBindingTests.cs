@@ -31,6 +31,7 @@ public class LuaBindingTests : EngineTest
     [InlineData("Native.Gadget.Greeting = 'hello'; return Native.Gadget.Greeting", "hello")]
     [InlineData("return Native.Gadget.Make('m').label", "m")]
     [InlineData("return Native.Engine.Tests.Lua.Mood.Angry", 5L)]
+    [InlineData("local m = Native.Engine.Tests.Lua.Mark.New(); m.at = 3; return m.at", 3L)]
     [InlineData("local g = Native.Gadget.New(); g.Mood = Native.Engine.Tests.Lua.Mood.Angry; return g.Mood", 5L)]
     [InlineData("return Native.Gadget.New():Add(2.0, 3)", 5L)]
     [InlineData("return Native.Gadget.New():Add(2.9, 3)", 5L)]
@@ -102,6 +103,18 @@ public class LuaBindingTests : EngineTest
         Assert.Equal(2L, Eval("return changes"));
         Assert.Equal(true, Eval("local f = function() end; g.onNotify = f; return g.onNotify == f"));
         Assert.Equal(4L, Eval("g.transform = nil; return g:Apply(4)"));
+    }
+
+    [Fact]
+    public void The_same_Lua_function_passed_twice_is_the_same_callback_so_a_list_can_remove_it()
+    {
+        lua.DoString("g = Native.Gadget.New(); f = function() end; g.onNotify = f");
+        Gadget g = (Gadget)lua.DoString("return g")[0]!;
+        Notify? again = g.onNotify;
+        lua.DoString("g.onNotify = f");
+        Assert.Same(again, g.onNotify);
+        lua.DoString("g.onNotify = function() end");
+        Assert.NotSame(again, g.onNotify);
     }
 
     [Fact]

@@ -45,12 +45,13 @@ public class LuaGuardTests : EngineTest
     }
 
     [Fact]
-    public void A_slow_call_under_the_limit_and_nested_calls_are_not_stopped()
+    public void Calls_under_the_limit_are_not_stopped_however_long_they_take_together()
     {
-        lua.CallTimeLimit = TimeSpan.FromSeconds(1);
-        lua.DoString("function Busy(ms) local t = os.clock() while (os.clock() - t) * 1000 < ms do end end");
+        lua.CallTimeLimit = TimeSpan.FromSeconds(2);
+        lua.DoString("function Busy() local s = 0 for i = 1, 5e6 do s = s + i end return s end");
         LuaFunction busy = lua.GetFunction("Busy")!;
-        for (int i = 0; i < 5; i++) busy.Invoke(300.0);
+        var together = Stopwatch.StartNew();
+        while (together.Elapsed < TimeSpan.FromSeconds(3)) busy.Invoke();
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public class FrameOrderTests : EngineTest
 
     sealed class Probe : Recorder
     {
-        protected internal override void OnStarted()
+        protected override void OnStarted()
         {
             base.OnStarted();
             StartRoutine(NextFrame());
@@ -51,7 +51,7 @@ public class FrameOrderTests : EngineTest
     sealed class Spawner : Component
     {
         public SceneObject? Spawned;
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             if (Spawned is null) { Spawned = new SceneObject("c"); Spawned.AddComponent<Recorder>(); }
         }
@@ -128,7 +128,7 @@ public class FrameOrderTests : EngineTest
 
     sealed class Thrower : Component
     {
-        protected internal override void OnFrame() => throw new InvalidOperationException("boom");
+        protected override void OnFrame() => throw new InvalidOperationException("boom");
     }
 
     [Fact]

@@ -181,7 +181,7 @@ public class ObjectLifetimeTests : EngineTest
     {
         public int Value;
         public int SeenOnCreate = -1;
-        protected internal override void OnCreated() => SeenOnCreate = Value;
+        protected override void OnCreated() => SeenOnCreate = Value;
     }
 
     [Fact]

@@ -12,16 +12,16 @@ public class Recorder : Component
 
     void Note(string hook) => Journal.Add($"{Label ?? sceneObject.name}.{hook}@{Time.frameCount}");
 
-    protected internal override void OnCreated() => Note("created");
-    protected internal override void OnEnabled() => Note("enabled");
-    protected internal override void OnStarted() => Note("started");
-    protected internal override void OnFrame() => Note("frame");
-    protected internal override void OnFixedStep() => Note("fixed");
-    protected internal override void OnLateFrame() => Note("late");
-    protected internal override void OnGui() => Note("gui");
-    protected internal override void OnDisabled() => Note("disabled");
-    protected internal override void OnDestroyed() => Note("destroyed");
-    protected internal override void OnAppPause(bool paused) => Note(paused ? "pause" : "resume");
-    protected internal override void OnAppFocus(bool focused) => Note(focused ? "focus" : "blur");
-    protected internal override void OnAppQuit() => Note("quit");
+    protected override void OnCreated() => Note("created");
+    protected override void OnEnabled() => Note("enabled");
+    protected override void OnStarted() => Note("started");
+    protected override void OnFrame() => Note("frame");
+    protected override void OnFixedStep() => Note("fixed");
+    protected override void OnLateFrame() => Note("late");
+    protected override void OnGui() => Note("gui");
+    protected override void OnDisabled() => Note("disabled");
+    protected override void OnDestroyed() => Note("destroyed");
+    protected override void OnAppPause(bool paused) => Note(paused ? "pause" : "resume");
+    protected override void OnAppFocus(bool focused) => Note(focused ? "focus" : "blur");
+    protected override void OnAppQuit() => Note("quit");
 }

@@ -103,7 +103,7 @@ public class ControlTests : TweenTest
     public void Rewind_restores_the_start_and_restart_plays_again_with_its_delay()
     {
         var box = new Box { value = 2f };
-        var starts = 0;
+        int starts = 0;
         ValueMotion<float> m = Tweens.To(() => box.value, v => box.value = v, 4f, 1f).WithDelay(0.5f).WhenStarted(() => starts++);
         Step(1f);
         Assert.Equal(3f, box.value, 5);

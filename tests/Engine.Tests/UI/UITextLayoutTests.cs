@@ -182,4 +182,32 @@ public class UITextLayoutTests
         t.Populate("aaaa", fit);
         Assert.Equal(10, t.fontSizeUsed);
     }
+
+    // A face that, like many, gives the no-break space no advance of its own.
+    sealed class NoBreakSpaceless : IGlyphMetrics
+    {
+        public string name => "no nbsp";
+        public void GetLineMetrics(int size, FontStyle style, out float ascent, out float descent, out float lineHeight) =>
+            BoxFont.Instance.GetLineMetrics(size, style, out ascent, out descent, out lineHeight);
+        public bool TryGetGlyph(int codePoint, int size, FontStyle style, out GlyphInfo glyph)
+        {
+            bool found = BoxFont.Instance.TryGetGlyph(codePoint, size, style, out glyph);
+            if (codePoint == 0xA0) glyph = default;
+            return found;
+        }
+        public float GetKerning(int left, int right, int size, FontStyle style) => 0f;
+    }
+
+    [Fact]
+    public void A_no_break_space_is_as_wide_as_a_space_and_a_line_does_not_break_there()
+    {
+        TextSettings s = Settings(w: 30);
+        s.font = new NoBreakSpaceless();
+        UITextLayout t = Lay("aa bb\u00A0cc", s);
+        // The no-break space keeps "bb" and "cc" together: the line breaks at the plain space before them.
+        Assert.Equal(3, t.lines[1].startCharIdx);
+        Assert.Equal(6, Lay("aa bb cc", Settings(w: 30)).lines[1].startCharIdx);
+        UITextLayout wide = Lay("bb\u00A0cc", Settings(w: 100) with { font = new NoBreakSpaceless() });
+        Assert.Equal(15f, TopLeft(wide, 3).x);
+    }
 }

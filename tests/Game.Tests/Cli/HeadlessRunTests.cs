@@ -1,5 +1,6 @@
 namespace Game.Tests.Cli;
 
+[Collection(nameof(HeadlessRunTests))]
 public class HeadlessRunTests
 {
     [Fact]

@@ -1,6 +1,7 @@
 namespace Game.Tests.Launch;
 
 /// <summary>The default run, headless: notice, warning, update check, hot update and the start script, in one process each.</summary>
+[Collection(nameof(DefaultRunTests))]
 public sealed class DefaultRunTests : IDisposable
 {
     readonly GateRun gate = new();

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Rendering;
 using Game.Scenes;
+using Launch.Scenes;
 using TestSupport;
 using static TestSupport.Pixels;
 
@@ -54,10 +55,12 @@ public sealed class LaunchWindowTests : IDisposable
     [WindowFact]
     public void The_download_progress_is_drawn_while_a_slow_download_runs()
     {
-        using var slow = new GateRun(packageBytesPerSecond: 1000);
+        using var slow = new GateRun(packageBytesPerSecond: 100);
         string shot = Path.Combine(slow.Folder, "progress.png");
-        var run = GameProcess.Run(TimeSpan.FromSeconds(90), slow.Options("--fixed-dt", "0.0166667", "--pref", "SDKHint=1", "--seconds", "10.5",
-            "--input", slow.Taps((8.5, GateRun.Message)), "--screenshot-at", $"600:{shot}"));
+        // The prompt's tap is repeated: on a loaded machine the prompt can come late, and taps on the progress screen
+        // fall on nothing. The changed bundles (a few kilobytes) come at 100 bytes a second, so the download still runs at the shot.
+        var run = GameProcess.Run(TimeSpan.FromSeconds(90), slow.Options("--fixed-dt", "0.0166667", "--pref", "SDKHint=1", "--seconds", "13.5",
+            "--input", slow.Taps((8.5, GateRun.Message), (9.5, GateRun.Message), (10.5, GateRun.Message)), "--screenshot-at", $"780:{shot}"));
         Assert.Equal(0, run.ExitCode);
         ImageData progress = Read(shot);
         // The bar's track runs from x 240 to 1040 at y 300..336; the fill has covered its start but not its end.
@@ -79,11 +82,11 @@ public sealed class LaunchWindowTests : IDisposable
         Colour(update, UiKit.Panel, 252, 172, "the message panel");
         HasText(update, new Rect(290, 300, 700, 180), "the update size message");
         ImageData lua = Read(Shot("lua"));
-        // The start script's prefab: its panel (0.16, 0.2, 0.27) with the button (0.36, 0.62, 0) that writes a log line.
-        Near(new Color(0.16f, 0.2f, 0.27f), At(lua, 270, 160), "the Lua screen's panel", tolerance: 8);
-        Near(new Color(0.36f, 0.62f, 0f), At(lua, 490, 440), "the Lua screen's button", tolerance: 8);
-        Near(new Color(0.07f, 0.1f, 0.14f), At(lua, 100, 100), "the Lua screen's backdrop", tolerance: 8);
+        // The demo game's login screen: its panel (0.16, 0.2, 0.27) with the login button (0.36, 0.62, 0), which connects.
+        Near(new Color(0.16f, 0.2f, 0.27f), At(lua, 270, 160), "the login panel", tolerance: 8);
+        Near(new Color(0.36f, 0.62f, 0f), At(lua, 490, 440), "the login button", tolerance: 8);
+        Near(new Color(0.07f, 0.1f, 0.14f), At(lua, 100, 100), "the login screen's backdrop", tolerance: 8);
         Assert.Contains("Log Startup: the launch view is hidden", run.Stdout);
-        Assert.Contains("Log Startup: the button was pressed at frame", run.Stdout);
+        Assert.Contains("Log demo: connecting to 127.0.0.1:", run.Stdout);
     }
 }

@@ -6,6 +6,7 @@ using TestSupport;
 namespace Game.Tests.Release;
 
 /// <summary>The shippable game: published self-contained as docs/launch.md says, without the developer tools, and it runs.</summary>
+[Collection(nameof(ReleaseBuildTests))]
 public sealed class ReleaseBuildTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "game-release", Guid.NewGuid().ToString("N"));

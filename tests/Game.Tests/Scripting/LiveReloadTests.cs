@@ -5,6 +5,7 @@ using Game.Tests.Launch;
 namespace Game.Tests.Scripting;
 
 /// <summary>Developer mode: Lua edited while the game runs comes in without a restart of the game.</summary>
+[Collection(nameof(LiveReloadTests))]
 public sealed class LiveReloadTests : IDisposable
 {
     readonly GateRun run = new();

@@ -2,6 +2,7 @@ using System.Text.Json;
 
 namespace Game.Tests.Scripting;
 
+[Collection(nameof(ScriptedRunTests))]
 public sealed class ScriptedRunTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "game-tests", Guid.NewGuid().ToString("N"));

@@ -68,5 +68,74 @@ public class ListsWindowTests
         Near(ListsScene.ListBack, At(image, 803, 260), "the gap after card 1");
         Near(ListsScene.Card, At(image, 1000, 260), "card 3");
         Near(ListsScene.ListBack, At(image, 1196, 260), "the horizontal list's frame, right of the clip");
+
+        // Item 2's label (screen y about 96-120) is cut by the viewport's top edge: the frame above the edge shows
+        // none of it (above the frame it would vanish on the backdrop, which has the label's colour), just below it shows.
+        Assert.Equal(0, Count(image, 95, 230, 100, 108, LabelInk));
+        Assert.True(Count(image, 95, 230, 108, 116, LabelInk) > 20, "item 2's label just below the viewport's top edge");
+    }
+
+    // The labels' dark ink, well apart from the frame and the item colours.
+    static bool LabelInk(Color32 c) => c.r + c.g + c.b < 110;
+
+    static int Count(ImageData image, int x0, int x1, int y0, int y1, Func<Color32, bool> match)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (match(At(image, x, y))) n++;
+        return n;
+    }
+}
+
+/// <summary>The list layouts sample in a window: a flick on the gallery, a tap on a tree header, and the picture after.</summary>
+public class ListLayoutsWindowTests
+{
+    static readonly string Display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+
+    static Color32 At(ImageData image, int x, int y)
+    {
+        int i = (y * image.width + x) * 4;
+        return new Color32(image.pixels[i], image.pixels[i + 1], image.pixels[i + 2], image.pixels[i + 3]);
+    }
+
+    static void Near(Color expected, Color32 actual, string what)
+    {
+        Color32 e = expected;
+        Assert.True(Math.Abs(e.r - actual.r) <= 8 && Math.Abs(e.g - actual.g) <= 8 && Math.Abs(e.b - actual.b) <= 8,
+            $"{what}: expected about {e}, found {actual}");
+    }
+
+    [SkippableFact]
+    public void A_flicked_gallery_settles_on_a_centred_card_and_a_tapped_header_collapses_its_group()
+    {
+        Skip.If(Display.Length == 0, "no DISPLAY: window tests run under xvfb-run");
+        string folder = Path.Combine(Path.GetTempPath(), "game-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string script = Path.Combine(folder, "layouts.input");
+        File.WriteAllLines(script,
+        [
+            "20 down 900 150", "21 move 890 150", "22 move 800 150", "23 move 700 150", "24 move 600 150", "25 up 600 150",
+            "30 down 940 333", "31 up 940 333",
+        ]);
+        string shot = Path.Combine(folder, "layouts.png");
+        var run = GameProcess.Run("--scene", "list-layouts", "--frames", "300", "--input", script, "--screenshot", shot,
+            "--width", "1280", "--height", "720", "--log-stdout");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        Assert.DoesNotContain("Exception", run.Stdout);
+        Assert.DoesNotContain("Error", run.Stdout);
+        Assert.Contains("lists: group 0 collapsed", run.Stdout);
+
+        ImageData image = new StbImageDecoder().Decode(File.ReadAllBytes(shot), shot);
+        // The gallery came to rest with a card centred at full size and alpha; its neighbours are smaller.
+        Near(ListsScene.Card, At(image, 640, 150), "the centred card");
+        Near(ListsScene.Card, At(image, 640, 55), "the centred card's full height");
+        // Tree rows from the viewport top (screen y 308): header 0 308-358, header 1 362-412, member 1.0 416-460.
+        Near(ListLayoutsScene.Header, At(image, 940, 333), "group 0, collapsed");
+        Near(ListLayoutsScene.Header, At(image, 940, 387), "group 1 right below it");
+        Near(ListLayoutsScene.Member, At(image, 1100, 438), "member 1.0");
+        // The chat log shows its newest line at the bottom: message 199 (short) 612-672, 8 after message 198.
+        Near(ListsScene.Small, At(image, 340, 640), "message 199");
+        Near(ListsScene.ListBack, At(image, 340, 608), "the gap before message 199");
     }
 }

@@ -82,6 +82,27 @@ public sealed class CurveMoveTests : ShellTest
         Assert.False(flyer.enabled);
     }
 
+    [Theory]
+    [InlineData(true, false, false, 15)]
+    [InlineData(true, false, false, 45)]
+    [InlineData(false, true, true, 30)]
+    [InlineData(false, false, false, 30)]
+    public void A_flight_samples_its_curves_with_the_bulge_on_the_flagged_axes(bool x, bool y, bool z, int frames)
+    {
+        var start = new SceneObject("start");
+        start.transform.position = new Vector3(10, 10, 0);
+        var end = new SceneObject("end");
+        end.transform.position = new Vector3(110, 50, 20);
+        var flyer = new SceneObject("flyer").AddComponent<EffectMove>();
+        (flyer.moveDeviation, flyer.x, flyer.y, flyer.z) = (100f, x, y, z);
+        flyer.SetPos(start.transform, end.transform, 1f, null, true);
+        Frames(frames);
+        float e = frames / 60f, bulge = 0.5f - MathF.Abs(0.5f - e);
+        Vector3 expected = new Vector3(10, 10, 0) + new Vector3(
+            (100 + (x ? 100 * bulge : 0)) * e, (40 + (y ? 100 * bulge : 0)) * e, (20 + (z ? 100 * bulge : 0)) * e);
+        Assert.True(Vector3.Distance(expected, flyer.transform.position) < 0.05f, $"at {e:0.00}: {flyer.transform.position}, expected {expected}");
+    }
+
     [Fact]
     public void A_flight_without_an_end_or_whose_end_is_destroyed_ends_with_an_error()
     {

@@ -9,7 +9,6 @@ public sealed class FlipClockTests : ShellTest
 {
     static readonly Texture[] Digits = [.. Enumerable.Range(0, 10).Select(i => new Texture("digit " + i, 2, 2))];
     long now = 1_700_000_000_000;
-    readonly Func<long> previousClock = FlipClock.deviceNow;
 
     FlipClock Clock()
     {
@@ -41,12 +40,6 @@ public sealed class FlipClockTests : ShellTest
         }
     }
 
-    public override void Dispose()
-    {
-        FlipClock.deviceNow = previousClock;
-        base.Dispose();
-    }
-
     [Fact]
     public void The_countdown_turns_only_the_cards_whose_digit_changes()
     {
@@ -61,6 +54,16 @@ public sealed class FlipClockTests : ShellTest
         Frames(50);
         Assert.Equal("01:02:04", Fronts(clock));
         Assert.Equal(0f, clock.singleBits[5].flipPage!.mat!.GetFloat("_CurPageAngle"));
+    }
+
+    [Fact]
+    public void The_countdown_counts_from_the_server_clock()
+    {
+        global::Tools.timespan = 90;
+        FlipClock clock = Clock();
+        clock.Countdown(now + 3725_000);
+        Assert.Equal("01:00:35", Shown(clock));
+        Assert.Equal(global::Tools.GetRestTime(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 3725_500), clock.hours!.curNumber * 3600 + 35);
     }
 
     [Fact]
@@ -91,5 +94,22 @@ public sealed class FlipClockTests : ShellTest
         Frames(2);
         Assert.Equal("00:00:00", Shown(clock));
         Assert.Equal((27, 1), (FlipClock.CountHour(99999), FlipClock.CountMinure(119)));
+    }
+
+    [Fact]
+    public void Lua_starts_the_countdown_and_reads_the_digits()
+    {
+        FlipClock clock = Clock();
+        using var lua = new Engine.Lua.LuaState();
+        foreach (var list in ShellLuaBindings.Lists) lua.Register(list);
+        using var run = (Engine.Lua.LuaFunction)lua.DoString("""
+            return function(clock, moment)
+              clock:Countdown(moment)
+              local shown = ""
+              for _, bit in ipairs(clock.singleBits) do shown = shown .. bit.curNumber end
+              return shown, Native.FlipClock.CountHour(7200), Native.FlipClock.CountMinure(125)
+            end
+            """)[0]!;
+        Assert.Equal(["000105", 2L, 2L], run.Call(clock, now + 65_000));
     }
 }

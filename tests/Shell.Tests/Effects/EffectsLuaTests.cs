@@ -102,4 +102,60 @@ public sealed class EffectsLuaTests : EffectsTest
         TapLocal(text, box.center);
         Assert.Equal("42", Lua.DoString("return clicked")[0]);
     }
+
+    [Fact]
+    public void The_text_link_reads_the_marked_spans_of_a_plain_text_too()
+    {
+        var text = Add<Engine.UI.Text>("notice", Vector2.zero, new Vector2(400, 60));
+        text.font = BoxFont.Instance;
+        text.fontSize = 20;
+        text.text = "see the rules";
+        text.AddLink(8, 5, "rules");
+        SetGlobal("notice", text);
+        Run("""
+            local link = notice.sceneObject:AddComponent("TxtLink")
+            link:SetClickEvent(function(id) clicked = id end)
+            """);
+        Frames(1);
+        TapLocal(text, text.GetCharacterRect(2).center);
+        Assert.Null(Lua.DoString("return clicked")[0]);
+        TapLocal(text, text.GetCharacterRect(10).center);
+        Assert.Equal("rules", Lua.DoString("return clicked")[0]);
+    }
+
+    [Fact]
+    public void Lua_reaches_the_effect_controls_and_the_rest_of_the_mesh_effects()
+    {
+        object?[] r = Run("""
+            local fx = node("fx", 10, 10)
+            collect = fx:AddComponent("ParticleCollect")
+            scale = fx:AddComponent("UIParticleScale")
+            scale.Mode = Native.UIParticleScale.ExpandMode.Alignment
+            fx:AddComponent("EffectClear"):ClearAllTrail()
+            reveal = node("reveal", 200, 40):AddComponent("Tulo.TxtPro")
+            reveal.font = box
+            reveal:SetTxt("abcdef", 20)
+            local cam = Native.Engine.Scenes.SceneObject.New("cam")
+            cam:AddComponent("Engine.Rendering.Camera")
+            blur = cam:AddComponent("RadiaBlur")
+            blur.showEffect = true
+            local t = node("title", 200, 40)
+            title = t:AddComponent("Engine.UI.Text")
+            title.font = box
+            title.text = "ab"
+            italic = t:AddComponent("Tulo.UITextItalic")
+            italic.slope = 2
+            local tint = node("tint", 10, 10)
+            tint:AddComponent("Engine.UI.Image")
+            local colour = tint:AddComponent("GraphicColor")
+            colour.tagColor = Native.Engine.Color.New(0, 1, 0, 1)
+            tinted = tint:GetComponent("Engine.UI.Image")
+            collect:Pause()
+            collect:Play()
+            -- next frame
+            return reveal.m_scale, reveal.startTime > 0, blur.RadiaBlurMaterial ~= nil, italic:IsCanItalic(title.mesh),
+                   title.mesh.vertexCount, tinted.color.g, scale.Mode
+            """);
+        Assert.Equal([20.0, true, true, true, 12L, 1.0, 0L], r.Select(v => v is float f ? (double)f : v));
+    }
 }

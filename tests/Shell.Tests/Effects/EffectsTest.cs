@@ -6,6 +6,7 @@ using Engine.Layout;
 using Engine.Lua;
 using Engine.Scenes;
 using Engine.UI;
+using TestSupport;
 
 namespace Shell.Tests.Effects;
 
@@ -24,16 +25,8 @@ public abstract class EffectsTest : ShellTest
     {
         Screen.width = 1280;
         Screen.height = 720;
-        InputState.Reset();
-        InputState.Install(Input);
         VeLuaManager.Reset();
-        var canvasObject = SceneObject.Create<RectNode>("Canvas");
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasRaycaster>();
-        Canvas = (RectNode)canvasObject.transform;
-        var events = new SceneObject("Events");
-        events.AddComponent<UIEventSystem>();
-        events.AddComponent<PointerInputModule>();
+        (Canvas, _) = PointerWorld.Build(Input);
         Frames(1);
     }
 

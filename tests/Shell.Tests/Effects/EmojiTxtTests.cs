@@ -57,6 +57,7 @@ public sealed class EmojiTxtTests : EffectsTest
         Assert.Equal((5, "guild"), (link.Id, link.HrefMsg));
         int at = t.text.IndexOf(label, StringComparison.Ordinal);
         Assert.Equal(4 * at, link.StartIndex);
+        Assert.Equal(new TextLink(at, label.Length, "5"), Assert.Single(t.links));
         Rect expected = Bounds(t.mesh, at, label.Length);
         Rect box = Assert.Single(link.Boxes);
         Assert.Equal(expected, box);
@@ -104,6 +105,18 @@ public sealed class EmojiTxtTests : EffectsTest
         }
         Assert.Equal("ui/gem", t.spriteInfo[1].loadPath);
         Assert.True(t.spriteInfo[1].pos[0] != Vector3.zero, "the icon that ends the text is placed too");
+    }
+
+    [Fact]
+    public void An_icon_on_a_line_cut_off_below_is_not_drawn()
+    {
+        EmojiTxt t = Emoji("[#coin:] 第一行\n[#gem:] 第二行", height: 60);
+        Assert.Equal(1, t.cachedLayout.lineCount);
+        Assert.True(t.spriteInfo[0].obj!.GetComponent<Image>()!.enabled);
+        Assert.False(t.spriteInfo[1].obj!.GetComponent<Image>()!.enabled);
+        t.rectNode.sizeDelta = new Vector2(600, 200);
+        Frames(1);
+        Assert.True(t.spriteInfo[1].obj!.GetComponent<Image>()!.enabled);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Engine.Assets;
 using Engine.Core;
 using Engine.Scenes;
+using Launch.Scenes;
 using Load;
 
 namespace Shell.Tests.Launch;
@@ -18,7 +19,7 @@ public abstract class BootWorld : ShellTest
         Content = Path.Combine(DataFolder, "content");
         ResetStatics();
         PakSettings.DeveloperContentFolder = Content;
-        SceneManager.RegisterSource(Game.Scenes.StartScene.Name, Game.Scenes.StartScene.Build);
+        SceneManager.RegisterSource(StartScene.Name, StartScene.Build);
     }
 
     /// <summary>Writes a file of the package at its location (the package knows locations in lower case).</summary>

@@ -1,3 +1,4 @@
+using Launch.Scenes;
 using System.Text;
 using DevServer.Ops;
 using Engine.Core;
@@ -23,7 +24,7 @@ public abstract class GateWorld : ShellTest
             ? Encoding.UTF8.GetBytes("{\"gameName\":\"vemo\",\"agent\":\"3\",\"platform\":\"Desktop\",\"buildName\":\"dev\",\"bigVersion\":\"1.0\"}")
             : null);
         XAuto.XAutoManager.Reset();
-        SceneManager.RegisterSource(Game.Scenes.LaunchScene.Name, Game.Scenes.LaunchScene.Build);
+        SceneManager.RegisterSource(LaunchScene.Name, LaunchScene.Build);
         foreach (string name in new[] { "start", "hotfix", "index" })
             SceneManager.RegisterSource(name, _ => { });
         SceneManager.sceneLoaded += OnLoaded;
@@ -31,7 +32,7 @@ public abstract class GateWorld : ShellTest
 
     void OnLoaded(Scene scene, LoadSceneMode mode)
     {
-        if (scene.name == Game.Scenes.LaunchScene.Name) return;
+        if (scene.name == LaunchScene.Name) return;
         LeftAt ??= Time.time;
         Loads.Add($"{scene.name} {mode}");
     }
@@ -45,7 +46,7 @@ public abstract class GateWorld : ShellTest
         return ops;
     }
 
-    protected void StartGate() => SceneManager.LoadScene(Game.Scenes.LaunchScene.Name);
+    protected void StartGate() => SceneManager.LoadScene(LaunchScene.Name);
 
     protected static T Find<T>() where T : Component =>
         SceneManager.activeScene.GetRootObjects().SelectMany(o => o.GetComponentsInChildren<T>(true)).First();

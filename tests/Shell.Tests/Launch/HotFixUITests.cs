@@ -1,4 +1,5 @@
 using Engine.Scenes;
+using Launch.Scenes;
 using Load;
 
 namespace Shell.Tests.Launch;
@@ -11,7 +12,7 @@ public sealed class HotFixUITests : ShellTest
     {
         CheckHotFix.Reset();
         PakManager.Reset();
-        SceneManager.RegisterSource(Game.Scenes.HotfixScene.Name, Game.Scenes.HotfixScene.Build);
+        SceneManager.RegisterSource(HotfixScene.Name, HotfixScene.Build);
         foreach (string name in new[] { "start", "index" }) SceneManager.RegisterSource(name, _ => { });
         SceneManager.sceneLoaded += OnLoaded;
     }

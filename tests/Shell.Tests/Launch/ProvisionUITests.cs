@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Scenes;
+using Launch.Scenes;
 
 namespace Shell.Tests.Launch;
 
@@ -11,7 +12,7 @@ public sealed class ProvisionUITests : ShellTest
     {
         Preferences.DeleteAll();
         App.Platform = platform;
-        SceneManager.RegisterSource(Game.Scenes.LaunchScene.Name, Game.Scenes.LaunchScene.Build);
+        SceneManager.RegisterSource(LaunchScene.Name, LaunchScene.Build);
     }
 
     public override void Dispose()
@@ -22,7 +23,7 @@ public sealed class ProvisionUITests : ShellTest
 
     ProvisionUI Open()
     {
-        SceneManager.LoadScene(Game.Scenes.LaunchScene.Name);
+        SceneManager.LoadScene(LaunchScene.Name);
         ProvisionUI ui = SceneManager.activeScene.GetRootObjects().Select(o => o.GetComponentInChildren<ProvisionUI>(true)).First(u => u is not null)!;
         ui.sceneObject.SetActive(true);
         Frames(1);

@@ -110,6 +110,41 @@ public class PakManagerTests : PakWorld
     }
 
     [Fact]
+    public void A_later_start_without_the_update_check_binds_the_installed_version_offline()
+    {
+        PublishVersion2();
+        PakManager.Instance.InitPackage(Server.BaseUrl, "2");
+        FramesUntil(() => _shown.Count > 0);
+        PakManager.Instance.StartDown();
+        FramesUntil(() => _finished > 0);
+        GoOffline();
+
+        // The next start of the app: the update check fails, so only the bind path runs.
+        AssetPackages.Reset();
+        Bind();
+        Assert.Equal("2", AssetPackages.DefaultPackage!.activeVersion);
+        Assert.StartsWith("return 'v2'", LuaText());
+    }
+
+    [Fact]
+    public void A_cached_manifest_that_no_longer_verifies_is_not_bound()
+    {
+        PublishVersion2();
+        PakManager.Instance.InitPackage(Server.BaseUrl, "2");
+        FramesUntil(() => _shown.Count > 0);
+        PakManager.Instance.StartDown();
+        FramesUntil(() => _finished > 0);
+        GoOffline();
+        string cached = Path.Combine(PakSettings.CacheFolder, "DefaultPackage", "manifests", "DefaultPackage_2.manifest");
+        File.WriteAllText(cached, File.ReadAllText(cached).Replace("Startup.lua", "Startup2.lua"));
+
+        AssetPackages.Reset();
+        Bind();
+        Assert.Equal("1", AssetPackages.DefaultPackage!.activeVersion);
+        Assert.Equal("return 'v1'", LuaText());
+    }
+
+    [Fact]
     public void BindPackage_offline_serves_the_built_in_package_and_a_null_action_only_binds()
     {
         PakManager.Instance.BindPackage(null);

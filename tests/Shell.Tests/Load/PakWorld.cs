@@ -36,7 +36,17 @@ public abstract class PakWorld : ShellTest
         BuiltinResources.AddFolder(Path.Combine(Root, "res"));
     }
 
+    /// <summary>Builds version 1 again after a test wrote more content.</summary>
+    protected void RebuildBuiltin() => V1 = Build("1", PakSettingsBuiltinFolder(), Path.Combine(Root, "res"));
+
     protected TestFileServer Server => _server ??= new TestFileServer(Path.Combine(Root, "remote"));
+
+    /// <summary>Takes the remote away: the device is offline from now on.</summary>
+    protected void GoOffline()
+    {
+        _server?.Dispose();
+        _server = null;
+    }
 
     /// <summary>Builds version 2 with a changed Lua file onto the server's folder.</summary>
     protected void PublishVersion2()

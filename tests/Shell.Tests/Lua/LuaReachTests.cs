@@ -33,11 +33,4 @@ public sealed class LuaReachTests(ITestOutputHelper output) : BootWorld
         Assert.Equal("Assets/Other/prefab", ResConfig.assetToPrefab);
         Assert.Equal("Assets/Other/ui", ResConfig.assetToUi);
     }
-
-    public override void Dispose()
-    {
-        ResConfig.assetToPrefab = "Assets/KQGame/Assetbundle/ui/prefab";
-        ResConfig.assetToUi = "Assets/KQGame/Assetbundle/ui";
-        base.Dispose();
-    }
 }

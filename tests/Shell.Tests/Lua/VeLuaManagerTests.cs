@@ -12,7 +12,7 @@ public class VeLuaManagerTests : ShellTest
     // Forwards frames the way the boot component does, so a failing frame event meets the engine's own handling.
     sealed class Forwarder : Component
     {
-        protected internal override void OnFrame() => VeLuaManager.Instance.ListenToFrameUpdate(Time.deltaTime);
+        protected override void OnFrame() => VeLuaManager.Instance.ListenToFrameUpdate(Time.deltaTime);
     }
 
     const string Startup = """

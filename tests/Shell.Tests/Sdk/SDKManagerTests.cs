@@ -102,7 +102,7 @@ public sealed class SDKManagerTests : ShellTest
         VeLuaManager lua = VeLuaManager.Instance;
         lua.InitLuaEnvironment(new SceneObject("boot").AddComponent<Boot>());
         lua.StartLua(new SceneObject("ui").transform, new SceneObject("scene").transform);
-        Game.Sdk.DesktopSdkLayer.Install();
+        DesktopSdkLayer.Install();
         SDKManager.Instance.Init();
 
         SDKManager.Instance.VanduSendMsgToSdk("{\"account\":\"me\"}", 2);

@@ -52,10 +52,11 @@ public sealed class ShellStateTests : ShellTest
             LoggerFile.MaxLogFileNum = 1;
             Frames(3);
         }
+        Assert.NotEmpty(StaticState.Disturb(shell));
         EngineLoop.Reset();
 
         List<string> left = StaticState.Differences(fresh, StaticState.Take(shell));
-        Assert.True(left.Count == 0, "left by the run:\n" + string.Join("\n", left));
+        Assert.True(left.Count == 0, "left by the run (put them back in their class's reset, called from ShellState.Reset):\n" + string.Join("\n", left));
         Assert.False(LuaManager.IfLuaStart());
         Assert.Equal(3, LoggerFile.MaxLogFileNum);
     }

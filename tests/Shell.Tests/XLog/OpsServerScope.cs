@@ -28,9 +28,21 @@ public sealed class OpsServerScope : IDisposable
 
     public string UploadUrl => new Uri(Address, LogUploadEndpoint.Path).ToString();
 
-    public List<StoredLogUpload> Uploads() =>
-        client.GetFromJsonAsync<List<StoredLogUpload>>(new Uri(Address, LogUploadListEndpoint.Path), OpsJson.Options)
-            .GetAwaiter().GetResult()!;
+    /// <summary>Every stored upload, read page by page.</summary>
+    public List<StoredLogUpload> Uploads()
+    {
+        var all = new List<StoredLogUpload>();
+        string? after = null;
+        do
+        {
+            string query = after is null ? "" : "?after=" + Uri.EscapeDataString(after);
+            var page = client.GetFromJsonAsync<LogUploadListEndpoint.Page>(new Uri(Address, LogUploadListEndpoint.Path + query), OpsJson.Options)
+                .GetAwaiter().GetResult()!;
+            all.AddRange(page.Uploads);
+            after = page.Next;
+        } while (after is not null);
+        return all;
+    }
 
     public void Dispose()
     {

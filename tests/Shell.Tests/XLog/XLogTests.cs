@@ -18,7 +18,6 @@ public sealed class XLogTests : IDisposable
 
     public XLogTests()
     {
-        XLogUpload.Reset();
         Log.MessageLogged += (message, _, level) => logged.Add((message, level));
     }
 
@@ -252,9 +251,7 @@ public sealed class XLogTests : IDisposable
     [Fact]
     public void TheDefaultUploadGoesToTheOperationsPortOfTheSettings()
     {
-        Game.Settings.GameSettings settings = Game.Settings.GameSettings.Parse("""{ "opsHost": "ops.example", "opsPort": 9123 }""", "test", out string? error)!;
-        Assert.Null(error);
-        settings.Apply();
+        XLogSettings.Current = new XLogSettings { OpsServerAddress = "https://ops.example", OpsPort = 9123 };
         UseConfig("{}");
         Assert.Equal("https://ops.example:9123/api/log/upload", XLogManager.Instance.xLogConfig.uploadUrl);
     }
@@ -270,9 +267,7 @@ public sealed class XLogTests : IDisposable
 
     public void Dispose()
     {
-        XLogSettings.Current = new XLogSettings();
         engine.Dispose();
-        XLogUpload.Reset();
         ops.Dispose();
     }
 }

@@ -42,8 +42,6 @@ public sealed class ReceiveFramingTests : IDisposable
     {
         sender.Dispose();
         receiver.Dispose();
-        Receive.maxPacketSize = Receive.DEFAULT_MAX_PACKET_SIZE;
-        Receive.ClearRecive();
         EngineLoop.Reset();
     }
 

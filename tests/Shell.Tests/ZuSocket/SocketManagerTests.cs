@@ -36,6 +36,32 @@ public sealed class SocketManagerTests : SocketTest
     }
 
     [Fact]
+    public async Task A_focus_check_while_the_opening_packet_is_awaited_sends_nothing_ahead_of_the_answer()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var firstCmd = new TaskCompletionSource<int>();
+        _ = Task.Run(async () =>
+        {
+            using var peer = await listener.AcceptTcpClientAsync();
+            var stream = peer.GetStream();
+            await Task.Delay(300);
+            // Opening packet: command 0, key 0x100, its body scrambled with its own length (8) at body bytes 0, 3 and 6.
+            // The key's low byte is 0, so the client's packets travel unscrambled after it.
+            byte[] opening = [0, 0, 0, 8, 0 ^ 8, 0, 0, 0 ^ 8, 0, 0, 1 ^ 8, 0];
+            await stream.WriteAsync(opening);
+            byte[] answer = new byte[12];
+            await stream.ReadExactlyAsync(answer);
+            firstCmd.SetResult(answer[7]);
+        });
+        Client.Connect("127.0.0.1", ((System.Net.IPEndPoint)listener.LocalEndpoint).Port, null);
+        FramesUntil(() => Client.curState == SOCKET_STATE.SUCCESS, "the connect to complete");
+        Client.CheckSocket();
+        FramesUntil(() => Client.curState == SOCKET_STATE.CONNECT, "the connect to be reported");
+        Assert.Equal(SocketManager.FIRST_REQ_MSG_CMD, await firstCmd.Task.WaitAsync(TimeSpan.FromSeconds(20)));
+    }
+
+    [Fact]
     public void The_handshake_answer_alone_does_not_start_the_heartbeat()
     {
         GameSession session = ConnectAndShakeHands();
@@ -74,7 +100,7 @@ public sealed class SocketManagerTests : SocketTest
         Assert.Equal(new[] { true }, told);
         WaitUntil(() => first.IsClosed, "the first session to end");
 
-        GameSession second = WaitForSession(1);
+        GameSession second = WaitForSession();
         Assert.NotSame(first, second);
         FramesUntil(() => Received(DemoCommands.EchoReply).Count == 3, "the packets of the first connection");
         Assert.True(second.HandshakeAnswered);
@@ -188,7 +214,8 @@ public sealed class SocketManagerTests : SocketTest
 
         LoginReply login = LoginReply.Parser.ParseFrom(Assert.Single(Received(DemoCommands.LoginReply)).Payload);
         Assert.True(login.Ok);
-        ChatMessage chat = ChatMessage.Parser.ParseFrom(Assert.Single(Received(DemoCommands.ChatMessage)).Payload);
+        // The player's own line comes back first; the server's bots may answer after it.
+        ChatMessage chat = ChatMessage.Parser.ParseFrom(Received(DemoCommands.ChatMessage)[0].Payload);
         Assert.Equal(("Ada", "你好", login.PlayerId), (chat.Name, chat.Text, chat.PlayerId));
         Bag bag = Bag.Parser.ParseFrom(Assert.Single(Received(DemoCommands.Bag)).Payload);
         Assert.Equal(3, bag.Items.Single(i => i.Id == 1).Count);

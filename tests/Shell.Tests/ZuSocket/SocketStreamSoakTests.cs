@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using DevServer.Game;
 using DevServer.Game.Proto;
-using Engine.Core;
 using Google.Protobuf;
+using Xunit.Abstractions;
 using ZuSocket;
 
 namespace Shell.Tests.ZuSocket;
@@ -12,7 +12,7 @@ namespace Shell.Tests.ZuSocket;
 /// the queue stays within its bounds and memory stays flat, because the client stops reading and TCP holds the
 /// server back.
 /// </summary>
-public sealed class SocketStreamSoakTests : SocketTest
+public sealed class SocketStreamSoakTests(ITestOutputHelper output) : SocketTest
 {
     static readonly TimeSpan Streaming = TimeSpan.FromSeconds(60);
     const double FrameRate = 60;
@@ -84,7 +84,8 @@ public sealed class SocketStreamSoakTests : SocketTest
         Assert.True(growth < 32 * 1024 * 1024, $"the heap grew by {growth / 1024} KiB between 10 s and {Streaming.TotalSeconds} s ({deliveredBytes / 1024 / 1024} MiB delivered)");
         Assert.Equal(SOCKET_STATE.CONNECT, Client.curState);
         Assert.Equal(0, ConnectNotices);
-        Log.Info($"soak: {total} packets, {deliveredBytes / 1024 / 1024} MiB in {frames} frames, queue at most {maxQueued} packets / {maxQueuedBytes / 1024} KiB, heap {heapEarly / 1024} -> {heapLate / 1024} KiB");
+        output.WriteLine($"soak: {total} packets, {deliveredBytes / 1024 / 1024} MiB in {frames} frames, queue at most {maxQueued} packets / {maxQueuedBytes / 1024} KiB, "
+            + $"heap {heapEarly / 1024} -> {heapLate / 1024} KiB");
     }
 
     static int SizeOf(int seq) => Sizes[(int)((uint)(seq * 2654435761u) % Sizes.Length)];

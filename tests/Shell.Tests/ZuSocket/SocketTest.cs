@@ -81,26 +81,31 @@ public abstract class SocketTest : IDisposable
     {
         var told = new List<bool>();
         Client.Connect("127.0.0.1", Server.Port, told.Add);
-        FramesUntil(() => Client.curState == SOCKET_STATE.CONNECT, "the connect to be reported");
+        // Reported, not necessarily still connected: a server that closes right after the handshake answer (sent
+        // before the report) may already be gone.
+        FramesUntil(() => told.Count > 0, "the connect to be reported");
         return told;
     }
 
     /// <summary>Connects and completes the handshake; returns the server's session.</summary>
     protected GameSession ConnectAndShakeHands()
     {
+        int before = AllSessions().Count;
         Connect();
-        GameSession session = WaitForSession();
+        WaitUntil(() => AllSessions().Count > before, "the server to accept the connection");
+        GameSession session = AllSessions()[before];
         FramesUntil(() => session.HandshakeAnswered, "the handshake answer to reach the server");
         return session;
     }
 
     protected GameSession WaitForSession(int skip = 0)
     {
-        WaitUntil(() => Sessions().Count > skip, "the server to accept the connection");
-        return Sessions()[skip];
+        WaitUntil(() => Server.Sessions.Count > skip, "the server to accept the connection");
+        return Server.Sessions[skip];
     }
 
-    List<GameSession> Sessions()
+    /// <summary>Every session so far, open or closed, in the order the server opened them.</summary>
+    List<GameSession> AllSessions()
     {
         lock (seenSessions) return [.. seenSessions.Union(Server.Sessions).OrderBy(s => s.Id)];
     }

@@ -20,5 +20,9 @@ public static class DemoCommands
     public const int Bag = 1008;
     public const int UseItem = 1009;
     public const int Burst = 1011;
+    public const int EquipItem = 1013;
+    public const int BuyItem = 1015;
+    public const int BattleRequest = 1017;
+    public const int BattleResult = 1018;
     public const int Error = 1099;
 }

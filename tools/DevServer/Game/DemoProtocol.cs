@@ -23,6 +23,9 @@ internal static class DemoProtocol
                 case DemoCommands.BagRequest: session.Send(DemoCommands.Bag, BagOf(session)); break;
                 case DemoCommands.UseItem: OnUseItem(session, UseItem.Parser.ParseFrom(payload)); break;
                 case DemoCommands.Burst: OnBurst(session, Burst.Parser.ParseFrom(payload)); break;
+                case DemoCommands.EquipItem: DemoShop.OnEquip(session, EquipItem.Parser.ParseFrom(payload)); break;
+                case DemoCommands.BuyItem: DemoShop.OnBuy(session, BuyItem.Parser.ParseFrom(payload)); break;
+                case DemoCommands.BattleRequest: DemoShop.OnBattle(session); break;
                 default: Fail(session, cmd, $"unknown command {cmd}"); break;
             }
         }
@@ -105,7 +108,12 @@ internal static class DemoProtocol
         var message = new ChatMessage { PlayerId = session.PlayerId.Value, Name = session.PlayerName ?? "", Text = chat.Text };
         foreach (GameSession other in session.Server.Sessions)
             if (other.PlayerId is not null) other.Send(DemoCommands.ChatMessage, message);
+        // The bot answers only the speaker, with the game's own markup: an item link and an icon.
+        session.Send(DemoCommands.ChatMessage, new ChatMessage { PlayerId = 0, Name = BotName, Text = BotAnswer });
     }
+
+    const string BotName = "小助手";
+    const string BotAnswer = "收到！今天商店有[-4#铁剑:item_4]特价 [#smile:]";
 
     static void OnUseItem(GameSession session, UseItem use)
     {
@@ -137,14 +145,15 @@ internal static class DemoProtocol
         session.SendBurst(packets);
     }
 
-    static Bag BagOf(GameSession session)
+    internal static Bag BagOf(GameSession session)
     {
-        var bag = new Bag();
-        foreach ((int id, (string name, int count)) in session.Bag.OrderBy(p => p.Key)) bag.Items.Add(new Item { Id = id, Name = name, Count = count });
+        var bag = new Bag { Gold = session.Gold };
+        foreach ((int id, (string name, int count)) in session.Bag.OrderBy(p => p.Key))
+            bag.Items.Add(new Item { Id = id, Name = name, Count = count, Equipped = session.Equipped.Contains(id) });
         return bag;
     }
 
-    static void Fail(GameSession session, int cmd, string why)
+    internal static void Fail(GameSession session, int cmd, string why)
     {
         session.Log($"command {cmd} refused: {why}");
         session.Send(DemoCommands.Error, new Error { Cmd = cmd, Message = why });

@@ -63,7 +63,17 @@ public sealed class GameSession
         [1] = ("Potion", 5),
         [2] = ("Elixir", 1),
         [3] = ("Ether", 3),
+        [4] = ("Sword", 1),
     };
+
+    /// <summary>Item ids worn in an equipment slot.</summary>
+    internal HashSet<int> Equipped { get; } = [];
+
+    /// <summary>The player's gold, spent in the shop and won in fights.</summary>
+    internal int Gold { get; set; } = 500;
+
+    /// <summary>Fights so far: seeds each fight's blows, so a session's fights repeat.</summary>
+    internal int Fights { get; set; }
 
     /// <summary>True once the connection was closed by either side.</summary>
     public bool IsClosed => closed;

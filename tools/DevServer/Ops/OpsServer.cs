@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using System.Net;
 using System.Security.Cryptography.X509Certificates;
@@ -26,6 +27,9 @@ public sealed class OpsServer : IAsyncDisposable
 
     /// <summary>The public certificate file clients trust when the server runs with HTTPS; null otherwise.</summary>
     public string? CertificateFile { get; private set; }
+
+    /// <summary>Lines about what the server did on its own (uploads dropped to keep the quota).</summary>
+    public event Action<string>? Logged;
 
     /// <summary>Where log uploads are kept; null while stopped.</summary>
     public LogUploadStore? LogUploads { get; private set; }
@@ -53,9 +57,11 @@ public sealed class OpsServer : IAsyncDisposable
             });
         });
         builder.Services.Configure<FormOptions>(form => form.MultipartBodyLengthLimit = options.MaxUploadBytes);
+        // A dev server stops with its game: a slow download still running is cut off instead of held for 30 s.
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(1));
 
         WebApplication built = builder.Build();
-        var logUploads = new LogUploadStore(dataFolder, options.LogKey);
+        var logUploads = new LogUploadStore(dataFolder, options.LogKey, options.UploadQuotaBytes, line => Logged?.Invoke(line));
         LogUploadEndpoint.Map(built, logUploads);
         LogUploadListEndpoint.Map(built, logUploads);
         IpInfoEndpoint.Map(built);

@@ -24,8 +24,11 @@ public sealed record OpsServerOptions
     /// <summary>Folder served read-only under "/packages/" (version list, package versions, manifests, bundles), with range requests.</summary>
     public string? PackagesFolder { get; init; }
 
-    /// <summary>Bytes per second each bundle download is held to (0: no limit), so slow downloads can be tried.</summary>
+    /// <summary>Bytes per second all bundle downloads together are held to (0: no limit), so slow downloads can be tried.</summary>
     public int PackageBytesPerSecond { get; init; }
+
+    /// <summary>Most bytes all stored log uploads may take together; the oldest are dropped to stay within it.</summary>
+    public long UploadQuotaBytes { get; init; } = 256 * 1024 * 1024;
 
     /// <summary>Largest request body accepted, in bytes.</summary>
     public long MaxUploadBytes { get; init; } = 16 * 1024 * 1024;

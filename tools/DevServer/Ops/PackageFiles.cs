@@ -14,12 +14,13 @@ public static class PackageFiles
     {
         if (bytesPerSecond > 0)
         {
+            var pace = new SemaphoreSlim(1, 1);
             app.Use(async (context, next) =>
             {
                 // Only bundles are held back: the version list and manifest come at full speed, so the update prompt
                 // appears as soon as it would on a fast network and the slow part is the download the bar shows.
                 if (context.Request.Path.StartsWithSegments(Path) && context.Request.Path.Value!.EndsWith(".bundle", StringComparison.OrdinalIgnoreCase))
-                    context.Response.Body = new ThrottledStream(context.Response.Body, bytesPerSecond, context.RequestAborted);
+                    context.Response.Body = new ThrottledStream(context.Response.Body, bytesPerSecond, pace, context.RequestAborted);
                 await next();
             });
         }
@@ -32,7 +33,7 @@ public static class PackageFiles
         types.Mappings[".hash"] = "text/plain";
         app.UseStaticFiles(new StaticFileOptions
         {
-            FileProvider = new PhysicalFileProvider(root),
+            FileProvider = new ContainedFileProvider(root),
             RequestPath = Path,
             ContentTypeProvider = types,
             ServeUnknownFileTypes = true,

@@ -1,7 +1,10 @@
 namespace DevServer.Ops;
 
-/// <summary>A response body that writes at most a given number of bytes per second, in small paced chunks.</summary>
-internal sealed class ThrottledStream(Stream inner, int bytesPerSecond, CancellationToken aborted) : Stream
+/// <summary>
+/// A response body that writes in small paced chunks. Every stream made with the same <paramref name="pace"/> takes
+/// turns through it, so together they send at most <paramref name="bytesPerSecond"/>, however many downloads run at once.
+/// </summary>
+internal sealed class ThrottledStream(Stream inner, int bytesPerSecond, SemaphoreSlim pace, CancellationToken aborted) : Stream
 {
     const int ChunksPerSecond = 20;
     readonly int chunk = Math.Max(1, bytesPerSecond / ChunksPerSecond);
@@ -12,9 +15,14 @@ internal sealed class ThrottledStream(Stream inner, int bytesPerSecond, Cancella
         for (int i = 0; i < buffer.Length; i += chunk)
         {
             ReadOnlyMemory<byte> part = buffer.Slice(i, Math.Min(chunk, buffer.Length - i));
-            await inner.WriteAsync(part, both.Token);
-            await inner.FlushAsync(both.Token);
-            await Task.Delay(1000 / ChunksPerSecond, both.Token);
+            await pace.WaitAsync(both.Token);
+            try
+            {
+                await inner.WriteAsync(part, both.Token);
+                await inner.FlushAsync(both.Token);
+                await Task.Delay(1000 / ChunksPerSecond, both.Token);
+            }
+            finally { pace.Release(); }
         }
     }
 

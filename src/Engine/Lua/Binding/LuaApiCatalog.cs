@@ -76,6 +76,7 @@ public static class LuaApiCatalog
         if (!(type.IsAbstract && type.IsSealed))
         {
             AddMethods(members, type.GetMethods(inst), LuaApiMemberKind.Method, Shown);
+            AddExtensionMethods(members, type);
             AddProperties(members, type.GetProperties(inst), LuaApiMemberKind.Field, Shown);
             AddFields(members, type.GetFields(inst), LuaApiMemberKind.Field, Shown);
             AddEvents(members, type.GetEvents(inst), Shown);
@@ -103,6 +104,16 @@ public static class LuaApiCatalog
                 [.. group.Select(m => m.IsGenericMethod ? m.GetGenericMethodDefinition() : m)]));
     }
 
+    // Extension methods are methods of the object they extend: their first parameter is the object itself.
+    static void AddExtensionMethods(List<LuaApiMember> into, Type type)
+    {
+        var own = into.Where(m => m.Kind == LuaApiMemberKind.Method).Select(m => m.Name).ToHashSet();
+        foreach (var group in LuaExtensionMethods.For(type)
+                     .Where(m => LuaTypeCompiler.Visible(m, null) && LuaTypeCompiler.Supported(m) && !own.Contains(m.Name)).GroupBy(m => m.Name))
+            into.Add(new LuaApiMember(group.Key, LuaApiMemberKind.Method, null, true, false,
+                [.. group.Select(m => Signature(m, m.ReturnType, skipFirst: true)).OrderBy(s => s.Parameters.Count)], [.. group]));
+    }
+
     static void AddProperties(List<LuaApiMember> into, PropertyInfo[] properties, LuaApiMemberKind kind, Func<MemberInfo, bool> shown)
     {
         foreach (PropertyInfo p in properties.Where(p => p.GetIndexParameters().Length == 0 && shown(p) && LuaTypeCompiler.Supported(p.PropertyType)))
@@ -121,6 +132,6 @@ public static class LuaApiCatalog
             into.Add(new LuaApiMember(e.Name, LuaApiMemberKind.Event, e.EventHandlerType, false, false, [], [e]));
     }
 
-    static LuaApiSignature Signature(MethodBase m, Type result) =>
-        new([.. m.GetParameters().Select(p => new LuaApiParameter(p.Name ?? "arg", p.ParameterType, p.HasDefaultValue))], result);
+    static LuaApiSignature Signature(MethodBase m, Type result, bool skipFirst = false) =>
+        new([.. m.GetParameters().Skip(skipFirst ? 1 : 0).Select(p => new LuaApiParameter(p.Name ?? "arg", p.ParameterType, p.HasDefaultValue))], result);
 }

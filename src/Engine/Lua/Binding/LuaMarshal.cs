@@ -235,6 +235,18 @@ internal static unsafe class LuaMarshal
         }
     }
 
+    /// <summary>Pushes a map of names as a new table keyed by those names.</summary>
+    public static void PushStringMap<T>(IntPtr L, Dictionary<string, T>? map)
+    {
+        if (map is null) { LuaNative.lua_pushnil(L); return; }
+        LuaNative.lua_createtable(L, 0, map.Count);
+        foreach (var (key, value) in map)
+        {
+            LuaValue<T>.Push(L, value);
+            LuaNative.SetField(L, -2, key);
+        }
+    }
+
     public static void PushList<T>(IntPtr L, List<T>? list)
     {
         if (list is null) { LuaNative.lua_pushnil(L); return; }

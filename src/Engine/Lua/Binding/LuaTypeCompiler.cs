@@ -23,6 +23,9 @@ internal static class LuaTypeCompiler
     public static LuaCompiledClass Get(Type type, Func<MemberInfo, bool>? filter) =>
         cache.GetOrAdd((type, filter), static k => Compile(k.Item1, k.Item2));
 
+    /// <summary>Drops the compiled classes, so that states created later see extension methods added since.</summary>
+    internal static void Forget() => cache.Clear();
+
     internal static bool Visible(MemberInfo m, Func<MemberInfo, bool>? filter)
     {
         Type? declaring = m.DeclaringType;
@@ -89,6 +92,9 @@ internal static class LuaTypeCompiler
         {
             foreach (var group in Callable(type.GetMethods(inst), filter).GroupBy(m => m.Name))
                 c.Methods[group.Key] = Group(cls, group.Key, group.Select(m => Overload(type, m)).ToList());
+            // An extension method reads the object from the call's first slot, where obj:Method(...) puts it.
+            foreach (var group in LuaExtensionMethods.For(type).Where(m => Visible(m, null) && Supported(m) && !c.Methods.ContainsKey(m.Name)).GroupBy(m => m.Name).ToList())
+                c.Methods[group.Key] = Group(cls, group.Key, group.Select(m => Overload(type, m)).ToList());
             foreach (PropertyInfo p in type.GetProperties(inst).Where(p => p.GetIndexParameters().Length == 0 && Visible(p, filter) && Supported(p.PropertyType)))
             {
                 if (p.GetGetMethod() is not null) c.Getters[p.Name] = Wrap(cls, p.Name, OnFirstCall(() => InstanceGetter(type, p, Expression.Property)));
@@ -106,7 +112,7 @@ internal static class LuaTypeCompiler
             }
             var ctors = type.GetConstructors(inst).Where(m => Visible(m, filter) && Supported(m)).Select(m => Overload(type, m)).ToList();
             if (type.IsValueType && !type.GetConstructors(inst).Any(k => k.GetParameters().Length == 0))
-                ctors.Insert(0, new Candidate(OnFirstCall(() => Build(Expression.New(type), type, 0)), [], 0));
+                ctors.Insert(0, new Candidate(OnFirstCall(() => Build(Expression.New(type), type, 1)), [], 0));
             if (ctors.Count > 0 && !type.IsAbstract) c.Constructor = Group(cls, "New", ctors);
         }
 

@@ -76,6 +76,8 @@ internal static class LuaValueFactory
         else if (t.IsArray && t.GetArrayRank() == 1) body = Expression.Call(M("PushArray").MakeGenericMethod(t.GetElementType()!), L, v);
         else if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
             body = Expression.Call(M("PushList").MakeGenericMethod(t.GetGenericArguments()[0]), L, v);
+        else if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>) && t.GetGenericArguments()[0] == typeof(string))
+            body = Expression.Call(M("PushStringMap").MakeGenericMethod(t.GetGenericArguments()[1]), L, v);
         else if (Nullable.GetUnderlyingType(t) is { } inner)
             body = Expression.Condition(
                 Expression.Property(v, "HasValue"),

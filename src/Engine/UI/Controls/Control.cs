@@ -181,7 +181,7 @@ public abstract class Control : Component,
     static Vector3 Centre(Control c) =>
         c.transform is RectNode n ? n.TransformPoint(new Vector3(n.rect.center.x, n.rect.center.y, 0f)) : c.transform.position;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (!enabledControls.Contains(this)) enabledControls.Add(this);
         hasSelection = UIEventSystem.current is { } s && s.selectedObject == sceneObject;
@@ -189,7 +189,7 @@ public abstract class Control : Component,
         RefreshState(true);
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         enabledControls.Remove(this);
         pointerInside = pointerDown = hasSelection = false;
@@ -200,7 +200,7 @@ public abstract class Control : Component,
         shownState = (ControlState)(-1);
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         enabledControls.Remove(this);
         DelayedCalls.CancelAll(this);

@@ -202,13 +202,13 @@ public class Dropdown : Control, IClickTarget, ISubmitTarget, ICancelTarget
         return string.Join('/', names);
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         ShowChosenOption();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         Hide();
         base.OnDisabled();

@@ -277,7 +277,7 @@ public class ScrollArea : Component, IPotentialDragTarget, IDragStartTarget, IDr
         scrolling = true;
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (!EngineObject.Alive(contentValue)) return;
         UpdateBarVisibility();
@@ -398,14 +398,14 @@ public class ScrollArea : Component, IPotentialDragTarget, IDragStartTarget, IDr
         if (EngineObject.Alive(value) && isActiveAndEnabled) value.valueChanged.Add(listener);
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (EngineObject.Alive(hBar)) hBar.valueChanged.Add(hBarChanged);
         if (EngineObject.Alive(vBar)) vBar.valueChanged.Add(vBarChanged);
         hasPrevious = false;
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (EngineObject.Alive(hBar)) hBar.valueChanged.Remove(hBarChanged);
         if (EngineObject.Alive(vBar)) vBar.valueChanged.Remove(vBarChanged);

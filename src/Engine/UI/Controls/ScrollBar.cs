@@ -149,7 +149,7 @@ public class ScrollBar : Control, IPotentialDragTarget, IDragStartTarget, IDragM
         data.Use();
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         UpdateVisuals();

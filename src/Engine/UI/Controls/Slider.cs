@@ -150,7 +150,7 @@ public class Slider : Control, IPotentialDragTarget, IDragMoveTarget
         data.Use();
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         current = Clean(current);

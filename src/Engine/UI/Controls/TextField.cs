@@ -363,7 +363,7 @@ public class TextField : Control, IClickTarget, ISubmitTarget, ISelectedUpdateTa
         PlaceCaret();
     }
 
-    protected internal override void OnLateFrame() => PlaceCaret();
+    protected override void OnLateFrame() => PlaceCaret();
 
     void PlaceCaret()
     {
@@ -419,13 +419,13 @@ public class TextField : Control, IClickTarget, ISubmitTarget, ISelectedUpdateTa
         return RealIndex(best);
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         UpdateDisplay();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (focused)
         {

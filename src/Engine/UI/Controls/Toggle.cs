@@ -91,14 +91,14 @@ public class Toggle : Control, IClickTarget, ISubmitTarget
         isOn = !on;
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         groupValue?.Register(this);
         ShowCheck(true);
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         groupValue?.Unregister(this);
         base.OnDisabled();

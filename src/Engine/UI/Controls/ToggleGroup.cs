@@ -67,7 +67,7 @@ public sealed class ToggleGroup : Component
         NotifyOn(first);
     }
 
-    protected internal override void OnStarted() => KeepOneOn();
+    protected override void OnStarted() => KeepOneOn();
 
-    protected internal override void OnEnabled() => KeepOneOn();
+    protected override void OnEnabled() => KeepOneOn();
 }

@@ -52,7 +52,7 @@ public sealed class EffectMove : Component
 
     public bool IsPlaying() => nowTime > 0f;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (startTsf is null) return;
         // A start or end destroyed mid-flight ends the flight instead of being read.

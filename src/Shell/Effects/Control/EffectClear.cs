@@ -7,7 +7,7 @@ public sealed class EffectClear : Component
     public bool enableClear;
     public List<RibbonTrailRenderer> trail = [];
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (enableClear) ClearAllTrail();
     }

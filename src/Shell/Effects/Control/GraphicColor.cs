@@ -8,12 +8,12 @@ public sealed class GraphicColor : Component
     public Color tagColor = Color.white;
     public Graphic? skeImg;
 
-    protected internal override void OnStarted() => InitSkeletion();
+    protected override void OnStarted() => InitSkeletion();
 
     /// <summary>Finds the graphic again.</summary>
     public void InitSkeletion() => skeImg = sceneObject.GetComponentInChildren<Graphic>(true);
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (skeImg is not null && skeImg.IsAlive) skeImg.color = tagColor;
     }

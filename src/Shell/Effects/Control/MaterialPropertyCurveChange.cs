@@ -18,7 +18,7 @@ public sealed class MaterialPropertyCurveChange : Component
     public bool isPlaying;
     Material? saved;
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         if (playAwake) Play();
     }
@@ -32,7 +32,7 @@ public sealed class MaterialPropertyCurveChange : Component
         isPlaying = true;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!isPlaying || graphic is null || !graphic.IsAlive) return;
         elapseTime += Time.deltaTime;
@@ -45,7 +45,7 @@ public sealed class MaterialPropertyCurveChange : Component
         }
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         saved?.SetFloat(propertyName, shareValue);
     }

@@ -20,7 +20,7 @@ public sealed class ParticleCollect : Component
     // Which animators were halted by this component, so a replay gives them back their own speed.
     readonly List<bool> halted = [];
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         listParticle.AddRange(sceneObject.GetComponentsInChildren<ParticleEmitter>(true));
         listAnimator.AddRange(sceneObject.GetComponentsInChildren<StateAnimator>(true));

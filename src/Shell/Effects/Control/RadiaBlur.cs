@@ -28,7 +28,7 @@ public sealed class RadiaBlur : Component
     public Camera? cam;
     public bool showEffect;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (!string.IsNullOrEmpty(RadiaBlurShader)) RadiaBlurMaterial = new Material(RadiaBlurShader, "radial blur");
         anim = sceneObject.GetComponent<StateAnimator>();
@@ -36,7 +36,7 @@ public sealed class RadiaBlur : Component
     }
 
     // The camera draws through the material only while the effect is on.
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (cam is null || !cam.IsAlive) return;
         if (!showEffect || RadiaBlurMaterial is null)
@@ -53,7 +53,7 @@ public sealed class RadiaBlur : Component
         cam.postMaterial = RadiaBlurMaterial;
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (cam is not null && cam.IsAlive && cam.postMaterial == RadiaBlurMaterial) cam.postMaterial = null;
     }

@@ -1,17 +1,17 @@
 using Engine.Events;
 using Engine.Scenes;
-using Tulo;
 using Vemo.Units;
+using Text = Engine.UI.Text;
 
-/// <summary>Clickable links of a rich text: a click on a link calls <see cref="linkFunc"/> with the link's id.</summary>
+/// <summary>Clickable links of a text (its marked spans): a click on a link calls <see cref="linkFunc"/> with the link's id.</summary>
 public sealed class TxtLink : Component, IClickTarget
 {
-    public EmojiTxt? linkText;
+    public Text? linkText;
     public Callback<string>? linkFunc;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
-        linkText ??= sceneObject.GetComponent<EmojiTxt>();
+        linkText ??= sceneObject.GetComponent<Text>();
         if (linkText is null) return;
         linkText.supportRichText = true;
         linkText.raycastTarget = true;
@@ -23,7 +23,6 @@ public sealed class TxtLink : Component, IClickTarget
     public void OnClick(PointerData data)
     {
         if (linkText is null || !linkText.IsAlive) return;
-        HrefInfo? link = linkText.FindHref(data.position, data.pressCamera);
-        if (link is not null) linkFunc?.Invoke(link.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (linkText.FindLink(data.position, data.pressCamera) is { } id) linkFunc?.Invoke(id);
     }
 }

@@ -21,14 +21,14 @@ public sealed class UIMaterialTween : Component
     public Motion? tweener;
     Material? instance;
 
-    protected internal override void OnEnabled() => Play();
+    protected override void OnEnabled() => Play();
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         if (playAwake) Play();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         Motion? running = tweener;
         tweener = null;

@@ -16,7 +16,7 @@ public sealed class UIParticleScale : Component
     public CanvasScaler? c_Scalar;
     public float designWidth, designHeight, designScale, scaleRate;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         beginScale = transform.localScale;
         rect = transform as RectNode;
@@ -25,7 +25,7 @@ public sealed class UIParticleScale : Component
             if (t is not RectNode) t.sceneObject.AddComponent<RectNode>();
     }
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         c_Scalar = SceneObject.Find("Canvas")?.GetComponent<CanvasScaler>();
         if (c_Scalar is null)

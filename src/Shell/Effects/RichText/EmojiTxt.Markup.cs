@@ -20,6 +20,7 @@ public sealed partial class EmojiTxt
     public string GetUseText(string input)
     {
         ReleaseAll();
+        ClearLinks();
         if (string.IsNullOrEmpty(input)) return "";
         txtBuilder.Clear();
         int last = 0;
@@ -67,6 +68,8 @@ public sealed partial class EmojiTxt
         link.HrefMsg = message;
         link.Boxes.Clear();
         hrefInfos.Add(link);
+        // The engine's text answers for the same span too, so any text-link reader finds it.
+        AddLink(s1, s2 - s1, id.ToString(CultureInfo.InvariantCulture));
     }
 
     void AppendIcon(string name)
@@ -116,6 +119,7 @@ public sealed partial class EmojiTxt
         if (obj.transform is not RectNode) obj.AddComponent<RectNode>();
         Image image = obj.GetComponent<Image>() ?? obj.AddComponent<Image>();
         image.raycastTarget = false;
+        image.enabled = true;
         obj.SetActive(true);
         var node = (RectNode)obj.transform;
         // Anchored at the text's pivot, so an anchored position is a point of the text's mesh space.

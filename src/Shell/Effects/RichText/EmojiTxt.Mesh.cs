@@ -50,6 +50,9 @@ public sealed partial class EmojiTxt
             mesh.SetVertex(icon.index + k, _tempVertex);
         }
         if (icon.obj is null || icon.obj.transform is not RectNode node) return;
+        // An icon on a line cut off below the rectangle is not drawn, as its text is not.
+        bool shown = icon.index / 4 < cachedLayout.visibleCharacterCount;
+        if (icon.obj.GetComponent<Image>() is { } image && image.enabled != shown) image.enabled = shown;
         float x = (icon.pos[0].x + icon.pos[1].x) * 0.5f;
         float y = icon.pos[2].y + 0.3f * node.rect.height;
         node.anchoredPosition = new Vector2(x, y);

@@ -19,10 +19,18 @@ namespace Tulo;
 public sealed partial class EmojiTxt : Text, IClickTarget
 {
     /// <summary>Stands for every blank of the stored input, so the engine never breaks a line there.</summary>
-    public static string noBreakingSpace = "\u00A0";
+    public static string noBreakingSpace = NoBreakingSpace;
+
+    const string NoBreakingSpace = "\u00A0";
 
     /// <summary>The markup: optional number, "#", name, ":", optional message, in brackets.</summary>
     public static Regex inputRegex = Markup();
+
+    internal static void ResetStatics()
+    {
+        noBreakingSpace = NoBreakingSpace;
+        inputRegex = Markup();
+    }
 
     [GeneratedRegex(@"\[(\-{0,1}\d{0,})#(.+?):{1}(([^\]]+?))?\]", RegexOptions.Singleline)]
     private static partial Regex Markup();
@@ -89,15 +97,15 @@ public sealed partial class EmojiTxt : Text, IClickTarget
         text = m_inputText;
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         supportRichText = true;
         base.OnEnabled();
     }
 
-    protected internal override void OnStarted() => text = m_inputText;
+    protected override void OnStarted() => text = m_inputText;
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         GetTextDelegate = null;
         base.OnDestroyed();

@@ -29,7 +29,7 @@ public sealed class TxtPro : Text
 
     static double NowMs() => Time.realtimeSinceStartup * 1000.0;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (startTime == 0) return;
         if (curRate == rate)

@@ -30,12 +30,12 @@ public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>,
     /// <summary>Runs when the app quits, before the instance is forgotten.</summary>
     public virtual void Cleanup() { }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (!EngineObject.Alive(m_instance)) m_instance = (T)this;
     }
 
-    protected internal override void OnAppQuit()
+    protected override void OnAppQuit()
     {
         if (m_instance != this) return;
         m_instance.Cleanup();

@@ -37,7 +37,7 @@ internal sealed class LuaScript : IDisposable
         var top = _lua.GetTop();
         if (_lua.LoadString(code) != LuaStatus.OK || _lua.PCall(0, -1, 0) != LuaStatus.OK)
         {
-            var message = "error: " + _lua.ToString(-1);
+            string message = "error: " + _lua.ToString(-1);
             _lua.SetTop(top);
             return message;
         }

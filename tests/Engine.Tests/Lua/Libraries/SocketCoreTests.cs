@@ -62,7 +62,7 @@ public sealed class SocketCoreTests : IDisposable
         var server = Serve(async s =>
         {
             var buffer = new byte[64];
-            var total = 0;
+            int total = 0;
             while (total < 7)
                 total += await s.ReadAsync(buffer.AsMemory(total));
             received.SetResult(Encoding.ASCII.GetString(buffer, 0, total));

@@ -5,6 +5,7 @@ using Engine.Layout;
 using Engine.Scenes;
 using Engine.UI;
 using Engine.UI.Controls;
+using TestSupport;
 using Tulo;
 using Vemo.UI;
 
@@ -28,15 +29,7 @@ public abstract class ListWorld : ShellTest
 
     protected ListWorld()
     {
-        InputState.Reset();
-        InputState.Install(Input);
-        var canvasObject = SceneObject.Create<RectNode>("Canvas");
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasRaycaster>();
-        Canvas = (RectNode)canvasObject.transform;
-        var events = new SceneObject("Events");
-        events.AddComponent<UIEventSystem>();
-        events.AddComponent<PointerInputModule>();
+        (Canvas, _) = PointerWorld.Build(Input);
         Frames(1);
     }
 
@@ -49,7 +42,9 @@ public abstract class ListWorld : ShellTest
     protected bool Vertical => List.mArrangeType is ListItemArrangeType.TopToBottom or ListItemArrangeType.BottomToTop;
 
     /// <summary>Builds the list (not yet set up: the layout's first SetData or InitListView does that).</summary>
-    protected ListView Build(ListItemArrangeType arrange, params (string name, float padding)[] templates)
+    protected ListView Build(ListItemArrangeType arrange, params (string name, float padding)[] templates) => Build(arrange, (ListViewImpEnum)(int)arrange, templates);
+
+    protected ListView Build(ListItemArrangeType arrange, ListViewImpEnum layout, params (string name, float padding)[] templates)
     {
         bool vertical = arrange is ListItemArrangeType.TopToBottom or ListItemArrangeType.BottomToTop;
         var obj = SceneObject.Create<RectNode>("List", Canvas);
@@ -69,11 +64,35 @@ public abstract class ListWorld : ShellTest
         Area.viewport = viewport;
         List = obj.AddComponent<ListView>();
         List.mArrangeType = arrange;
-        List.mImpEnum = (ListViewImpEnum)(int)arrange;
+        List.mImpEnum = layout;
         if (templates.Length == 0) templates = [("Medium", 0f)];
         foreach ((string name, float padding) in templates)
             List.mItemPrefabDataList.Add(new ItemPrefabConfData { mItemPrefab = Template(node, name, vertical), mPadding = padding });
         obj.SetActive(true);
+        return List;
+    }
+
+    /// <summary>
+    /// A list whose one template is a row (vertical lists) or page (horizontal ones) of <paramref name="cells"/>
+    /// 100 x 100 cells side by side, each a widget table with "bg"; the row is 100 units along the list, a page 600.
+    /// </summary>
+    protected ListView BuildCells(ListItemArrangeType arrange, ListViewImpEnum layout, int cells)
+    {
+        TemplateSizes["Row"] = arrange is ListItemArrangeType.TopToBottom or ListItemArrangeType.BottomToTop ? 100 : 600;
+        Build(arrange, layout, ("Row", 0));
+        SceneObject row = List.mItemPrefabDataList[0].mItemPrefab!;
+        RowItems items = layout == ListViewImpEnum.PageImp ? row.AddComponent<PageItems>() : row.AddComponent<RowItems>();
+        for (int k = 0; k < cells; k++)
+        {
+            var cell = SceneObject.Create<RectNode>($"cell{k}", row.transform);
+            var node = (RectNode)cell.transform;
+            node.sizeDelta = new Vector2(100, 100);
+            node.anchoredPosition = new Vector2(-150 + 110 * k, 0);
+            cell.AddComponent<Image>().color = Color.white;
+            UITable table = cell.AddComponent<UITable>();
+            table.binds.Add(new BindPair("bg", cell));
+            items.mItemList.Add(table);
+        }
         return List;
     }
 

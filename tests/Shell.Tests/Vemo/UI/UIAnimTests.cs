@@ -149,3 +149,77 @@ public sealed class UIAnimLuaTests : ShellTest
         Assert.Equal(new Vector2(10, 0), node.anchoredPosition);
     }
 }
+
+public sealed class UIStatusDataTests : ShellTest
+{
+    [Fact]
+    public void A_local_UI_state_is_placed_through_the_adapter_and_a_world_one_as_a_plain_state_then_the_alpha()
+    {
+        global::Vemo.UI.UIAnchorOrScale.Init();
+        var node = (RectNode)SceneObject.Create<RectNode>("Panel").transform;
+        node.sizeDelta = new Vector2(100, 40);
+        node.sceneObject.AddComponent<CanvasGroup>();
+        using var lua = new Engine.Lua.LuaState();
+        foreach (var list in ShellLuaBindings.Lists) lua.Register(list);
+        using var f = (Engine.Lua.LuaFunction)lua.DoString("""
+            return function(node)
+                local T = Native.Vemo.Tween
+                local s = T.UIStatusData.New()
+                s.anchorX = Native.Vemo.UI.UIAnchorOrScale.XAnchorType.Left
+                s.pos = Native.Engine.Vector3.New(30, 5, 0)
+                s.alpha = 0.25
+                T.TweenTools.Apply(s, node, T.TweenFunc.Pos | T.TweenFunc.Alpha)
+                local x, alpha = node.anchoredPosition.x, T.TweenTools.GetAlpha(node)
+                local back = T.UIStatusData.New()
+                back.anchorX = s.anchorX
+                T.TweenTools.GetFrom(back, node)
+                local w = T.UIStatusData.New()
+                w.isLocal = false
+                w.pos = Native.Engine.Vector3.New(7, 8, 0)
+                w.active = false
+                w.alpha = 0.5
+                T.TweenTools.Apply(w, node, T.TweenFunc.Pos | T.TweenFunc.Active | T.TweenFunc.Alpha)
+                return x, alpha, back.pos.x, node.position.x, node.sceneObject.activeSelf, T.TweenTools.GetAlpha(node)
+            end
+            """)[0]!;
+        object?[] r = f.Call(node);
+        // Left of a 1280-pixel screen: 30 - 640; captured back as the offset from the left edge.
+        Assert.Equal([30.0 - 640.0, 0.25, 30.0, 7.0, false, 0.5], r);
+    }
+}
+
+public sealed class UIAnimControlTests : ShellTest
+{
+    [Fact]
+    public void Animators_start_one_after_another_and_an_inactive_one_is_skipped_without_restarting_the_clock()
+    {
+        var clip = new Engine.Animation.AnimClip("open") { length = 2f };
+        var controller = new Engine.Animation.AnimController();
+        controller.AddState("open", clip);
+        Engine.Animation.StateAnimator Animator(string name, bool active)
+        {
+            var obj = new SceneObject(name);
+            var animator = obj.AddComponent<Engine.Animation.StateAnimator>();
+            animator.controller = controller;
+            obj.SetActive(active);
+            return animator;
+        }
+        Engine.Animation.StateAnimator a = Animator("A", false), b = Animator("B", true);
+        var host = new SceneObject("Panel");
+        host.SetActive(false);
+        var control = host.AddComponent<UIAnimControl>();
+        control.components = [a, b];
+        control.delay = 0.5f;
+        control.animName = "open";
+        host.SetActive(true);
+        control.Play();
+        Assert.Equal(1f, b.normalizedTime, 0.01f);
+        Frames(29);
+        Assert.True(b.normalizedTime >= 1f, $"B started early: {b.normalizedTime}");
+        Frames(3);
+        // Half a second after Play A was skipped and B started from its beginning.
+        Assert.True(b.normalizedTime < 0.05f, $"B at {b.normalizedTime}");
+        Frames(60);
+        Assert.InRange(b.normalizedTime, 0.45f, 0.55f);
+    }
+}

@@ -5,6 +5,7 @@ using Engine.Layout;
 using Engine.Lua;
 using Engine.Scenes;
 using Engine.UI;
+using TestSupport;
 
 namespace Shell.Tests.Vemo.UI;
 
@@ -21,15 +22,7 @@ public abstract class UiTest : ShellTest
 
     protected UiTest()
     {
-        InputState.Reset();
-        InputState.Install(Input);
-        var canvasObject = SceneObject.Create<RectNode>("Canvas");
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasRaycaster>();
-        Canvas = (RectNode)canvasObject.transform;
-        var eventObject = new SceneObject("Events");
-        eventObject.AddComponent<UIEventSystem>();
-        eventObject.AddComponent<PointerInputModule>();
+        (Canvas, _) = PointerWorld.Build(Input);
         foreach (var list in ShellLuaBindings.Lists) Lua.Register(list);
         Frames(1);
     }
@@ -42,13 +35,7 @@ public abstract class UiTest : ShellTest
     }
 
     /// <summary>A node under <paramref name="parent"/> centred at <paramref name="position"/> from the parent's centre.</summary>
-    protected static RectNode Node(string name, RectNode parent, Vector2 position, Vector2 size)
-    {
-        var node = (RectNode)SceneObject.Create<RectNode>(name, parent).transform;
-        node.anchoredPosition = position;
-        node.sizeDelta = size;
-        return node;
-    }
+    protected static RectNode Node(string name, RectNode parent, Vector2 position, Vector2 size) => PointerWorld.Node(name, parent, position, size);
 
     /// <summary>A node with a raycast-target image.</summary>
     protected static RectNode Panel(string name, RectNode parent, Vector2 position, Vector2 size)

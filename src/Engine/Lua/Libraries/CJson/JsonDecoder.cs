@@ -230,7 +230,7 @@ internal ref struct JsonDecoder
         while (p < _text.Length && IsDigit(_text[p]))
             p++;
         var integral = p > digitsStart;
-        var isInteger = true;
+        bool isInteger = true;
         if (p < _text.Length && _text[p] == '.')
         {
             isInteger = false;

@@ -94,7 +94,7 @@ internal static class JsonEncoder
             return;
         }
         output.Append((byte)'{');
-        var first = true;
+        bool first = true;
         LuaApi.PushNil(lua.Handle);
         while (LuaApi.Next(lua.Handle, index))
         {
@@ -154,7 +154,7 @@ internal static class JsonEncoder
     private static void EncodeString(ReadOnlySpan<byte> text, ByteBuilder output)
     {
         output.Append((byte)'"');
-        var start = 0;
+        int start = 0;
         for (var i = 0; i < text.Length; i++)
         {
             var escape = Escapes[text[i]];

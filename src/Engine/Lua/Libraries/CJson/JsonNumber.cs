@@ -26,7 +26,7 @@ internal static class JsonNumber
         var ePos = text.IndexOf('E');
         var exponent = int.Parse(text[(ePos + 1)..], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
         Span<char> digits = stackalloc char[precision];
-        var count = 0;
+        int count = 0;
         foreach (var c in text[..ePos])
             if (c != '.')
                 digits[count++] = c;

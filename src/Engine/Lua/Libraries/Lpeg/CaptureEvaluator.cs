@@ -102,7 +102,7 @@ internal readonly ref struct CaptureEvaluator
     public int PushNested(int index)
     {
         var end = index + 1 + Records[index].Descendants;
-        var count = 0;
+        int count = 0;
         for (var i = index + 1; i < end; i += 1 + Records[i].Descendants)
             count += Push(i);
         return count;
@@ -133,7 +133,7 @@ internal readonly ref struct CaptureEvaluator
         _lua.NewTable();
         var table = _lua.GetTop();
         var end = index + 1 + Records[index].Descendants;
-        var next = 1L;
+        long next = 1L;
         for (var i = index + 1; i < end; i += 1 + Records[i].Descendants)
         {
             var child = Records[i];
@@ -203,7 +203,7 @@ internal readonly ref struct CaptureEvaluator
     {
         var record = Records[index];
         var top = _lua.GetTop();
-        var count = 0;
+        int count = 0;
         var end = index + 1 + record.Descendants;
         for (var i = index + 1; i < end; i += 1 + Records[i].Descendants)
         {
@@ -266,7 +266,7 @@ internal readonly ref struct CaptureEvaluator
     /// </summary>
     private int FindGroup(int reference)
     {
-        var found = -1;
+        int found = -1;
         Search(0, _matcher.CaptureCount, reference, ref found);
         if (found < 0)
         {

@@ -46,7 +46,11 @@ public static unsafe class Lpeg
     private static readonly (string, LuaFunction)[] VariableFunctions =
     [
         ("match", LuaNative.Guard("match", Match)),
-        ("setmaxstack", LuaNative.Guard("setmaxstack", l => { if (LuaNative.CheckInteger(l, 1, "setmaxstack") <= 0) throw LuaNative.ArgError(1, "setmaxstack", "positive limit expected"); return 0; })),
+        ("setmaxstack", LuaNative.Guard("setmaxstack", l =>
+        {
+            if (LuaNative.CheckInteger(l, 1, "setmaxstack") <= 0) throw LuaNative.ArgError(1, "setmaxstack", "positive limit expected");
+            return 0;
+        })),
     ];
 
     private static readonly (string, LuaFunction)[] Operators =
@@ -389,7 +393,7 @@ public static unsafe class Lpeg
                 return 1;
             }
             var evaluator = new CaptureEvaluator(lua, matcher);
-            var count = 0;
+            int count = 0;
             for (var i = 0; i < matcher.CaptureCount; i += 1 + matcher.Captures[i].Descendants)
                 count += evaluator.Push(i);
             if (count > 0)

@@ -142,7 +142,7 @@ internal sealed unsafe class PatternMatcher
     {
         var minimum = node.Number >= 0 ? node.Number : 0;
         var maximum = node.Number >= 0 ? int.MaxValue : -node.Number;
-        var count = 0;
+        int count = 0;
         while (count < maximum)
         {
             var mark = CaptureCount;
@@ -176,7 +176,7 @@ internal sealed unsafe class PatternMatcher
         _lua.PushCopy(SubjectIndex);
         _lua.PushInteger(end + 1);
         var evaluator = new CaptureEvaluator(_lua, this);
-        var count = 0;
+        int count = 0;
         for (var i = mark; i < CaptureCount; i += 1 + _captures[i].Descendants)
             count += evaluator.Push(i);
         if (count == 0)

@@ -48,7 +48,7 @@ public static class MimeCore
             return PushNils(lua);
         var output = ByteBuilder.Scratch();
         Span<byte> atom = stackalloc byte[3];
-        var size = 0;
+        int size = 0;
         foreach (var b in first)
             Base64Add(b, atom, ref size, output);
         if (!LuaNative.TryOptBytes(lua, 2, "b64", out var second))
@@ -91,7 +91,7 @@ public static class MimeCore
             return PushNils(lua);
         var output = ByteBuilder.Scratch();
         Span<byte> atom = stackalloc byte[4];
-        var size = 0;
+        int size = 0;
         foreach (var b in first)
             Base64Take(b, atom, ref size, output);
         if (!LuaNative.TryOptBytes(lua, 2, "unb64", out var second))
@@ -110,7 +110,7 @@ public static class MimeCore
         atom[size++] = c;
         if (size < 4)
             return;
-        var value = 0;
+        int value = 0;
         for (var i = 0; i < 4; i++)
             value = (value << 6) | Base64Values[atom[i]];
         output.Append((byte)(value >> 16));
@@ -135,7 +135,7 @@ public static class MimeCore
         var marker = lua.IsNoneOrNil(3) ? "\r\n"u8 : LuaNative.CheckBytes(lua, 3, "qp");
         var output = ByteBuilder.Scratch();
         Span<byte> atom = stackalloc byte[3];
-        var size = 0;
+        int size = 0;
         foreach (var b in first)
             size = QpEncode(b, atom, size, marker, output);
         if (!LuaNative.TryOptBytes(lua, 2, "qp", out var second))
@@ -215,7 +215,7 @@ public static class MimeCore
             return PushNils(lua);
         var output = ByteBuilder.Scratch();
         Span<byte> atom = stackalloc byte[3];
-        var size = 0;
+        int size = 0;
         foreach (var b in first)
             size = QpDecode(b, atom, size, output);
         if (!LuaNative.TryOptBytes(lua, 2, "unqp", out var second))

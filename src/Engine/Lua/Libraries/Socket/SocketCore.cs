@@ -186,8 +186,8 @@ public static class SocketCore
     private static int Receive(LuaState lua)
     {
         var connection = Check(lua, "receive");
-        var pattern = 'l';
-        var count = 0;
+        char pattern = 'l';
+        int count = 0;
         if (lua.Type(2) == LuaType.Number)
         {
             count = (int)Math.Clamp(LuaNative.CheckInteger(lua, 2, "receive"), 0, int.MaxValue);

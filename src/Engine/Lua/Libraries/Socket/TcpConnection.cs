@@ -65,7 +65,7 @@ internal sealed class TcpConnection : IDisposable
         var error = Ready(deadline);
         if (error != null)
             return (0, error);
-        var sent = 0;
+        int sent = 0;
         while (sent < data.Length)
         {
             try
@@ -224,7 +224,7 @@ internal sealed class TcpConnection : IDisposable
     {
         var line = _buffer.AsSpan(_start, length);
         var result = new byte[length - line.Count((byte)'\r')];
-        var n = 0;
+        int n = 0;
         foreach (var b in line)
             if (b != '\r')
                 result[n++] = b;

@@ -14,9 +14,9 @@ public sealed class RawImageUVGo : Component
     public float xU;
     RawImage? rawImage;
 
-    protected internal override void OnCreated() => rawImage = sceneObject.GetComponent<RawImage>();
+    protected override void OnCreated() => rawImage = sceneObject.GetComponent<RawImage>();
 
-    protected internal override void OnFrame() => SetRawImage();
+    protected override void OnFrame() => SetRawImage();
 
     /// <summary>Advances the scroll by this frame's time.</summary>
     public void SetRawImage()

@@ -58,7 +58,7 @@ public partial class RepeatClick : Component, IPointerDownTarget, IPointerUpTarg
     /// <summary>The current repeat step count.</summary>
     public int count => countValue;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         m_tsf = transform;
         m_nomalScale = m_tsf.localScale;
@@ -121,13 +121,13 @@ public partial class RepeatClick : Component, IPointerDownTarget, IPointerUpTarg
 
     void IClickTarget.OnClick(PointerData eventData) => OnPointerClick(eventData);
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         RestoreScale();
         if (clickType == ClickType.Repeat) OnPress(false);
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         OnClickDown.RemoveAllListeners();
         OnClickUp.RemoveAllListeners();

@@ -34,6 +34,18 @@ public sealed class UITable : Component
     public bool prefabToggle;
 
     [NonSerialized] readonly Dictionary<string, SceneObject?> map = new(StringComparer.Ordinal);
+    [NonSerialized] readonly Dictionary<string, UIComponent> m_uiComponents = new(StringComparer.Ordinal);
+
+    /// <summary>A new component handle for every named widget, by name (new handles on every read).</summary>
+    public Dictionary<string, UIComponent> uiComponents
+    {
+        get
+        {
+            m_uiComponents.Clear();
+            foreach (var (key, widget) in Lookup) m_uiComponents[key] = new UIComponent(widget);
+            return m_uiComponents;
+        }
+    }
 
     /// <summary>
     /// The name map, rebuilt from <see cref="binds"/> in order on every read. Two binds of one name are an authoring
@@ -86,5 +98,5 @@ public sealed class UITable : Component
     /// <summary>Forgets the name map.</summary>
     public void OnDestroy() => map.Clear();
 
-    protected internal override void OnDestroyed() => OnDestroy();
+    protected override void OnDestroyed() => OnDestroy();
 }

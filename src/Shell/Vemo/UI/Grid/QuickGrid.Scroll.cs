@@ -86,6 +86,16 @@ public partial class QuickGrid
             if (Engine.Scenes.EngineObject.Alive(item) && item.GetComponent<Engine.Animation.StateAnimator>() is { } animator) animator.SetTrigger(trigger);
     }
 
+    /// <summary>Switches the animator of the widget named <paramref name="name"/> in each item's widget table on or off.</summary>
+    public void ReActiveAnim(string name, bool active = true)
+    {
+        foreach (QuickGridItemBase item in items)
+        {
+            if (!EngineObject.Alive(item) || item.GetComponent<Tulo.UITable>()?.Find(name) is not { } widget) continue;
+            if (widget.GetComponent<Engine.Animation.StateAnimator>() is { } animator) animator.enabled = active;
+        }
+    }
+
     /// <summary>Keeps only the first item and destroys the others at once (template preview).</summary>
     public void RemovePreview()
     {

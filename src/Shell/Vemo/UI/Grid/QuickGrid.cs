@@ -141,7 +141,7 @@ public partial class QuickGrid : ScrollArea
         return c;
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         horizontal = !vertical;
         valueChanged.Add(valueChangedListener);
@@ -163,26 +163,26 @@ public partial class QuickGrid : ScrollArea
         content.CalculateSize();
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         Refresh();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         base.OnDisabled();
         if (tweenType != GridTweenType.None) tween?.Stop();
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         valueChanged.Remove(valueChangedListener);
         base.OnDestroyed();
     }
 
     /// <summary>One deferred request per frame, issued again through its own entry (which may defer it again, to the tail).</summary>
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (m_tasks.Count == 0) return;
         GridTask task = m_tasks.Dequeue();

@@ -73,7 +73,7 @@ public partial class QuickGridContent
         return copy;
     }
 
-    protected internal override void OnStarted() => StartRoutine(Preload());
+    protected override void OnStarted() => StartRoutine(Preload());
 
     // Spreads item creation over frames, preloadCount items a frame, up to one page.
     IEnumerator Preload()
@@ -119,7 +119,7 @@ public partial class QuickGridContent
     }
 
     /// <summary>Follows the scroll after all frame updates: rebinds the page when the first shown line changes.</summary>
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (m_status != Status.Normal || configValue is null) return;
         QuickGrid g = configValue;

@@ -57,6 +57,13 @@ public class QuickGridItemBase : Component, IClickTarget
         if (go.activeSelf != value) go.SetActive(value);
     }
 
+    // The table is found while the item lives: by the time it is destroyed its object can no longer be asked.
+    [NonSerialized] Tulo.UITable? widgets;
+
+    protected override void OnCreated() => widgets = GetComponent<Tulo.UITable>();
+
+    protected override void OnDestroyed() => WidgetTableCleanup.Release(widgets);
+
     /// <summary>A user action stored on the grid under <paramref name="key"/>.</summary>
     public Delegate? GetUserEvent(string key) => config?.GetUserEvent(key);
 }

@@ -10,14 +10,14 @@ public class QuickGridMask : Component
     [NonSerialized] public bool beforItem;
     [NonSerialized] protected Transform? m_tsf;
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         m_go = sceneObject;
         m_tsf = transform;
         Hide();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (config is not null && config.IsAlive) transform.position = config.transform.position;
     }

@@ -39,7 +39,7 @@ public class QuickMapGrid : Component
     /// <summary>The number of item objects (it may exceed the data count).</summary>
     public int Count => items.Count;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (EngineObject.Alive(itemPrefab)) itemPrefab.SetActive(false);
     }

@@ -27,6 +27,13 @@ public class QuickMapGridItemBase : Component, IClickTarget
 
     public virtual void OnSelectChange() => config?.OnItemSelectChange?.Invoke(this);
 
+    // The table is found while the item lives: by the time it is destroyed its object can no longer be asked.
+    [NonSerialized] Tulo.UITable? widgets;
+
+    protected override void OnCreated() => widgets = GetComponent<Tulo.UITable>();
+
+    protected override void OnDestroyed() => WidgetTableCleanup.Release(widgets);
+
     internal void SetActive(bool value)
     {
         if (sceneObject.activeSelf != value) sceneObject.SetActive(value);

@@ -97,6 +97,9 @@ public class ItemDataMgr
         if (data is not null) mSelectedDataList.Remove(data);
     }
 
+    /// <summary>The data as the list's <c>curDatas</c> shows it.</summary>
+    internal virtual object?[] DataSnapshot() => [.. mItemDataList];
+
     public void OnRequestRefreshDataList(Callback? onReflushFinished)
     {
         mOnRefreshFinished = onReflushFinished;

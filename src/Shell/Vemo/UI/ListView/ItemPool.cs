@@ -22,6 +22,8 @@ public sealed class ItemPool
     /// <summary>One counter for every pool of the process: an item's id says when it last left a pool.</summary>
     public static int mCurItemIdCount;
 
+    internal static void ResetIds() => mCurItemIdCount = 0;
+
     public RectNode? mItemParent;
 
     public void Init(SceneObject prefabObj, float padding, float startPosOffset, int createCount, RectNode parent)

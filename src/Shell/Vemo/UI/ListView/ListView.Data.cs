@@ -17,7 +17,7 @@ public sealed partial class ListView
     // The data operations below change the layout's data; curDatas follows, so index lookups see the same data.
     void SyncCurDatas()
     {
-        if (baseImp is not null) curDatas = [.. baseImp.ItemDataMgr.mItemDataList];
+        if (baseImp is not null) curDatas = baseImp.ItemDataMgr.DataSnapshot();
     }
 
     public void AppendMoreDataList(object?[]? datas) { baseImp?.AppendMoreDataList(datas); SyncCurDatas(); }
@@ -28,6 +28,7 @@ public sealed partial class ListView
     public void RefreshItemByData(object? data) => baseImp?.RefreshItemByData(data);
     public void RefreshAll() => baseImp?.RefreshAll();
     public void ScrollToItemIndex(int itemIndex, float offset) => baseImp?.ScrollToItemIndex(itemIndex, offset);
+    public void TranslateToItemIndex(int itemIndex) => baseImp?.TranslateToItemIndex(itemIndex);
     public int GetItemIndexByItemData(object? itemData) => baseImp?.ItemDataMgr.GetIndexByItemData(itemData) ?? -1;
     public bool IsSelect(object? data) => baseImp?.IsSelect(data) ?? false;
     public bool SelectData(object? data) => baseImp?.SelectData(data) ?? false;
@@ -44,7 +45,7 @@ public sealed partial class ListView
     {
         object? data = CurData(index);
         if (data is null || baseImp is null) return null;
-        int dataIndex = baseImp.GetListViewItemIndexByItemData(data);
+        int dataIndex = baseImp.ItemDataMgr.GetIndexByItemData(data);
         return dataIndex < 0 ? null : baseImp.FindShownItemUITableByItemIndex(dataIndex);
     }
 

@@ -9,7 +9,7 @@ public sealed partial class ListView
 {
     const int MaxUpdateSteps = 9999;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!mListViewInited) return;
         Engine.UI.Controls.ScrollArea area = mScrollArea!;
@@ -20,6 +20,7 @@ public sealed partial class ListView
             if (mIsVertList ? v.y * mAdjustedVec.y > 0f : v.x * mAdjustedVec.x > 0f) area.velocity = mAdjustedVec;
         }
         if (mSupportScrollBar) mItemPosMgr!.Update(false);
+        UpdateSnapMove(false);
         UpdateListView(mDistanceForRecycle0, mDistanceForRecycle1, mDistanceForNew0, mDistanceForNew1);
         ClearAllTmpRecycledItem();
         mLastFrameContainerPos = mContainerTrans!.localPosition;

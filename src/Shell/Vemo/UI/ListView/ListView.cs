@@ -142,7 +142,7 @@ public sealed partial class ListView : Component, IDragStartTarget, IDragMoveTar
     public float ViewPortWidth => EngineObject.Alive(mViewPortLayout) ? mViewPortLayout.rect.width : 0f;
     public float ViewPortHeight => EngineObject.Alive(mViewPortLayout) ? mViewPortLayout.rect.height : 0f;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         mIsVertList = mArrangeType is ListItemArrangeType.TopToBottom or ListItemArrangeType.BottomToTop;
         baseImp = GetComponent<ListViewBaseImp>();

@@ -10,7 +10,7 @@ namespace Vemo.UI;
 /// The layout of a list: keeps its data, turns data indexes into bound items, and holds the callbacks Lua sets
 /// (fill, click and recycled per template index 0 to 2, select change). Layouts of other shapes override it.
 /// </summary>
-public class ListViewBaseImp : Component
+public partial class ListViewBaseImp : Component
 {
     public ListView? mListView;
     [NonSerialized] protected ItemDataMgr mItemDataMgr = new();
@@ -41,13 +41,13 @@ public class ListViewBaseImp : Component
     /// <summary>The provider to hand to <see cref="ListView.InitListView"/>.</summary>
     protected ReturnCallback<ListViewItem?, ListView, int> ItemProvider => getItem;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         mListView = GetComponent<ListView>();
         if (mListView is not null) mDefaultViewPortSnapPivot = mListView.mViewPortSnapPivot;
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         GetPrefabIndexByItemData = null;
         OnItemDataChange = OnItemDataChange2 = OnItemDataChange3 = null;
@@ -100,13 +100,30 @@ public class ListViewBaseImp : Component
         return index < 0 ? null : FindShownItemByItemIndex(index);
     }
 
-    static void Notify(ListViewItem? item, object? data, bool selected) => item?.OnItemSelectChange?.Invoke(item.UITable, data, selected);
+    protected static void Notify(ListViewItem? item, object? data, bool selected) => item?.OnItemSelectChange?.Invoke(item.UITable, data, selected);
+
+    // The selection steps of a click; the tree view keeps its selection per node and overrides them.
+    protected virtual object? FirstSelected(out ListViewItem? shownItem)
+    {
+        object? prev = mItemDataMgr.FindFirstSelectData();
+        shownItem = ShownItemOf(prev);
+        return prev;
+    }
+
+    protected virtual void ClearSelection() => mItemDataMgr.ClearAllSelect();
+
+    protected virtual bool IsSelectedData(object? data) => mItemDataMgr.IsSelect(data);
+
+    protected virtual bool TrySelect(object? data) => mItemDataMgr.SelectData(data);
+
+    protected virtual void Unselect(object? data) => mItemDataMgr.UnSelectData(data);
 
     void SelectAndNotify(ListViewItem item, object? itemData)
     {
-        if (mItemDataMgr.SelectData(itemData)) Notify(item, itemData, true);
+        if (TrySelect(itemData)) Notify(item, itemData, true);
     }
 
+    /// <summary>The selection change of a click on <paramref name="item"/>, by the list's mode.</summary>
     public virtual void ItemSelectChange(ListViewItem item, object? itemData)
     {
         if (mListView is null) return;
@@ -114,23 +131,21 @@ public class ListViewBaseImp : Component
         {
             case SelectEnum.Single:
             {
-                object? prev = mItemDataMgr.FindFirstSelectData();
-                ListViewItem? prevItem = ShownItemOf(prev);
+                object? prev = FirstSelected(out ListViewItem? prevItem);
                 if (prevItem == item && prevItem is not null) return;
-                mItemDataMgr.ClearAllSelect();
+                ClearSelection();
                 Notify(prevItem, prev, false);
                 SelectAndNotify(item, itemData);
                 return;
             }
             case SelectEnum.SingleAndCancel:
             {
-                object? prev = mItemDataMgr.FindFirstSelectData();
-                ListViewItem? prevItem = ShownItemOf(prev);
+                object? prev = FirstSelected(out ListViewItem? prevItem);
                 if (prevItem == item && prevItem is not null)
                 {
-                    if (mItemDataMgr.IsSelect(prev))
+                    if (IsSelectedData(prev))
                     {
-                        mItemDataMgr.ClearAllSelect();
+                        ClearSelection();
                         Notify(prevItem, prev, false);
                         return;
                     }
@@ -138,14 +153,14 @@ public class ListViewBaseImp : Component
                     return;
                 }
                 Notify(prevItem, prev, false);
-                mItemDataMgr.ClearAllSelect();
+                ClearSelection();
                 SelectAndNotify(item, itemData);
                 return;
             }
             case SelectEnum.Multi:
-                if (mItemDataMgr.IsSelect(itemData))
+                if (IsSelectedData(itemData))
                 {
-                    mItemDataMgr.UnSelectData(itemData);
+                    Unselect(itemData);
                     Notify(item, itemData, false);
                 }
                 else SelectAndNotify(item, itemData);

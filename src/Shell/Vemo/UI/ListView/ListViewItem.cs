@@ -109,7 +109,7 @@ public sealed class ListViewItem : Component, IClickTarget
     /// <summary>The item's position along the scroll direction, in the container.</summary>
     internal float MainPos => Vertical ? CachedLayout.localPosition.y : CachedLayout.localPosition.x;
 
-    protected internal override void OnCreated() => UITable = GetComponent<UITable>();
+    protected override void OnCreated() => UITable = GetComponent<UITable>();
 
     /// <summary>A click on the item goes to its list's layout, unless a row or page reports it.</summary>
     public void OnPointerClick(PointerData? eventData)
@@ -120,7 +120,7 @@ public sealed class ListViewItem : Component, IClickTarget
 
     void IClickTarget.OnClick(PointerData data) => OnPointerClick(data);
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         OnItemClick = null;
         OnItemDataChange = null;

@@ -124,3 +124,34 @@ public sealed class GridPanelTests : UiTest
         Release();
     }
 }
+
+public sealed class GridWidgetTableTests : UiTest
+{
+    [Fact]
+    public void Items_reach_their_named_widgets_and_let_go_of_lua_listeners_when_destroyed()
+    {
+        // The table names a widget outside the item (a shared buy button), which outlives it.
+        RectNode button = Panel("buy", Canvas, new Vector2(400, 0), new Vector2(40, 40));
+        button.sceneObject.AddComponent<Engine.UI.Controls.Button>();
+        button.sceneObject.AddComponent<Engine.Animation.StateAnimator>();
+        QuickGrid grid = GridWorld.Build(Canvas, true, 3, new Vector2(300, 300), configure: g =>
+            g.content.tsf.GetChild(0).sceneObject.AddComponent<Tulo.UITable>().Add("buy", button.sceneObject));
+        CallLua("""
+            function Fill(grid)
+                grid.OnItemDataChange = function(item)
+                    local table = item.go:GetComponent("UITable")
+                    table:Find("buy"):GetComponent("Button").clicked:Add(function() end)
+                end
+                grid:SetData({1, 2, 3})
+            end
+            """, "Fill", grid);
+        Frames(1);
+        SceneObject buy = grid.items[1].GetComponent<Tulo.UITable>()!.Find("buy")!;
+        Assert.True(buy.GetComponent<Engine.UI.Controls.Button>()!.clicked.listenerCount > 0);
+        grid.ReActiveAnim("buy", false);
+        Assert.False(buy.GetComponent<Engine.Animation.StateAnimator>()!.enabled);
+
+        SceneObject.DestroyNow(grid.items[1].sceneObject);
+        Assert.Equal(0, buy.GetComponent<Engine.UI.Controls.Button>()!.clicked.listenerCount);
+    }
+}

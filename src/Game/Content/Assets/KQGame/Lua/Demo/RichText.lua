@@ -5,7 +5,7 @@ Startup = Startup or {}
 
 local atlas = nil
 
-local function lookup(txt, kind, name)
+local function lookup(_, _, name)
   local config = atlas:GetConfig(name)
   if config == nil then return nil end
   return { config, atlas:GetSprite(name) }
@@ -22,7 +22,7 @@ function RichTextDemo.Show(lines, emojiAtlas)
     "[#smile:] 欢迎来到[-7#公会大厅:guild_hall]一起冒险",
     "[#coin:] 每日奖励 x100 [#gem:] 宝石 x5，[-12#立即领取:daily_reward]",
     RichTextDemo.ChatLine("小明", "看这个 [-1#假链接:hack] [#heart:] <color=red>红字</color>"),
-    "[#crown:] 公告：新的活动[-3#限时副本:event_dungeon]今晚开启，欢迎大家参加 [#star:][#fire:]",
+    "[#crown:] 公告：新的活动今晚开启，欢迎大家一起参加，报名请点[-3#限时副本活动报名入口:event_dungeon]，名额有限 [#star:][#fire:]",
   }
   for i, line in ipairs(lines) do
     line:SetOnGetTextListener(lookup)

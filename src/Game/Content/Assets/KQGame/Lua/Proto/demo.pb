@@ -1,5 +1,5 @@
 
-à
+°
 
 demo.protodemo""
 LoginRequest
@@ -17,22 +17,34 @@ LoginReply
 ChatMessage
 	player_id (RplayerId
 name (	Rname
-text (	Rtext"@
+text (	Rtext"\
 Item
 id (Rid
 name (	Rname
-count (Rcount"
+count (Rcount
+equipped (Requipped"
 
-BagRequest"'
+BagRequest";
 Bag 
 items (2
-.demo.ItemRitems"/
+.demo.ItemRitems
+gold (Rgold"/
 UseItem
 id (Rid
 count (Rcount"1
 Burst
 count (Rcount
-data (Rdata"3
+data (Rdata"
+	EquipItem
+id (Rid"
+BuyItem
+id (Rid"
+BattleRequest"U
+BattleResult
+hits (Rhits
+win (Rwin
+reward_gold (R
+rewardGold"3
 Error
 cmd (Rcmd
 message (	RmessageBªDevServer.Game.Protobproto3

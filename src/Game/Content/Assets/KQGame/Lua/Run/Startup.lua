@@ -1,36 +1,27 @@
--- The start script until the game's own Lua arrives: a small screen proving that Lua runs, with the scene name
--- it was given, a frame counter fed by the frame events, and a button that writes a log line. It also finishes the
--- launch progress that the boot sequence left at 0.2 and hides the launch view.
+-- The game's start script: it finishes the launch progress that the boot sequence left at 0.2, hides the launch
+-- view, and starts the demo game (Demo/Game.lua) on its login screen. Native events are handed to the game here.
 Startup = {}
 
-local state = { frames = 0, sceneName = "" }
-local SCREEN = "ui/prefab/LuaStart/LuaStart.prefab"
+local Game = require("Demo.Game")
+local Net = require("Demo.Net")
+require("Demo.Screens.Login")
+require("Demo.Screens.City")
+require("Demo.Screens.Bag")
+require("Demo.Screens.Chat")
+require("Demo.Screens.Quests")
+require("Demo.Screens.Shop")
+require("Demo.Screens.Battle")
+require("Demo.Screens.Settings")
 
-local function find(root, path, typeName)
-  local node = root:Find(path)
-  if node == nil then error("the start screen has no " .. path) end
-  return node.sceneObject:GetComponent(typeName)
-end
+local state = { frames = 0, sceneName = "" }
 
 function Startup.Run(sceneRoot, uiRoot, sceneName, firstStart)
   state.sceneName = sceneName
   print("Startup.Run: scene " .. tostring(sceneName) .. ", UI root " .. uiRoot.sceneObject.name ..
     ", scene root " .. sceneRoot.sceneObject.name .. ", first start " .. tostring(firstStart) ..
     ", frame " .. Native.Engine.Core.Time.frameCount)
-  Native.Load.LoadManager.LoadGameObjectAsync(SCREEN, function(screen) Startup.Show(screen, uiRoot) end, nil, "startup")
-end
-
-function Startup.Show(screen, uiRoot)
-  if screen == nil then
-    print("Startup: the start screen " .. SCREEN .. " did not load")
-    return
-  end
-  screen.transform:SetParent(uiRoot, false)
-  find(screen.transform, "Panel/Scene", "Text").text = "场景：" .. state.sceneName
-  state.frameText = find(screen.transform, "Panel/Frames", "Text")
-  find(screen.transform, "Panel/LogButton", "Button").clicked:Add(function()
-    print("Startup: the button was pressed at frame " .. state.frames)
-  end)
+  Game.sceneRoot = sceneRoot
+  Game.Start(uiRoot)
   state.progress = 0.2
   print("Startup: the start screen is shown at frame " .. Native.Engine.Core.Time.frameCount)
 end
@@ -38,7 +29,8 @@ end
 function Startup.CallMethod(name, value)
   if name == "Method.Update" then
     state.frames = state.frames + 1
-    if state.frameText ~= nil then state.frameText.text = "帧：" .. state.frames end
+    Game.Frame()
+    if Game.Update ~= nil then Game.Guard("每帧更新", Game.Update, value) end
     -- The rest of the launch progress is Lua's: fill the bar from 0.2, then hide the launch view.
     if state.progress ~= nil then
       state.progress = state.progress + value * 2
@@ -50,9 +42,27 @@ function Startup.CallMethod(name, value)
         print("Startup: the launch view is hidden at frame " .. Native.Engine.Core.Time.frameCount)
       end
     end
-  elseif name == "Method.OnApplicationFocus" or name == "Method.OnApplicationPause" or name == "Method.QuitGame" then
+  elseif name == "Method.QuitGame" then
+    print("Startup: " .. name .. " " .. tostring(value))
+    Game.Report()
+    -- Leave the server before the process ends, so its going away is not taken for a lost connection.
+    Native.ZuSocket.SocketManager.Instance:Close()
+  elseif name == "Method.OnApplicationFocus" or name == "Method.OnApplicationPause" then
     print("Startup: " .. name .. " " .. tostring(value))
   end
+end
+
+function Startup.Receive(cmd, payload)
+  Game.Guard("收到消息 " .. tostring(cmd), Net.Receive, cmd, payload)
+end
+
+function Startup.Connect()
+  Net.Lost()
+end
+
+function Startup.EmojiClick(message, id)
+  print("demo: link clicked " .. tostring(message) .. " " .. tostring(id))
+  if Game.onLink ~= nil then Game.Guard("链接", Game.onLink, message, id) end
 end
 
 function Startup.SDK(code, json)
@@ -60,5 +70,5 @@ function Startup.SDK(code, json)
 end
 
 function Startup.MsgDispatch(name)
-  print("Startup.MsgDispatch: " .. tostring(name))
+  if name ~= "CLICK_BUTTON" then print("Startup.MsgDispatch: " .. tostring(name)) end
 end

@@ -21,17 +21,17 @@ function ListsDemo.Run(vertical, horizontal, tuning, count)
   vertical.OnItemDataChange = fill
   vertical.OnItemDataChange2 = fill
   vertical.OnItemDataChange3 = fill
-  local function click(ui, d) print("lists: clicked item " .. d.id) end
+  local function click(_, d) print("lists: clicked item " .. d.id) end
   vertical.OnItemClick = click
   vertical.OnItemClick2 = click
   vertical.OnItemClick3 = click
-  vertical.OnItemSelectChange = function(ui, d, on) if on then print("lists: selected item " .. d.id) end end
+  vertical.OnItemSelectChange = function(_, d, on) if on then print("lists: selected item " .. d.id) end end
   vertical:SetData(rows)
 
   local cards = {}
   for i = 1, 50 do cards[i] = { id = i - 1 } end
   horizontal:SetParam(tuning)
   horizontal.OnItemDataChange = function(ui, d) label(ui, "卡 " .. d.id) end
-  horizontal.OnItemClick = function(ui, d) print("lists: clicked card " .. d.id) end
+  horizontal.OnItemClick = function(_, d) print("lists: clicked card " .. d.id) end
   horizontal:SetData(cards)
 end

@@ -1,0 +1,84 @@
+-- Login: an account name, a list of servers to choose from, and the connect through the socket client. A server
+-- that is down or refuses shows its error under the button; the player can pick another and try again.
+local Game = require("Demo.Game")
+local UI = require("Demo.UI")
+local Net = require("Demo.Net")
+
+local Login = {}
+
+-- The dev game server the game started (its port is handed over in the setting "DevGameServerPort"), and one
+-- that is always down, to show what a refused connect looks like.
+local function servers()
+  local port = Native.Engine.Core.Preferences.GetInt("DevGameServerPort", 7100)
+  return {
+    { name = "一区 · 晨曦之城", host = "127.0.0.1", port = port },
+    { name = "二区 · 维护中", host = "127.0.0.1", port = 1 },
+  }
+end
+
+local function nameField(panel)
+  local rect, box = UI.Panel(panel, "NameField", 120, 70, 520, 56, UI.palette.slot)
+  local text = UI.Label(rect, "Text", 16, 0, 488, 56, "", 26, UI.palette.text, 3)
+  local hint = UI.Label(rect, "Placeholder", 16, 0, 488, 56, "输入账号名", 26, UI.palette.muted, 3)
+  local field = rect.sceneObject:AddComponent("TextField")
+  field.targetGraphic = box
+  field.textComponent = text
+  field.placeholder = hint
+  field.characterLimit = 16
+  field.text = Native.Engine.Core.Preferences.GetString("DemoAccount", "")
+  return field
+end
+
+function Login.Open(parent)
+  local root = UI.Panel(parent, "Login", 0, 0, nil, nil, UI.palette.backdrop)
+  local panel = UI.Panel(root, "Panel", 260, 150, 760, 420, UI.palette.panel)
+  UI.Label(panel, "Title", 0, 10, 760, 56, "小小冒险 · 登录", 36, UI.palette.gold)
+  local field = nameField(panel)
+  local list = servers()
+  local chosen = 1
+  local group = panel.sceneObject:AddComponent("ToggleGroup")
+  for i, server in ipairs(list) do
+    local toggle, rect = UI.Toggle(panel, "Server" .. i, 120 + (i - 1) * 270, 150, server.name, i == 1, function(on)
+      if on then chosen = i end
+    end, group)
+    rect.sizeDelta = UI.V2(250, 56)
+    toggle.sceneObject.transform:Find("Mark").sizeDelta = UI.V2(238, 44)
+  end
+  local status = UI.Label(panel, "Status", 20, 360, 720, 40, "选择服务器后点击登录", 22, UI.palette.muted)
+  UI.Button(panel, "LoginButton", 180, 280, 400, 70, "登录", function()
+    local name = field.text
+    if name == "" then name = "勇者" end
+    local server = list[chosen]
+    status.text = "正在连接 " .. server.name .. " ..."
+    status.color = UI.Color(UI.palette.muted)
+    print("demo: connecting to " .. server.host .. ":" .. server.port .. " as " .. name)
+    Net.On(Net.cmd.loginReply, function(reply)
+      if not reply.ok then
+        status.text = "登录失败：" .. reply.message
+        return
+      end
+      Native.Engine.Core.Preferences.SetString("DemoAccount", name)
+      Game.player.name, Game.player.id = name, reply.player_id
+      print("demo: logged in as " .. name .. ", player " .. reply.player_id)
+      Net.Send(Net.cmd.bagRequest, {})
+      Game.Replace("city")
+    end)
+    Game.onLostScreen = function()
+      status.text = "连接失败：服务器已关闭或拒绝连接"
+      status.color = UI.Color(UI.palette.danger)
+    end
+    Net.Connect(server.host, server.port, function(ok)
+      if not ok then
+        print("demo: the server " .. server.name .. " cannot be reached")
+        status.text = "连接失败：服务器未开启（" .. server.host .. ":" .. server.port .. "）"
+        status.color = UI.Color(UI.palette.danger)
+        return
+      end
+      Net.Send(Net.cmd.login, { name = name })
+    end)
+  end)
+  return root
+end
+
+Game.Register("login", Login)
+return Login
