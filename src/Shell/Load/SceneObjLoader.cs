@@ -10,8 +10,8 @@ using SceneCreate;
 
 /// <summary>
 /// Populates a scene from a scene record when it becomes active: each listed template is placed, one per fixed step,
-/// with its baked lighting; then Lua hears "Dynamic_Create_Scene_Done". All its loads share one group, released when
-/// the loader is destroyed (the placed objects stay).
+/// with its baked lighting; once every template and lighting load has landed, Lua hears "Dynamic_Create_Scene_Done".
+/// All its loads share one group, released when the loader is destroyed (the placed objects stay).
 /// </summary>
 public sealed class SceneObjLoader : Component
 {
@@ -75,6 +75,11 @@ public sealed class SceneObjLoader : Component
         StartRoutine(SpawnAll());
     }
 
+    // Template and lighting loads started and not yet delivered: Lua hears of the scene once every one has landed,
+    // not as soon as the last load is started.
+    int loadsUnderWay;
+    bool allSpawned;
+
     IEnumerator SpawnAll()
     {
         foreach (SceneItemData item in needLoadItems.ToList())
@@ -82,13 +87,32 @@ public sealed class SceneObjLoader : Component
             Spawn(item);
             yield return Wait.FixedStep;
         }
-        ReportDone();
+        allSpawned = true;
+        ReportWhenLoaded();
     }
 
     void Spawn(SceneItemData item)
     {
         needLoadItems.Remove(item);
-        LoadManager.LoadPrefabAsync(item.prefabUrl, null, template => Place(item, template), guid);
+        loadsUnderWay++;
+        LoadManager.LoadPrefabAsync(item.prefabUrl, null, template =>
+        {
+            try { Place(item, template); }
+            finally { Landed(); }
+        }, guid);
+    }
+
+    void Landed()
+    {
+        loadsUnderWay--;
+        ReportWhenLoaded();
+    }
+
+    void ReportWhenLoaded()
+    {
+        if (!allSpawned || loadsUnderWay > 0 || !IsAlive) return;
+        allSpawned = false;
+        ReportDone();
     }
 
     void Place(SceneItemData item, ObjectTemplate? template)
@@ -117,9 +141,11 @@ public sealed class SceneObjLoader : Component
             renderer.sortingOrder = light.sortingOrder;
             if (string.IsNullOrEmpty(light.lightmapUrl)) continue;
             Vector4 scaleOffset = light.lightmapOffsetScale;
+            loadsUnderWay++;
             LoadManager.LoadGameTexture2DAsync(light.lightmapUrl, null, texture =>
             {
                 if (texture is not null && renderer.IsAlive) Lightmap.PrefabLightmapData.RecoverRendererInfo(renderer, texture, scaleOffset);
+                Landed();
             }, guid);
         }
     }

@@ -4,7 +4,7 @@ namespace Engine.Tests.Lua;
 
 public class LuaProfileTests : EngineTest
 {
-    readonly LuaState lua = new() { FileReader = _ => null, CallTimeLimit = TimeSpan.FromMilliseconds(300) };
+    readonly LuaState lua = new() { FileReader = _ => null };
 
     const string Workload = """
         local function leaf(n) local s = 0 for i = 1, n do s = s + i % 7 end return s end
@@ -46,6 +46,8 @@ public class LuaProfileTests : EngineTest
     [Fact]
     public void Profiling_stops_at_close_and_the_watchdog_still_stops_a_runaway_call()
     {
+        // The limit only here: the profiled workload above may take longer than this on a busy machine.
+        lua.CallTimeLimit = TimeSpan.FromMilliseconds(300);
         var profile = new LuaProfile(instructionsPerSample: 100);
         lua.StartProfiling(profile);
         var e = Assert.Throws<LuaScriptException>(() => lua.DoString("while true do end", "spin.lua"));

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
+using Game.Tests.Launch;
 
 namespace Game.Tests.Cli;
 
@@ -17,7 +18,11 @@ public class SignalTests
 
         public Running(string dll, params string[] args)
         {
-            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            // A test run started in the background inherits an ignored SIGINT, and the runtime keeps ignoring it (as
+            // a background job should): the process gets the default back, so the interrupt reaches the game.
+            var info = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            info.ArgumentList.Add("--default-signal=INT");
+            info.ArgumentList.Add("dotnet");
             info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, dll));
             foreach (string a in args) info.ArgumentList.Add(a);
             process = Process.Start(info) ?? throw new InvalidOperationException($"could not start {dll}");
@@ -59,24 +64,17 @@ public class SignalTests
     [InlineData("INT")]
     public void A_signal_runs_Lua_s_quit_event_writes_the_report_and_exits_0(string signal)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "game-signals", Guid.NewGuid().ToString("N"));
-        string report = Path.Combine(folder, "report.json");
-        try
-        {
-            using var game = new Running("Game.dll", "--headless", "--scene", "start", "--seconds", "120", "--log-stdout",
-                "--data", Path.Combine(folder, "data"), "--report", report);
-            game.WaitFor("Startup.Run: scene start");
-            Assert.Equal(0, game.Signal(signal));
-            Assert.Contains($"SIG{signal} received: quitting", game.Stdout);
-            Assert.Contains("Startup: Method.QuitGame", game.Stdout);
-            Assert.Contains($"run ended: SIG{signal}", game.Stdout);
-            using var written = JsonDocument.Parse(File.ReadAllText(report));
-            Assert.Equal($"SIG{signal}", written.RootElement.GetProperty("exitReason").GetString());
-        }
-        finally
-        {
-            try { Directory.Delete(folder, true); } catch (IOException) { }
-        }
+        // Its own ports for the dev servers the start scene runs: the default ones may be taken by another run.
+        using var gate = new GateRun();
+        string report = Path.Combine(gate.Folder, "report.json");
+        using var game = new Running("Game.dll", ["--headless", "--scene", "start", "--seconds", "120", .. gate.Options("--report", report)]);
+        game.WaitFor("Startup.Run: scene start");
+        Assert.Equal(0, game.Signal(signal));
+        Assert.Contains($"SIG{signal} received: quitting", game.Stdout);
+        Assert.Contains("Startup: Method.QuitGame", game.Stdout);
+        Assert.Contains($"run ended: SIG{signal}", game.Stdout);
+        using var written = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal($"SIG{signal}", written.RootElement.GetProperty("exitReason").GetString());
     }
 
     [Fact]

@@ -4,7 +4,8 @@ using System.Net.Sockets;
 namespace Game.Tests.Launch;
 
 /// <summary>
-/// A data folder and a settings file for runs of the whole gate against the embedded dev servers on free ports;
+/// A data folder and a settings file for runs of the whole gate against the embedded dev servers on free ports (the
+/// game server's chosen by the system when it starts, which the game's Lua reads);
 /// taps are given at reference-canvas places of the launch scenes (1280 x 720, from the top-left).
 /// </summary>
 public sealed class GateRun : IDisposable
@@ -24,7 +25,7 @@ public sealed class GateRun : IDisposable
         Directory.CreateDirectory(Folder);
         Settings = Path.Combine(Folder, "settings.json");
         File.WriteAllText(Settings,
-            $"{{ \"opsPort\": {FreePort()}, \"gameServerPort\": {FreePort()}, \"devPackageBytesPerSecond\": {packageBytesPerSecond} }}");
+            $"{{ \"opsPort\": {FreePort()}, \"gameServerPort\": 0, \"devPackageBytesPerSecond\": {packageBytesPerSecond} }}");
     }
 
     /// <summary>Writes an input script of taps, each "SECONDS X Y", and returns its path.</summary>

@@ -157,9 +157,10 @@ public sealed class TemplateLoaderTests : PakWorld
         loader.sceneAssetUrl = "scene/items.asset";
         loader.scentRoot = root.transform;
         holder.SetActive(true);
-        FramesUntil(() => (long)lua.DoString("return #heard")[0]! == 1 && loader.tsfTable.Count == 3);
-        Frames(5);
+        // Lua hears of the scene once every template and its lighting have landed, so all is in place when it does.
+        FramesUntil(() => (long)lua.DoString("return #heard")[0]! == 1);
         Assert.Equal(["Dynamic_Create_Scene_Done:7:true"], lua.DoString("return heard[1]"));
+        Assert.Equal(3, loader.tsfTable.Count);
         Assert.Equal(2, loader.itemRootDic["Tree"].childCount);
         Assert.Same(root.transform, loader.itemRootDic["Tree"].parent);
         Transform rock = loader.itemRootDic["Rock"].GetChild(0);
@@ -171,6 +172,8 @@ public sealed class TemplateLoaderTests : PakWorld
         Assert.Equal(0, mesh.lightMapIndex);
         Assert.Equal(new Vector4(0.5f, 0.5f, 0, 0), mesh.lightMapScaleOffset);
         Assert.Single(LightMaps.Entries);
+        Frames(5);
+        Assert.Equal(1L, lua.DoString("return #heard")[0]);
         Assert.True(Held() > 0);
         SceneObject.DestroyNow(holder);
         Assert.Equal(0, Held());

@@ -1,5 +1,6 @@
 using System.Net.Sockets;
 using DevServer.Game;
+using TestSupport;
 
 namespace Shell.Tests.ZuSocket;
 
@@ -23,17 +24,21 @@ public sealed class DevServerHandshakeTests
         byte[] opening = ReadBody(stream);
         Unscramble(opening, (byte)opening.Length);
         int openingKey = ReadInt(opening, 4);
-        DateTime until = DateTime.UtcNow.AddSeconds(10);
-        while (server.Sessions.Count == 0 && DateTime.UtcNow < until) Thread.Sleep(5);
+        Poll.Until(() => server.Sessions.Count > 0, "the server to list the session");
         GameSession session = Assert.Single(server.Sessions);
         stream.Write(Packet(firstCmd, openingKey + 1, (byte)openingKey));
 
-        while (session.PacketsReceived == 0 && DateTime.UtcNow < until) Thread.Sleep(5);
-        Thread.Sleep(50);
+        // The session counts the packet before it decides: wait for the decision (the answer taken or the close logged).
+        Poll.Until(() => session.HandshakeAnswered || Logged(lines, "closed:"), "the server to decide on the first packet");
         Assert.Equal(refused, session.IsClosed);
         Assert.Equal(!refused, session.HandshakeAnswered);
         lock (lines)
             Assert.Equal(refused, lines.Any(l => l.Contains($"refused: the first packet was command {firstCmd}, not the answer (command 1)")));
+    }
+
+    static bool Logged(List<string> lines, string fragment)
+    {
+        lock (lines) return lines.Any(l => l.Contains(fragment));
     }
 
     static byte[] ReadBody(NetworkStream stream)

@@ -584,6 +584,15 @@ local function answers(list, grid, canvasNode, o, walked, fail)
     expect(clicked, 2, "the click callback")
     grid.OnItemClick = nil
   end)
+  check("QuickGrid selects for Lua and takes a new data list by assignment", function()
+    grid.selectType = N.Vemo.UI.QuickGrid.SelectType.Single
+    grid:SelectIndex(true, 1)
+    expect(#grid.selectList, 1, "one selected"); expect(grid.selectList[1], 2, "the second datum")
+    grid:UnSelect()
+    expect(#grid.selectList, 0, "none selected")
+    grid.dataList = { 7, 8 }
+    expect(grid.count, 2, "count after writing dataList")
+  end)
   check("UIArrayDrag keeps the callbacks Lua hands it", function()
     local d = o["Vemo.Drag.UIArrayDrag"]
     local clone, start, stop = function() end, function() end, function() end
@@ -601,6 +610,23 @@ local function answers(list, grid, canvasNode, o, walked, fail)
     d.NumberOfCellsDel = function() error("broken") end
     expect(d:GetNumberOfCells(nil), 0, "a failing callback counts no cells")
     d.NumberOfCellsDel = nil; d.CellSizeDel = nil
+  end)
+  check("ClickEventListener hands its object to the Lua handlers", function()
+    local obj = o["Vemo.UI.RotateScript"].sceneObject
+    local l = N.Vemo.UI.ClickEventListener.Get(obj)
+    expect(N.Vemo.UI.ClickEventListener.Get(obj), l, "one listener per object")
+    local heard = {}
+    l:SetPointerDownHandler(function(g) heard[#heard + 1] = "down " .. g.name end)
+    l:SetPointerUpHandler(function(g) heard[#heard + 1] = "up " .. g.name end)
+    l:SetClickEventHandler(function(g) heard[#heard + 1] = "click" end)
+    l:SetDoubleClickEventHandler(function(g) heard[#heard + 1] = "double" end)
+    local e = N.Engine.Events.PointerData.New(nil)
+    l:OnPointerDown(e)
+    expect(l.IsPressd, true, "pressed")
+    l:OnPointerUp(e)
+    e.clickCount = 1; l:OnPointerClick(e)
+    e.clickCount = 2; l:OnPointerClick(e)
+    expect(table.concat(heard, ", "), "down walk, up walk, click, double", "handlers")
   end)
   check("DragHandler keeps and clears the callbacks", function()
     local h = o["Vemo.Drag.DragHandler"]
