@@ -1,4 +1,7 @@
+using Engine;
 using Game.Tests.Launch;
+using TestSupport;
+using static TestSupport.Pixels;
 
 namespace Game.Tests.Demo;
 
@@ -37,6 +40,22 @@ public sealed class DemoUpdateTests : IDisposable
             "Log demo: the banner of update 1.0.2 is shown",
             "Log demo: the shop has 5 goods");
         Assert.DoesNotContain("====开启下载", second.Stdout);
+    }
+
+    [WindowFact]
+    public void After_the_download_the_city_draws_the_festival_banner()
+    {
+        string shot = Path.Combine(gate.Folder, "city.png");
+        var run = GameProcess.Run(TimeSpan.FromSeconds(120), gate.Options("--fixed-dt", "0.0166667", "--seconds", "16", "--input",
+            gate.Taps((0.5, GateRun.Agree), (9, GateRun.Message), (14, Login)), "--screenshot-at", $"930:{shot}"));
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("Log demo: the banner of update 1.0.2 is shown", run.Stdout);
+        // The festival banner's stripes are red (170, 60, 50) and orange (200, 90, 60); the built-in one is blue.
+        foreach ((int x, int y) in new[] { (150, 110), (400, 150), (1100, 280) })
+        {
+            Color32 c = At(Read(shot), x, y);
+            Assert.True(c.r > 150 && c.b < 90, $"the banner at ({x}, {y}) is {c}, not a festival stripe");
+        }
     }
 
     [Fact]

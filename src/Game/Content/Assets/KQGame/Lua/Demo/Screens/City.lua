@@ -25,7 +25,9 @@ end
 
 local function topBar(root)
   local bar = UI.Panel(root, "TopBar", 0, 0, 1280, 70, UI.palette.panel)
-  UI.Label(bar, "Player", 20, 0, 300, 70, "勇者 " .. Game.player.name, 26, UI.palette.text, 3)
+  -- The name is what the player typed: shown as typed, never as markup.
+  local player = UI.Label(bar, "Player", 20, 0, 300, 70, "勇者 " .. Game.player.name, 26, UI.palette.text, 3)
+  player.supportRichText = false
   UI.Picture(bar, "GoldIcon", 360, 11, 48, 48, Art.Texture("coin"))
   local gold = UI.Label(bar, "Gold", 414, 0, 200, 70, tostring(Game.player.gold), 28, UI.palette.gold, 3)
   UI.Label(bar, "EventTitle", 860, 0, 200, 70, "活动倒计时", 24, UI.palette.muted, 5)
