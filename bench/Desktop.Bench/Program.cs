@@ -4,16 +4,22 @@ using Desktop.Bench;
 //   sprites  - engine renderer against a plain loop of the window library, 1,000 and 10,000 sprites
 //   startup  - process start to first presented frame, game and plain loop, median of 5
 //   first-frame-plain - one plain window frame, then exit (the startup benchmark's reference process)
+//   components - 10,000 against 100,000 components with an empty frame update (no window)
+//   compare [--out FILE] - the side-by-side suite of bench/compare (docs/performance.md)
+//   sprite-one engine|plain N T grid|overlap - one of the suite's sprite cases in this process
 return args.FirstOrDefault() switch
 {
     "sprites" => SpriteBench.Run(),
     "startup" => StartupBench.Run(args.Skip(1).ToArray()),
     "first-frame-plain" => StartupBench.PlainFirstFrame(),
+    "sprite-one" => SpriteBench.RunOne(args.Skip(1).ToArray()),
+    "compare" => CompareSuite.Run(args.Skip(1).ToArray()),
+    "components" => ComponentBench.Run(args.Skip(1).ToArray()),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Desktop.Bench sprites | startup [--game PATH/Game.dll]");
+    Console.Error.WriteLine("usage: Desktop.Bench sprites | startup [--game PATH/Game.dll] | components | compare [--out FILE] | sprite-one engine|plain N T grid|overlap");
     return 2;
 }

@@ -28,7 +28,7 @@ internal static class SpriteBench
         }
     }
 
-    record struct Placed(Rect rect, int texture);
+    internal record struct Placed(Rect rect, int texture);
 
     public static int Run()
     {
@@ -54,6 +54,52 @@ internal static class SpriteBench
         return 0;
     }
 
+    /// <summary>
+    /// One side of one case in its own process, for the side-by-side suite: "engine" or "plain", N sprites, T textures,
+    /// "grid" or "overlap" (no atlas: one batch per sprite when the textures alternate); prints "fps X".
+    /// </summary>
+    public static int RunOne(string[] args)
+    {
+        string side = args[0];
+        int n = int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), t = int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
+        List<Placed> sprites = args[3] == "grid" ? Grid(n, t) : Scatter(n, t);
+        var window = new DesktopWindow(new WindowOptions { Title = "sprites", Width = Width, Height = Height, Resizable = false });
+        var images = Enumerable.Range(0, 8).Select(i => ImageData.Filled(16, 16, new Color32((byte)(40 + i * 25), (byte)(200 - i * 20), (byte)(60 + i * 12), 255))).ToArray();
+        Action frame;
+        if (side == "engine")
+        {
+            EngineTexture[] textures = images.Select((img, i) => img.ToTexture($"sprite {i}")).ToArray();
+            var items = sprites.Select(p =>
+            {
+                var mesh = new Mesh("sprite", 4);
+                mesh.AddRect(p.rect, new Rect(0, 0, 1, 1), Color32.white);
+                return new DrawItem(mesh, null, textures[p.texture]);
+            }).ToList();
+            var source = new Source(items);
+            RenderHost.AddSource(source);
+            frame = () => EngineLoop.RunFrame(1f / 60f);
+        }
+        else
+        {
+            Texture2D[] textures = images.Select(Upload).ToArray();
+            var white = Raylib_cs.Color.White;
+            frame = () =>
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                foreach (Placed p in sprites)
+                {
+                    Texture2D tex = textures[p.texture];
+                    Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(p.rect.x, p.rect.y, p.rect.width, p.rect.height), System.Numerics.Vector2.Zero, 0f, white);
+                }
+                Raylib.EndDrawing();
+            };
+        }
+        Console.WriteLine(System.FormattableString.Invariant($"fps {Measure(frame):0.0}"));
+        window.Dispose();
+        return 0;
+    }
+
     static unsafe Texture2D Upload(ImageData img)
     {
         fixed (byte* p = img.pixels)
@@ -61,7 +107,7 @@ internal static class SpriteBench
     }
 
     // Non-overlapping cells, textures cycling sprite by sprite.
-    static List<Placed> Grid(int n, int textures)
+    internal static List<Placed> Grid(int n, int textures)
     {
         int cols = (int)MathF.Ceiling(MathF.Sqrt(n * (float)Width / Height));
         int rows = (n + cols - 1) / cols;
@@ -73,7 +119,7 @@ internal static class SpriteBench
     }
 
     // Random overlapping places: drawing order matters, so only an atlas can merge the textures.
-    static List<Placed> Scatter(int n, int textures)
+    internal static List<Placed> Scatter(int n, int textures)
     {
         var random = new Random(7);
         var list = new List<Placed>(n);
@@ -135,7 +181,7 @@ internal static class SpriteBench
         if (print) Console.WriteLine($"| {n:N0} | {textures} | {layout} | {engineFps:0} | {plainFps:0} | {engineFps / plainFps:0.00} | {engineCalls} | {plainCalls} |");
     }
 
-    static double Measure(Action frame)
+    internal static double Measure(Action frame)
     {
         // Long enough for the JIT to reach its optimised code.
         var clock = Stopwatch.StartNew();

@@ -43,12 +43,41 @@ public static class LaunchConfig
             Log.Info($"dev servers not started: the operations server is {settings.opsHost}");
             return null;
         }
-        EmbeddedServers servers = EmbeddedServers.Start(settings, Path.Combine(App.persistentDataPath, "DevServers"));
-        if (servers.CertificateFile is { } certificate) Web.TrustCertificateFile(certificate);
-        return servers;
+        return StartInBackground(settings, Path.Combine(App.persistentDataPath, "DevServers"));
 #else
         Log.Info($"this build carries no dev servers: the launch gate asks the operations server at {settings.OpsBaseAddress}");
         return null;
 #endif
     }
+
+#if GAME_DEV_TOOLS
+    // Starting the servers takes longer than the first frames; the shared web client holds the gate's requests until
+    // they listen and their certificate is trusted, so the launch flow sees them as if they had started first.
+    static IDisposable StartInBackground(GameSettings settings, string folder)
+    {
+        // The build's records the offer reads load lazily; the main thread reads them too, so they load here first.
+        _ = XAuto.XAutoManager.xAutoAsset;
+        _ = PakSettings.Settings;
+        Task<EmbeddedServers> starting = Task.Run(() =>
+        {
+            EmbeddedServers servers = EmbeddedServers.Start(settings, folder);
+            try
+            {
+                if (servers.CertificateFile is { } certificate) Web.TrustCertificateFile(certificate);
+            }
+            catch (InvalidOperationException e)
+            {
+                Log.Error($"the dev operations server's certificate is not trusted: {e.Message}");
+            }
+            return servers;
+        });
+        Web.HoldRequestsUntil(starting);
+        return new Started(starting);
+    }
+
+    sealed class Started(Task<EmbeddedServers> starting) : IDisposable
+    {
+        public void Dispose() => starting.GetAwaiter().GetResult().Dispose();
+    }
+#endif
 }

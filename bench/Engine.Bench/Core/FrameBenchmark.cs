@@ -16,7 +16,7 @@ public class FrameBenchmark
         protected override void OnFrame() { }
     }
 
-    [Params(10_000)]
+    [Params(10_000, 100_000)]
     public int Components;
 
     [GlobalSetup]

@@ -52,6 +52,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         // Both sides of every triangle are drawn: UI meshes come in either winding.
         Rlgl.DisableBackfaceCulling();
         Stencil.BeginFrame();
+        stream.Renew();
     }
 
     /// <inheritdoc/>
@@ -244,7 +245,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         ReadOnlySpan<int> ids = mesh.Indices;
         if (vs.Length == 0 || ids.Length == 0) return;
         if (vs.Length > VertexStream.MaxVertices || ids.Length > VertexStream.MaxIndices) { EmitSplit(item); return; }
-        if (!stream.Fits(vs.Length, ids.Length)) Flush();
+        if (!stream.Fits(vs.Length, ids.Length)) { Flush(); stream.Renew(); }
         vertices += vs.Length;
         var look = new VertexLook(item);
         int baseIndex = stream.NextVertex;
@@ -261,7 +262,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         int stamp = ++splitStamp;
         for (int t = 0; t + 2 < ids.Length; t += 3)
         {
-            if (!stream.Fits(3, 3)) { Flush(); stamp = ++splitStamp; }
+            if (!stream.Fits(3, 3)) { Flush(); stream.Renew(); stamp = ++splitStamp; }
             for (int k = 0; k < 3; k++)
             {
                 int source = ids[t + k];

@@ -6,7 +6,9 @@ namespace Engine.Desktop.Rendering;
 
 /// <summary>
 /// The renderer's own vertex batch: vertices are written straight into native memory and go to the GPU in one
-/// upload and one indexed draw per flush, instead of one library call per vertex attribute. Layout per vertex:
+/// upload and one indexed draw per flush, instead of one library call per vertex attribute. Flushes append to the
+/// buffers rather than overwrite them, and a full stream starts on fresh storage: a driver that is still drawing
+/// the last flush (a threaded one) need not finish it before taking the next upload. Layout per vertex:
 /// position (3 floats), uv0 (2 floats), uv2 in the normal slot (3 floats), colour (4 bytes); the attribute slots
 /// are the ones the library binds for every shader it compiles.
 /// </summary>
@@ -20,7 +22,8 @@ internal sealed unsafe class VertexStream : IDisposable
     readonly byte* vertices;
     readonly ushort* indices;
     readonly uint vao, vbo, ebo;
-    int vertexCount, indexCount;
+    // Written since the storage was last renewed; the flushed part lies before the "drawn" marks.
+    int vertexCount, indexCount, drawnVertices, drawnIndices;
 
     public VertexStream()
     {
@@ -58,19 +61,35 @@ internal sealed unsafe class VertexStream : IDisposable
 
     public void Index(int i) => indices[indexCount++] = (ushort)i;
 
-    /// <summary>Draws what was written with the shader and textures already bound; returns whether anything was drawn.</summary>
+    /// <summary>Draws what was written since the last flush with the shader and textures already bound; returns whether anything was drawn.</summary>
     public bool Flush(uint shaderId, int mvpLocation)
     {
-        if (indexCount == 0) { vertexCount = 0; return false; }
+        if (indexCount == drawnIndices) { vertexCount = drawnVertices; return false; }
         Rlgl.EnableShader(shaderId);
         if (mvpLocation >= 0) Rlgl.SetUniformMatrix(mvpLocation, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
         Rlgl.EnableVertexArray(vao);
-        Rlgl.UpdateVertexBuffer(vbo, vertices, vertexCount * Stride, 0);
-        Rlgl.UpdateVertexBufferElements(ebo, indices, indexCount * sizeof(ushort), 0);
-        Rlgl.DrawVertexArrayElements(0, indexCount, null);
+        Rlgl.UpdateVertexBuffer(vbo, vertices + drawnVertices * Stride, (vertexCount - drawnVertices) * Stride, drawnVertices * Stride);
+        Rlgl.UpdateVertexBufferElements(ebo, indices + drawnIndices, (indexCount - drawnIndices) * sizeof(ushort), drawnIndices * sizeof(ushort));
+        Rlgl.DrawVertexArrayElements(drawnIndices, indexCount - drawnIndices, null);
         Rlgl.DisableVertexArray();
-        vertexCount = indexCount = 0;
+        drawnVertices = vertexCount;
+        drawnIndices = indexCount;
         return true;
+    }
+
+    /// <summary>
+    /// Starts over on fresh storage (after a flush: anything unflushed is dropped). The driver keeps the old storage
+    /// for the draws that still read it, so nothing waits for them.
+    /// </summary>
+    public void Renew()
+    {
+        vertexCount = indexCount = drawnVertices = drawnIndices = 0;
+        Rlgl.EnableVertexArray(vao);
+        GlNative.BindBuffer(GlNative.ArrayBuffer, vbo);
+        GlNative.BufferData(GlNative.ArrayBuffer, MaxVertices * Stride, 0, GlNative.StreamDraw);
+        GlNative.BindBuffer(GlNative.ElementArrayBuffer, ebo);
+        GlNative.BufferData(GlNative.ElementArrayBuffer, MaxIndices * sizeof(ushort), 0, GlNative.StreamDraw);
+        Rlgl.DisableVertexArray();
     }
 
     public void Dispose()

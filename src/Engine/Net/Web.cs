@@ -10,14 +10,15 @@ namespace Engine.Net;
 public static class Web
 {
     static X509Certificate2? extraRoot;
+    static volatile Task held = Task.CompletedTask;
 
     /// <summary>Shared client; callers set their own time-outs per request.</summary>
-    public static readonly HttpClient Client = new(new SocketsHttpHandler
+    public static readonly HttpClient Client = new(new HoldingHandler(new SocketsHttpHandler
     {
         AutomaticDecompression = System.Net.DecompressionMethods.None,
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         SslOptions = new SslClientAuthenticationOptions { RemoteCertificateValidationCallback = Validate },
-    })
+    }))
     {
         Timeout = Timeout.InfiniteTimeSpan,
     };
@@ -25,7 +26,43 @@ public static class Web
     /// <summary>Trusts <paramref name="certificate"/> as an extra root (null: the system's roots only).</summary>
     public static void TrustCertificate(X509Certificate2? certificate) => extraRoot = certificate;
 
-    internal static void Reset() => extraRoot = null;
+    /// <summary>
+    /// Holds every request of <see cref="Client"/> until <paramref name="ready"/> ends (however it ends), within each
+    /// request's own time-out: a server the game starts itself can then come up beside the first frames instead of
+    /// before them, and the requests sent meanwhile reach it once it listens.
+    /// </summary>
+    public static void HoldRequestsUntil(Task ready) => held = ready;
+
+    internal static void Reset()
+    {
+        extraRoot = null;
+        held = Task.CompletedTask;
+    }
+
+    sealed class HoldingHandler(HttpMessageHandler inner) : DelegatingHandler(inner)
+    {
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancel)
+        {
+            Task gate = held;
+            if (!gate.IsCompleted)
+            {
+                try { await gate.WaitAsync(cancel).ConfigureAwait(false); }
+                catch (Exception e) when (e is not OperationCanceledException) { /* a server that failed to start was logged; the request reports its own failure */ }
+            }
+            return await base.SendAsync(request, cancel).ConfigureAwait(false);
+        }
+
+        protected override HttpResponseMessage Send(HttpRequestMessage request, CancellationToken cancel)
+        {
+            Task gate = held;
+            if (!gate.IsCompleted)
+            {
+                try { gate.Wait(cancel); }
+                catch (AggregateException) { /* as above */ }
+            }
+            return base.Send(request, cancel);
+        }
+    }
 
     /// <summary>
     /// <paramref name="url"/> as an absolute http or https address; anything else (empty, relative, another scheme,

@@ -4,6 +4,7 @@ namespace Engine.Scenes;
 public sealed class Scene
 {
     readonly List<SceneObject> roots = [];
+    bool destroyingAll;
 
     internal Scene(string name) { this.name = name; }
 
@@ -20,7 +21,11 @@ public sealed class Scene
     internal List<SceneObject> RootsCore => roots;
 
     internal void AddRoot(SceneObject obj) => roots.Add(obj);
-    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        // While every root goes, the list is emptied once at the end: removing each from its front was quadratic.
+        if (!destroyingAll) roots.Remove(obj);
+    }
 
     internal void MoveRoot(SceneObject obj, int index)
     {
@@ -30,8 +35,16 @@ public sealed class Scene
 
     internal void DestroyAll()
     {
-        foreach (SceneObject root in roots.ToArray()) SceneObject.DestroyNow(root);
-        roots.Clear();
+        destroyingAll = true;
+        try
+        {
+            foreach (SceneObject root in roots.ToArray()) SceneObject.DestroyNow(root);
+        }
+        finally
+        {
+            destroyingAll = false;
+            roots.Clear();
+        }
     }
 
     public override string ToString() => $"Scene \"{name}\"";

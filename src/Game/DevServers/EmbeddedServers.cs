@@ -86,9 +86,9 @@ public sealed class EmbeddedServers : IDisposable
         }
         XAuto.XAutoAsset build = XAuto.XAutoManager.xAutoAsset;
         string list = string.Format(System.Globalization.CultureInfo.InvariantCulture, ListName, build.platform, build.buildName, build.bigVersion);
-        UpdateOffer.Publish(inputs.Value.Content, inputs.Value.Key, Path.Combine(Path.GetDirectoryName(packages)!, "update-content"), packages, list, packageBase,
-            PakSettings.Settings.ScrambleKey);
-        Log.Info($"dev operations server offers package version {UpdateOffer.PackageVersion} ({list})");
+        bool built = UpdateOffer.Publish(inputs.Value.Content, inputs.Value.Key, Path.Combine(Path.GetDirectoryName(packages)!, "update-content"), packages, list,
+            packageBase, PakSettings.Settings.ScrambleKey);
+        Log.Info($"dev operations server offers package version {UpdateOffer.PackageVersion} ({list}, {(built ? "built from the content" : "content unchanged since the last build")})");
     }
 
     public void Dispose()

@@ -41,30 +41,38 @@ public static class UpdateOffer
         return (content, key);
     }
 
+    /// <summary>Name of the file beside the offered package that records the digest of what it was built from.</summary>
+    public const string StampName = "offer.digest";
+
     /// <summary>
     /// Builds the offered package into <paramref name="packagesFolder"/>/pkg/2 (from a copy of the content under
     /// <paramref name="stagingFolder"/>) and writes the version list <paramref name="listName"/> with one hot-update
-    /// entry whose package files are served under <paramref name="packageBase"/>.
+    /// entry whose package files are served under <paramref name="packageBase"/>. The package is built again only when
+    /// its inputs (content, note, key, scramble key, packer) changed since the last build; returns whether it was.
     /// </summary>
-    public static void Publish(string content, string key, string stagingFolder, string packagesFolder, string listName, string packageBase, byte scrambleKey)
+    public static bool Publish(string content, string key, string stagingFolder, string packagesFolder, string listName, string packageBase, byte scrambleKey)
     {
-        string staging = stagingFolder;
-        CopyAssets(Path.Combine(content, "Assets"), Path.Combine(staging, "Assets"));
-        string note = Path.Combine(staging, NoteLocation);
-        Directory.CreateDirectory(Path.GetDirectoryName(note)!);
-        File.WriteAllText(note, UpdateNote);
+        SortedDictionary<string, byte[]> files = OfferedFiles(content);
         // The manifest's version carries a digest of the content, so a client that installed an older build of
         // version 2 is offered the changed content instead of keeping its cache.
-        string version = PackageVersion + "." + ContentDigest(staging);
-
-        PackageBuilder.Build(new PackerOptions
+        string version = PackageVersion + "." + Digest(files, [])[..12];
+        string output = Path.Combine(packagesFolder, "pkg", PackageVersion);
+        string stamp = Path.Combine(packagesFolder, StampName);
+        string inputs = Digest(files, [File.ReadAllBytes(key), [scrambleKey], typeof(PackageBuilder).Assembly.ManifestModule.ModuleVersionId.ToByteArray()]);
+        bool rebuild = !Directory.Exists(output) || !File.Exists(stamp) || File.ReadAllText(stamp) != inputs;
+        if (rebuild)
         {
-            ContentDir = staging,
-            OutDir = Path.Combine(packagesFolder, "pkg", PackageVersion),
-            Version = version,
-            SigningKeyFile = key,
-            ScrambleKey = scrambleKey,
-        }, TextWriter.Null);
+            Stage(files, stagingFolder);
+            PackageBuilder.Build(new PackerOptions
+            {
+                ContentDir = stagingFolder,
+                OutDir = output,
+                Version = version,
+                SigningKeyFile = key,
+                ScrambleKey = scrambleKey,
+            }, TextWriter.Null);
+            File.WriteAllText(stamp, inputs);
+        }
 
         var list = new
         {
@@ -73,29 +81,41 @@ public static class UpdateOffer
             versions = new[] { new { versionCode = VersionCode, updateType = 1, url = packageBase.TrimEnd('/') + "/packages/pkg/" } },
         };
         File.WriteAllText(Path.Combine(packagesFolder, listName), JsonSerializer.Serialize(list));
+        return rebuild;
     }
 
-    static string ContentDigest(string folder)
+    // The game's assets plus the update note, by location under the package's content folder.
+    static SortedDictionary<string, byte[]> OfferedFiles(string content)
+    {
+        string assets = Path.Combine(content, "Assets");
+        var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        foreach (string file in Directory.EnumerateFiles(assets, "*", SearchOption.AllDirectories))
+            files[Path.GetRelativePath(content, file).Replace('\\', '/')] = File.ReadAllBytes(file);
+        files[NoteLocation] = System.Text.Encoding.UTF8.GetBytes(UpdateNote);
+        return files;
+    }
+
+    static string Digest(SortedDictionary<string, byte[]> files, byte[][] extra)
     {
         using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
-        foreach (string file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        foreach ((string location, byte[] bytes) in files)
         {
-            hash.AppendData(System.Text.Encoding.UTF8.GetBytes(Path.GetRelativePath(folder, file).Replace('\\', '/') + "\n"));
-            hash.AppendData(File.ReadAllBytes(file));
+            hash.AppendData(System.Text.Encoding.UTF8.GetBytes(location + "\n"));
+            hash.AppendData(bytes);
         }
-        return Convert.ToHexString(hash.GetHashAndReset())[..12].ToLowerInvariant();
+        foreach (byte[] e in extra) hash.AppendData(e);
+        return Convert.ToHexString(hash.GetHashAndReset()).ToLowerInvariant();
     }
 
-    static void CopyAssets(string from, string to)
+    // A fresh copy for each build: files removed from the content leave the offer too.
+    static void Stage(SortedDictionary<string, byte[]> files, string staging)
     {
-        // A fresh copy each start: files removed from the content leave the offer too. The packer compares bytes,
-        // so unchanged bundles are not rewritten.
-        if (Directory.Exists(to)) Directory.Delete(to, recursive: true);
-        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        if (Directory.Exists(staging)) Directory.Delete(staging, recursive: true);
+        foreach ((string location, byte[] bytes) in files)
         {
-            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            string target = Path.Combine(staging, location);
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
+            File.WriteAllBytes(target, bytes);
         }
     }
 }

@@ -6,6 +6,6 @@ public static class AnimLuaBindings
     public static readonly LuaBindingList List =
     [
         typeof(CurveMove), typeof(Tulo.EffectMove), typeof(FlipClock), typeof(FlipNumber), typeof(FlipBit), typeof(FlipPage),
-        typeof(SliderValueSmooth), typeof(RotationControl), typeof(AnimEventTool), typeof(CloseAnim), typeof(ActiveObjs), typeof(active_info),
+        typeof(SliderValueSmooth), typeof(RotationControl), typeof(AnimEventTool), typeof(CloseAnim), typeof(ActiveObjs), typeof(active_info), typeof(RowItemAnimPara),
     ];
 }

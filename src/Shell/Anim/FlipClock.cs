@@ -106,6 +106,7 @@ public sealed class FlipClock : Component
         seconds?.SetNumber(r % 60);
     }
 
-    // Whole seconds from now until the moment, never below 0.
-    int RestSeconds() => (int)Math.Clamp((timestamp - deviceNow()) / 1000, 0, int.MaxValue);
+    // Whole seconds from the server's now until the moment, never below 0: the device clock corrected by the server
+    // clock difference, as Tools.GetRestTime counts.
+    int RestSeconds() => (int)Math.Clamp((timestamp - deviceNow()) / 1000 - Tools.timespan, 0, int.MaxValue);
 }

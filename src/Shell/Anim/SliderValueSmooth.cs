@@ -29,9 +29,6 @@ public sealed class SliderValueSmooth : Component
     protected override void OnFrame()
     {
         if (remain == 0f || sliderBar is null) return;
-        float k = Math.Clamp(1f - MathF.Exp(-10f * Time.deltaTime), 0f, 1f);
-        float next = remain * (1f - k);
-        sliderBar.value += remain - next;
-        remain = (int)(next * 1000f) == 0 ? 0f : next;
+        sliderBar.value += SmoothApproach.Step(ref remain, Time.deltaTime);
     }
 }

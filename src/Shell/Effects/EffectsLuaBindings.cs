@@ -12,7 +12,8 @@ public static class EffectsLuaBindings
         typeof(UIImageMirror), typeof(UIImageMirror.MirrorDir), typeof(UICircleImage), typeof(SliceImage),
         typeof(ImageFillAmount), typeof(PolygonImage), typeof(UIUtil.RawImageUVGo),
         typeof(ParticleCollect), typeof(UIParticleScale), typeof(UIParticleScale.ExpandMode), typeof(EffectClear),
-        typeof(GraphicColor), typeof(Tulo.UIChangeColor), typeof(UIMaterialTween), typeof(MaterialPropertyCurveChange),
+        typeof(GraphicColor), typeof(Tulo.UIChangeColor), typeof(UIMaterialTween.MaterialTweenType), typeof(UIMaterialTween),
+        typeof(MaterialPropertyCurveChange.MaterialTweenType), typeof(MaterialPropertyCurveChange),
         typeof(RadiaBlur), typeof(TxtLink),
     ];
 }

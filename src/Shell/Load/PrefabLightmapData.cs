@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Assets;
 using Engine.Rendering;
@@ -21,14 +20,12 @@ public sealed class PrefabLightmapData : Component
     public RendererInfo[] m_RendererInfo = [];
     public TextureData[] m_Lightmaps = [];
 
-    // One texture per light map asset, so two renderers lit by one asset share one light map entry.
-    static readonly ConditionalWeakTable<TextureData, Texture> textures = [];
-
     public bool Check() => m_RendererInfo is { Length: > 0 } && m_Lightmaps is { Length: > 0 };
 
     /// <summary>Lights <paramref name="renderer"/> with the light map, adding it to the scene's list when it is new there.</summary>
     public static void RecoverRendererInfo(WorldRenderer renderer, TextureData lightmapColor, Vector4 scaleOffset) =>
-        LightMaps.Attach(renderer, textures.GetValue(lightmapColor, static t => ImageCodec.Decode(t.encoded, t.location).ToTexture(t.name)), scaleOffset);
+        // One texture per light map asset, so two renderers lit by one asset share one light map entry.
+        LightMaps.Attach(renderer, Load.LoadedTextures.Of(lightmapColor), scaleOffset);
 
     protected override void OnCreated()
     {

@@ -7,7 +7,7 @@ public static class ToolsLuaBindings
     [
         typeof(CameraAdapter), typeof(CanvasAdapter), typeof(AdapterTool), typeof(FightSceneMgr), typeof(General), typeof(GeneralHit),
         typeof(Game.FileUtils), typeof(Game.FileCoypType), typeof(GetBtnPath), typeof(RaycastObjData), typeof(Tools),
-        typeof(UIPrefabLoader), typeof(PrefabAsyncLoader), typeof(SceneObjLoader), typeof(Lightmap.PrefabLightmapData),
+        typeof(UIPrefabLoader), typeof(PrefabAsyncLoader), typeof(SceneObjLoader), typeof(Lightmap.PrefabLightmapData.RendererInfo), typeof(Lightmap.PrefabLightmapData),
         typeof(SceneCreate.SceneAsset), typeof(SceneCreate.SceneItemData), typeof(SceneCreate.RendererLightmapData), typeof(SceneCreate.SceneItemType),
     ];
 }

@@ -52,6 +52,12 @@ public sealed class Probe : Engine.Scenes.Component
     public void Hit() => hits++;
 }
 
+/// <summary>A struct with no constructor of its own: Lua makes it through the default one.</summary>
+public struct Mark
+{
+    public int at;
+}
+
 public static class FixtureBindings
 {
     public static readonly LuaBindingList List =
@@ -59,6 +65,7 @@ public static class FixtureBindings
         new LuaClassBinding(typeof(Gadget), luaPath: "Gadget"),
         typeof(Mood),
         typeof(Probe),
+        typeof(Mark),
         typeof(Engine.Scenes.SceneObject),
     ];
 }

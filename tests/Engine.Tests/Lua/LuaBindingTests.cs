@@ -31,6 +31,7 @@ public class LuaBindingTests : EngineTest
     [InlineData("Native.Gadget.Greeting = 'hello'; return Native.Gadget.Greeting", "hello")]
     [InlineData("return Native.Gadget.Make('m').label", "m")]
     [InlineData("return Native.Engine.Tests.Lua.Mood.Angry", 5L)]
+    [InlineData("local m = Native.Engine.Tests.Lua.Mark.New(); m.at = 3; return m.at", 3L)]
     [InlineData("local g = Native.Gadget.New(); g.Mood = Native.Engine.Tests.Lua.Mood.Angry; return g.Mood", 5L)]
     [InlineData("return Native.Gadget.New():Add(2.0, 3)", 5L)]
     [InlineData("return Native.Gadget.New():Add(2.9, 3)", 5L)]

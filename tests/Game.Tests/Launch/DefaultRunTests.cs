@@ -25,8 +25,9 @@ public sealed class DefaultRunTests : IDisposable
         var first = GameProcess.Run(TimeSpan.FromSeconds(90),
             ["--headless", .. gate.Options("--seconds", "13", "--input", gate.Taps((0.5, GateRun.Agree), (9, GateRun.Message)))]);
         Assert.Equal(0, first.ExitCode);
+        // The dev servers start beside the first frames, so their lines fall anywhere before the gate's first request.
+        Assert.Contains("Log dev operations server offers package version 2", first.Stdout);
         InOrder(first.Stdout,
-            "Log dev operations server offers package version 2",
             "Log run started: scene \"launch\"",
             "Error ====url====https://127.0.0.1:",
             "Log -packVersion--->2",

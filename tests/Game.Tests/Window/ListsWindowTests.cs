@@ -68,6 +68,23 @@ public class ListsWindowTests
         Near(ListsScene.ListBack, At(image, 803, 260), "the gap after card 1");
         Near(ListsScene.Card, At(image, 1000, 260), "card 3");
         Near(ListsScene.ListBack, At(image, 1196, 260), "the horizontal list's frame, right of the clip");
+
+        // Item 2's label (screen y about 96-120) is cut by the viewport's top edge: the frame above the edge shows
+        // none of it (above the frame it would vanish on the backdrop, which has the label's colour), just below it shows.
+        Assert.Equal(0, Count(image, 95, 230, 100, 108, LabelInk));
+        Assert.True(Count(image, 95, 230, 108, 116, LabelInk) > 20, "item 2's label just below the viewport's top edge");
+    }
+
+    // The labels' dark ink, well apart from the frame and the item colours.
+    static bool LabelInk(Color32 c) => c.r + c.g + c.b < 110;
+
+    static int Count(ImageData image, int x0, int x1, int y0, int y1, Func<Color32, bool> match)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (match(At(image, x, y))) n++;
+        return n;
     }
 }
 

@@ -57,6 +57,16 @@ public sealed class FlipClockTests : ShellTest
     }
 
     [Fact]
+    public void The_countdown_counts_from_the_server_clock()
+    {
+        global::Tools.timespan = 90;
+        FlipClock clock = Clock();
+        clock.Countdown(now + 3725_000);
+        Assert.Equal("01:00:35", Shown(clock));
+        Assert.Equal(global::Tools.GetRestTime(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 3725_500), clock.hours!.curNumber * 3600 + 35);
+    }
+
+    [Fact]
     public void Minute_and_hour_boundaries_turn_every_card_and_a_zero_seconds_unit_shows_the_nine_behind()
     {
         FlipClock clock = Clock();

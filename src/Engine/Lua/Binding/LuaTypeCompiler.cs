@@ -112,7 +112,7 @@ internal static class LuaTypeCompiler
             }
             var ctors = type.GetConstructors(inst).Where(m => Visible(m, filter) && Supported(m)).Select(m => Overload(type, m)).ToList();
             if (type.IsValueType && !type.GetConstructors(inst).Any(k => k.GetParameters().Length == 0))
-                ctors.Insert(0, new Candidate(OnFirstCall(() => Build(Expression.New(type), type, 0)), [], 0));
+                ctors.Insert(0, new Candidate(OnFirstCall(() => Build(Expression.New(type), type, 1)), [], 0));
             if (ctors.Count > 0 && !type.IsAbstract) c.Constructor = Group(cls, "New", ctors);
         }
 

@@ -30,9 +30,6 @@ public sealed class ImageFillAmount : Component
     protected override void OnFrame()
     {
         if (remain == 0f || progressBar is null) return;
-        float k = Math.Clamp(1f - MathF.Exp(-10f * Time.deltaTime), 0f, 1f);
-        float next = remain * (1f - k);
-        progressBar.fillAmount += remain - next;
-        remain = (int)(next * 1000f) == 0 ? 0f : next;
+        progressBar.fillAmount += SmoothApproach.Step(ref remain, Time.deltaTime);
     }
 }

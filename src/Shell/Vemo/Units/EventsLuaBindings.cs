@@ -7,7 +7,7 @@ public static class EventsLuaBindings
 {
     public static readonly LuaBindingList List = WithExtensions(
     [
-        typeof(SceneUnits), typeof(EventExtend), typeof(CShapExpand),
+        typeof(SceneUnits), typeof(EventExtend), typeof(CShapExpand), typeof(EventMaskType),
         typeof(Vemo.UI.UIAnchorOrScale), typeof(Vemo.UI.UIAnchorOrScale.XAnchorType), typeof(Vemo.UI.UIAnchorOrScale.YAnchorType),
         typeof(Vemo.UI.UIAnchorOrScale.LookTarget), typeof(Vemo.UI.UIAnchorOrScale.ScaleType), typeof(Vemo.UI.UIAnchorOrScale.AnchorObject),
         typeof(Vemo.UI.UIAnchorOrScale.ScaleObject), typeof(Vemo.UI.UIAnchorOrScaleTool), typeof(Vemo.UI.EventMask),

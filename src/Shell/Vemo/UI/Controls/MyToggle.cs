@@ -21,10 +21,10 @@ public class MyToggle : Control, IClickTarget, ISubmitTarget
 
     public ToggleTransition toggleTransition = ToggleTransition.Fade;
     public Graphic? graphic;
-    protected MyToggleGroup? m_Group;
+    public MyToggleGroup? m_Group;
     public bool hideGraphic;
     public int value;
-    protected bool m_IsOn;
+    public bool m_IsOn;
 
     public bool isOn { get => m_IsOn; set => Set(value); }
 

@@ -50,6 +50,13 @@ public sealed class ItemPosMgr
         return mItemSizeGroupList[itemIndex / mItemMaxCountPerGroup].GetItemStartPos(itemIndex % mItemMaxCountPerGroup);
     }
 
+    /// <summary>The Lua form of <see cref="GetItemIndexAndPosAtGivenPos(float, out int, out float)"/>, which Lua cannot fill: { index, itemPos }.</summary>
+    public object[] GetItemIndexAndPosAtGivenPos(float pos)
+    {
+        GetItemIndexAndPosAtGivenPos(pos, out int index, out float itemPos);
+        return [index, itemPos];
+    }
+
     /// <summary>
     /// The item covering content position <paramref name="pos"/> and its start. A position before the start gives
     /// the first item; one past the end (content pulled beyond its last item) gives the last item, so the list

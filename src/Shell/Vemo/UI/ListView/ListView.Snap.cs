@@ -236,6 +236,9 @@ public sealed partial class ListView
         return true;
     }
 
+    /// <summary>The Lua form of <see cref="CalculateRunTimeViewPortSnapPivot(int, out Vector2)"/>, which Lua cannot fill: the pivot, or nil.</summary>
+    public Vector2? CalculateRunTimeViewPortSnapPivot(int itemIndex) => CalculateRunTimeViewPortSnapPivot(itemIndex, out Vector2 pivot) ? pivot : null;
+
     /// <summary>The list's current distances and snap tuning as a record.</summary>
     internal ListViewInitParam CurrentParam() => new()
     {

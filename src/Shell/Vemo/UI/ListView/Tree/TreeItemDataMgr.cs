@@ -101,6 +101,9 @@ public sealed class TreeItemDataMgr : ItemDataMgr
 
     public override int TotalItemCount => mItemDataList.Count;
 
+    /// <summary>The Lua form of <see cref="GetViewIndexByItemData(object?, out int)"/>, which Lua cannot fill: { treeIndex, childIndex }.</summary>
+    public int[] GetViewIndexByItemData(object? itemData) => [GetViewIndexByItemData(itemData, out int childIndex), childIndex];
+
     /// <summary>The node holding child <paramref name="itemData"/> and the child's index in it; -1 and -1 when none.</summary>
     public int GetViewIndexByItemData(object? itemData, out int childIndex)
     {

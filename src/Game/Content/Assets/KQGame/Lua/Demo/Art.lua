@@ -72,6 +72,10 @@ local shapes = {
       return 250, 150, 60
     end
   end,
+  fire = function(x, y)
+    if disc(x, y, 32, 36, 12) then return 255, 240, 150 end
+    if disc(x, y, 32, 36, 22) or diamond(x, y, 32, 24, 20) then return 250, 120, 40 end
+  end,
   banner = function(x, y)
     if (x + y) // 8 % 2 == 0 then return 50, 90, 150 end
     return 60, 110, 175

@@ -5,6 +5,25 @@ local Net = require("Demo.Net")
 
 local Game = { player = { name = "", id = 0, gold = 0, items = {} }, reached = {}, order = {}, errors = 0 }
 local screens = {}
+-- Wall-clock frame times of the screen last opened: the figures the demo's doc quotes.
+local timing = { screen = nil, last = nil, frames = 0, total = 0, max = 0 }
+
+local function reportTiming()
+  if timing.screen == nil or timing.frames == 0 then return end
+  print(string.format("demo: frame time on %s: average %.1f ms, max %.1f ms, %d frames", timing.screen,
+    timing.total / timing.frames * 1000, timing.max * 1000, timing.frames))
+end
+
+-- Called once a frame by the start script.
+function Game.Frame()
+  local now = Native.Engine.Core.Time.realtimeSinceStartup
+  if timing.last ~= nil and timing.screen ~= nil then
+    local took = now - timing.last
+    timing.frames, timing.total = timing.frames + 1, timing.total + took
+    if took > timing.max then timing.max = took end
+  end
+  timing.last = now
+end
 
 local function logError(text)
   Native.Logger.LoggerManager.ShowConsoleLog(text, Native.Logger.LOG_TYPE.LOG_ERROR)
@@ -50,6 +69,8 @@ function Game.Open(name, parent)
     Game.order[#Game.order + 1] = name
   end
   print("demo: screen " .. name .. " shown at frame " .. Native.Engine.Core.Time.frameCount)
+  reportTiming()
+  timing.screen, timing.frames, timing.total, timing.max = name, 0, 0, 0
   return root
 end
 
@@ -85,6 +106,7 @@ end
 
 -- The report the tour test reads: every screen reached, in order, and the errors shown.
 function Game.Report()
+  reportTiming()
   local names = table.concat(Game.order, ",")
   print("demo report: screens " .. names .. "; errors " .. Game.errors)
 end

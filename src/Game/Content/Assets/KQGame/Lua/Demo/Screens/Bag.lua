@@ -116,7 +116,9 @@ function Bag.Open(parent)
   useButton(view)
   fill(view)
   Game.onBagPanel = function() if root.IsAlive then fill(view) end end
-  Game.onRefused = function(e) if root.IsAlive then view.tip.text = "服务器拒绝：" .. e.message end end
+  Game.onRefused = function(e)
+    if root.IsAlive then view.tip.text = "服务器拒绝了这次操作：" .. (e.cmd == Net.cmd.useItem and "物品不足" or e.message) end
+  end
   return root
 end
 

@@ -8,7 +8,7 @@ local City = require("Demo.Screens.City")
 
 local Battle = {}
 local T = Native.Engine.Tween
-local STEP = 0.6
+local STEP = 0.35
 
 local function fighter(root, name, picture, x)
   local _, rect = UI.Picture(root, name, x, 120, 200, 200, Art.Texture(picture))
@@ -27,7 +27,7 @@ local function damageNumber(root, x, amount)
 end
 
 local function fireball(root, from, to)
-  local _, rect = UI.Picture(root, "Fireball", 0, 0, 48, 48, Art.Texture("coin"))
+  local _, rect = UI.Picture(root, "Fireball", 0, 0, 48, 48, Art.Texture("fire"))
   local a, b = from.localPosition, to.localPosition
   local start = UI.V3(a.x + 100, a.y - 100, 0)
   local finish = UI.V3(b.x + 100, b.y - 100, 0)

@@ -1,5 +1,6 @@
--- Chat: the last lines of the world channel as rich text with icons and links. What players typed is escaped, so it
--- shows as typed; the bot's answers are the server's own markup. A tapped item link opens the item's tip.
+-- Chat: the world channel in the chat-log list view, each line rich text with icons and links. What players typed
+-- is escaped, so it shows as typed; the bot's answers are the server's own markup. A tapped item link opens the
+-- item's tip.
 local Game = require("Demo.Game")
 local UI = require("Demo.UI")
 local Art = require("Demo.Art")
@@ -8,7 +9,8 @@ local City = require("Demo.Screens.City")
 local Bag = require("Demo.Screens.Bag")
 
 local Chat = { history = {} }
-local LINES = 6
+local TEMPLATE = "ui/prefab/Demo/DemoChatLog.prefab"
+local configured = setmetatable({}, { __mode = "k" })
 
 -- Icons of the markup "[#name:]" come from the game's own pictures.
 local function lookup(_, _, name)
@@ -23,11 +25,23 @@ function Chat.Line(message)
   return who .. Native.Tulo.EmojiTxt.EscapePlayerText(message.text)
 end
 
+-- The log shows the whole history, scrolled to its newest line.
 local function redraw(view)
-  for i = 1, LINES do
-    local message = Chat.history[#Chat.history - LINES + i]
-    view.lines[i].text = message and Chat.Line(message) or ""
+  if view.list == nil then return end
+  -- A new table each time: the list takes the same table for the same data and refills nothing.
+  view.list:SetData({ table.unpack(Chat.history) })
+  if #Chat.history > 0 then view.list:ScrollToItemIndex(#Chat.history - 1, 0) end
+end
+
+-- Each line of the list is a rich text; a line made by the list learns the icon lookup once.
+local function fillLine(ui, message)
+  local line = ui:Find("label"):GetComponent("Tulo.EmojiTxt")
+  if not configured[line] then
+    line:SetOnGetTextListener(lookup)
+    line:SetHrefColor("#5AB4FFFF")
+    configured[line] = true
   end
+  line.text = Chat.Line(message)
 end
 
 Net.On(Net.cmd.chatMessage, function(message)
@@ -38,17 +52,20 @@ end)
 
 function Chat.Open(parent)
   local root = City.Frame(parent, "Chat", "聊天 · 世界频道")
-  local view = { root = root, lines = {} }
-  for i = 1, LINES do
-    local rect = UI.Node(root, "Line" .. i, 24, 64 + (i - 1) * 58, 1150, 54)
-    local line = rect.sceneObject:AddComponent("Tulo.EmojiTxt")
-    line.fontSize = 24
-    line.color = UI.Color(UI.palette.text)
-    line.alignment = 3
-    line:SetOnGetTextListener(lookup)
-    line:SetHrefColor("#5AB4FFFF")
-    view.lines[i] = line
-  end
+  local view = { root = root }
+  Native.Load.LoadManager.LoadGameObjectAsync(TEMPLATE, function(log)
+    UI.guard("聊天记录", function()
+      if log == nil then error("the chat log " .. TEMPLATE .. " did not load") end
+      if not root.IsAlive then
+        Native.Engine.Scenes.SceneObject.Destroy(log)
+        return
+      end
+      log.transform:SetParent(root, false)
+      view.list = log:GetComponent("Vemo.UI.ListView")
+      view.list.OnItemDataChange = function(ui, message) UI.guard("聊天行", fillLine, ui, message) end
+      redraw(view)
+    end)
+  end, nil, "demo")
   local tip = UI.Label(root, "LinkTip", 700, 8, 480, 48, "", 22, UI.palette.gold, 5)
   Game.onLink = function(message)
     local id = tonumber(tostring(message):match("^item_(%d+)$"))

@@ -1,5 +1,5 @@
--- Shop: a gallery of goods, three to a page; the arrows slide to the next page and it settles on the page's place.
--- Buying asks the server, which takes the gold and answers with the bag. The hot update adds its own goods.
+-- Shop: the goods in the gallery list view, which snaps the nearest card to the centre; a tapped card is chosen and
+-- glides there. Buying asks the server, which takes the gold and answers with the bag. The hot update adds goods.
 local Game = require("Demo.Game")
 local UI = require("Demo.UI")
 local Art = require("Demo.Art")
@@ -8,7 +8,7 @@ local City = require("Demo.Screens.City")
 local Bag = require("Demo.Screens.Bag")
 
 local Shop = {}
-local PER_PAGE, CARD, PAGE_WIDTH = 3, 340, 1110
+local TEMPLATE = "ui/prefab/Demo/DemoShopGallery.prefab"
 
 function Shop.Goods()
   local goods = { { id = 1, price = 20 }, { id = 4, price = 120 }, { id = 5, price = 90 }, { id = 6, price = 200 } }
@@ -19,41 +19,59 @@ function Shop.Goods()
   return goods
 end
 
-local function card(page, good, slot)
-  local rect = UI.Panel(page, "Good" .. good.id, slot * (CARD + 30), 0, CARD, 360, UI.palette.slot)
-  UI.Picture(rect, "Icon", 110, 20, 120, 120, Art.Texture(Art.itemPictures[good.id] or "gem"))
-  UI.Label(rect, "Name", 0, 150, CARD, 40, Bag.names[good.id] or "商品", 28, UI.palette.text)
-  UI.Label(rect, "Price", 0, 195, CARD, 36, good.price .. " 金币", 24, UI.palette.gold)
-  UI.Button(rect, "Buy" .. good.id, 70, 270, 200, 64, "购买", function()
-    print("demo: buy item " .. good.id)
-    Net.Send(Net.cmd.buy, { id = good.id })
-  end)
+local function fillCard(ui, good)
+  ui:Find("label"):GetComponent("Engine.UI.Text").text = Bag.names[good.id] or "商品"
+  ui:Find("price"):GetComponent("Engine.UI.Text").text = good.price .. " 金币"
+  local picture = Art.Texture(Art.itemPictures[good.id] or "gem")
+  ui:Find("icon"):GetComponent("Engine.UI.Image").sprite = Native.Engine.UI.SpriteGeometry.Whole(picture)
 end
 
 function Shop.Open(parent)
   local root = City.Frame(parent, "Shop", "商店")
   local goods = Shop.Goods()
-  local pages = (#goods + PER_PAGE - 1) // PER_PAGE
-  local viewport = UI.Node(root, "Viewport", 45, 70, PAGE_WIDTH, 380)
-  viewport.sceneObject:AddComponent("RectClip")
-  local strip = UI.Node(viewport, "Pages", 0, 0, PAGE_WIDTH * pages, 380)
-  for i, good in ipairs(goods) do
-    local p = (i - 1) // PER_PAGE
-    local page = strip:Find("Page" .. p) or UI.Node(strip, "Page" .. p, p * PAGE_WIDTH, 0, PAGE_WIDTH, 380)
-    card(page, good, (i - 1) % PER_PAGE)
+  print("demo: the shop has " .. #goods .. " goods")
+  local view = { chosen = 0 }
+  local status = UI.Label(root, "Status", 300, 456, 600, 50, "", 24, UI.palette.muted)
+  local function choose(i)
+    view.chosen = i
+    status.text = "已选：" .. (Bag.names[goods[i].id] or "商品") .. "（" .. i .. " / " .. #goods .. "）"
+    print("demo: shop card " .. i .. " chosen")
   end
-  local status = UI.Label(root, "Status", 300, 460, 600, 50, "", 24, UI.palette.muted)
-  local current = 0
-  local function show(p)
-    current = math.max(0, math.min(pages - 1, p))
-    status.text = "第 " .. (current + 1) .. " / " .. pages .. " 页"
-    local T = Native.Engine.Tween
-    T.MotionOptions.WithEase(T.TransformMotions.LocalMoveXTo(strip, -current * PAGE_WIDTH, 0.3), T.Easing.OutCubic)
-    print("demo: shop page " .. (current + 1))
-  end
-  UI.Button(root, "PrevPage", 24, 460, 120, 50, "上一页", function() show(current - 1) end, UI.palette.panel)
-  UI.Button(root, "NextPage", 1056, 460, 120, 50, "下一页", function() show(current + 1) end, UI.palette.panel)
-  status.text = "第 1 / " .. pages .. " 页"
+  Native.Load.LoadManager.LoadGameObjectAsync(TEMPLATE, function(gallery)
+    UI.guard("商店画廊", function()
+      if gallery == nil then error("the shop gallery " .. TEMPLATE .. " did not load") end
+      if not root.IsAlive then
+        Native.Engine.Scenes.SceneObject.Destroy(gallery)
+        return
+      end
+      gallery.transform:SetParent(root, false)
+      local list = gallery:GetComponent("Vemo.UI.ListView")
+      view.list = list
+      list.OnItemDataChange = function(ui, good) UI.guard("商品", fillCard, ui, good) end
+      -- A tapped card glides to the centre; the card at the centre is the one "购买" buys.
+      list.OnItemClick = function(_, good)
+        for i, g in ipairs(goods) do
+          if g == good then list.BaseImp:TranslateToItemIndex(i - 1) end
+        end
+      end
+      list:SetData(goods)
+      local function follow()
+        if not root.IsAlive then
+          Looper.Remove("Update", follow)
+          return
+        end
+        local centred = list.CurSnapNearestItemIndex + 1
+        if centred ~= view.chosen and goods[centred] ~= nil then UI.guard("选择商品", choose, centred) end
+      end
+      Looper.Add("Update", follow)
+    end)
+  end, nil, "demo")
+  UI.Button(root, "BuyButton", 940, 450, 236, 60, "购买", function()
+    local good = goods[view.chosen]
+    if good == nil then return end
+    print("demo: buy item " .. good.id)
+    Net.Send(Net.cmd.buy, { id = good.id })
+  end)
   Game.onRefused = function(e) if root.IsAlive then status.text = "购买失败：" .. e.message end end
   return root
 end

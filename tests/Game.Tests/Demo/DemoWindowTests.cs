@@ -1,0 +1,61 @@
+using Engine;
+using Engine.Rendering;
+using Game.Tests.Launch;
+using TestSupport;
+using static TestSupport.Pixels;
+
+namespace Game.Tests.Demo;
+
+/// <summary>
+/// The demo tour in a window (xvfb-run in CI): one screenshot per screen, each checked at a few pixels of its own
+/// parts. Set DEMO_PNG=folder to keep the pictures (the README's strip comes from them).
+/// </summary>
+[Collection(nameof(DemoTourTests))]
+public sealed class DemoWindowTests : IDisposable
+{
+    readonly GateRun gate = new();
+
+    public void Dispose() => gate.Dispose();
+
+    static readonly Color Backdrop = new(0.07f, 0.1f, 0.14f), Panel = new(0.16f, 0.2f, 0.27f), PanelLight = new(0.22f, 0.27f, 0.36f),
+        Accent = new(0.36f, 0.62f, 0f), Slot = new(0.1f, 0.13f, 0.18f), Danger = new(0.85f, 0.25f, 0.2f), Ground = new(0.2f, 0.32f, 0.18f);
+
+    // Per screen: (colour, x, y from the top-left, what is there).
+    static readonly Dictionary<string, (Color Colour, int X, int Y, string What)[]> Known = new()
+    {
+        ["login"] = [(Panel, 270, 160, "the login panel"), (Accent, 490, 440, "the login button"), (Backdrop, 100, 100, "the backdrop"),
+            (Slot, 385, 225, "the name field")],
+        ["city"] = [(Panel, 5, 5, "the top bar"), (Panel, 5, 625, "the bottom menu"), (Slot, 75, 645, "the bag toggle, off"),
+            (Backdrop, 100, 500, "the city behind the menu")],
+        ["bag"] = [(PanelLight, 45, 89, "the bag panel"), (Accent, 810, 390, "the use button"), (Slot, 805, 160, "the weapon slot"),
+            (Slot, 68, 158, "the first item's cell"), (Accent, 90, 660, "the bag toggle, on")],
+        ["chat"] = [(Accent, 950, 530, "the send button"), (Slot, 70, 530, "the chat field"), (Accent, 285, 660, "the chat toggle, on"),
+            (Panel, 76, 160, "the first line of the chat log"), (Panel, 76, 226, "the bot's answer")],
+        ["quests"] = [(Slot, 665, 153, "the quest details"), (Slot, 66, 150, "the tree list's frame"), (Panel, 80, 160, "the first chapter's header"),
+            (PanelLight, 80, 372, "the first quest of chapter two, opened")],
+        ["shop"] = [(Slot, 90, 160, "the gallery's frame"), (Panel, 600, 480, "the centred card"), (PanelLight, 45, 89, "the shop panel")],
+        // The fight button is left tinted by the pointer that tapped it: the slime's body is checked instead.
+        ["battle"] = [(Ground, 45, 429, "the ground"), (new Color(110 / 255f, 200 / 255f, 90 / 255f), 960, 372, "the slime")],
+        ["settings"] = [(Accent, 245, 268, "the volume slider's fill"), (Slot, 70, 160, "the music switch, off"),
+            (Accent, 275, 165, "the sound switch, on"), (Danger, 70, 530, "the log-out button")],
+    };
+
+    [WindowFact]
+    public void Every_screen_of_the_tour_is_drawn()
+    {
+        string folder = Environment.GetEnvironmentVariable("DEMO_PNG") is { Length: > 0 } keep ? keep : gate.Folder;
+        Directory.CreateDirectory(folder);
+        string Shot(string screen) => Path.Combine(folder, $"demo-{screen}.png");
+        var shots = DemoTour.Screens.Zip(DemoTour.ScreenFrames).SelectMany(p => new[] { "--screenshot-at", $"{p.Second}:{Shot(p.First)}" });
+        var run = DemoTour.Run(gate, [.. shots]);
+        Assert.Equal(0, run.ExitCode);
+        foreach (string screen in DemoTour.Screens)
+        {
+            ImageData image = Read(Shot(screen));
+            foreach ((Color colour, int x, int y, string what) in Known[screen])
+                Near(colour, At(image, x, y), $"{screen}: {what}", tolerance: 8);
+        }
+        // The city's banner is the built-in one: no update was installed in this run.
+        Assert.DoesNotContain("the banner of update", run.Stdout);
+    }
+}
