@@ -97,12 +97,13 @@ public static class EngineLuaBindings
         typeof(FloatRange), typeof(ParticleBurst), typeof(ColorGradient),
     ];
 
-    /// <summary>Cameras, textures, sprites, materials, world renderers, layers and audio.</summary>
+    /// <summary>Cameras, textures, sprites, materials, meshes (the built-in card a flip clock turns), world renderers, layers and audio.</summary>
     public static readonly LuaBindingList Rendering =
     [
         typeof(Camera), typeof(CameraClear), typeof(Texture), typeof(RenderTexture), typeof(Sprite), typeof(SpriteAtlas), typeof(Material),
         typeof(Ray), typeof(RenderHost), typeof(WorldRenderer), typeof(FlatSpriteRenderer), typeof(ModelRenderer), typeof(PolylineRenderer),
         typeof(RibbonTrailRenderer), typeof(Layers), typeof(SortingLayers), typeof(AudioSource), typeof(AudioClip),
+        typeof(Mesh), typeof(BuiltinMeshes),
     ];
 
     /// <summary>Asset packages, their operations and the asset kinds loads return.</summary>

@@ -112,4 +112,38 @@ public sealed class FlipClockTests : ShellTest
             """)[0]!;
         Assert.Equal(["000105", 2L, 2L], run.Call(clock, now + 65_000));
     }
+
+    [Fact]
+    public void Lua_builds_the_clock_cards_and_counts_down_on_them()
+    {
+        FlipClock.deviceNow = () => now;
+        using var lua = new Engine.Lua.LuaState();
+        foreach (var list in ShellLuaBindings.Lists) lua.Register(list);
+        using var run = (Engine.Lua.LuaFunction)lua.DoString("""
+            return function(digits, moment)
+              local E = Native.Engine
+              local root = E.Scenes.SceneObject.New("clock")
+              local bits = {}
+              for i = 1, 6 do
+                local card = E.Scenes.SceneObject.New("card " .. i, root.transform)
+                local r = card:AddComponent("ModelRenderer")
+                r.mesh = E.World.BuiltinMeshes.Card(1.2, 1.7)
+                r.sharedMaterial = E.Rendering.Material.New("pageturn", "flip card")
+                local page = card:AddComponent("FlipPage")
+                page.pages = digits
+                local bit = Native.FlipBit.New()
+                bit.flipPage = page
+                bits[i] = bit
+              end
+              local clock = root:AddComponent("FlipClock")
+              clock.singleBits = bits
+              clock:Countdown(moment)
+              local shown = ""
+              for _, bit in ipairs(clock.singleBits) do shown = shown .. bit.curNumber end
+              local mesh = root.transform:GetChild(0).sceneObject:GetComponent("ModelRenderer").mesh
+              return shown, mesh ~= nil
+            end
+            """)[0]!;
+        Assert.Equal(["010205", true], run.Call(Digits, now + 3_725_000));
+    }
 }

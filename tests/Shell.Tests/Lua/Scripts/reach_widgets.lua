@@ -288,7 +288,7 @@ local members = {
   ["9.1"] = {
     ["Vemo.UI.QuickGrid"] = [[
       AddData=m AddDataList=m AutoClip=f CalculateRows=m CanDrag=f CanOpenItemPanel=c CanSelectItem=c Clear=m
-      ClearAll=m ContentMove=m GetItemByIndex=m GetUserData=m GetUserEvent=m HideItemPanel=m InitAnim=m IsBubble=f
+      ClearAll=m ContentMove=m contentNode=f GetItemByIndex=m GetUserData=m GetUserEvent=m HideItemPanel=m InitAnim=m IsBubble=f
       MoveByData=m MoveIndex=m New=n OldGridHeightOrWidth=f OnAllItemTweenComplete=c OnItemClick=c
       OnItemClickByIndex=m OnItemDataChange=c OnItemSelectChange=c OnItemTweenComplete=c OnMoveFirst=c
       OnMoveLast=c ReActiveAnim=m Refresh=m RefreshItem=m RefreshItemByIndex=m RemoveData=m RemovePreview=m

@@ -124,6 +124,16 @@ public partial class QuickGrid : ScrollArea
         }
     }
 
+    /// <summary>
+    /// The scrolled node itself (<see cref="content"/> is its grid part), so a grid built from Lua can be given the
+    /// node that holds its item template.
+    /// </summary>
+    public Engine.Layout.RectNode? contentNode
+    {
+        get => base.content;
+        set => base.content = value;
+    }
+
     /// <summary>The scroll direction, mapped onto the scroll view's axes.</summary>
     public Movement movement
     {

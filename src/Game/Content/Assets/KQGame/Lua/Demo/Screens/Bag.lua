@@ -1,5 +1,6 @@
--- Bag: the items the server sent, as a grid of icons. A tap shows the item's tip; dragging a sword or shield onto
--- its equipment slot wears it; the "use" button uses the chosen item once per tap and keeps using it while held.
+-- Bag: the items the server sent, on the grid widget. A tap shows the item's tip; dragging a sword or shield
+-- onto its equipment slot (drag and drop: a copy of the icon follows the finger) wears it; the "use" button uses
+-- the chosen item once per tap and keeps using it while held.
 -- Every change is a request to the server, and the screen redraws from the bag it answers with.
 local Game = require("Demo.Game")
 local UI = require("Demo.UI")
@@ -31,30 +32,71 @@ local function showTip(view, item)
   print("demo: tip of item " .. item.id .. " shown")
 end
 
--- One icon: a tap chooses it and shows its tip; a drag carries it over the panel.
-local function icon(view, item, i)
-  local x, y = 24 + (i - 1) % COLUMNS * (CELL + GAP), 70 + (i - 1) // COLUMNS * (CELL + GAP)
-  local cell = UI.Panel(view.grid, "Item" .. item.id, x, y, CELL, CELL, UI.palette.slot)
-  local picture, rect = UI.Picture(cell, "Icon", 10, 8, 80, 80, Art.Texture(Art.itemPictures[item.id] or "gem"))
-  picture.raycastTarget = true
-  UI.Label(cell, "Count", 50, 70, 46, 28, "×" .. item.count, 18, UI.palette.text, 5)
-  if item.equipped then UI.Label(cell, "Worn", 4, 2, 40, 24, "已装", 16, UI.palette.gold, 0) end
-  local relay = rect.sceneObject:AddComponent("EventRelay")
-  local K = Native.Engine.Events.EventKind
-  relay:Add(K.Click, function() UI.guard("物品提示", showTip, view, item) end)
-  relay:Add(K.DragStart, function()
-    view.dragged = item.id
-    picture.raycastTarget = false
-    cell:SetAsLastSibling()
-  end)
-  relay:Add(K.Drag, function(data)
-    local p = rect.anchoredPosition
-    rect.anchoredPosition = UI.V2(p.x + data.delta.x, p.y + data.delta.y)
-  end)
-  relay:Add(K.DragEnd, function()
-    rect.anchoredPosition = UI.V2(10, -8)
-    picture.raycastTarget = true
-  end)
+-- A node of size (w, h) centred on its parent, as the grid lays out its content and items.
+local function centred(parent, name, w, h)
+  local rect = UI.Node(parent, name, 0, 0, w, h)
+  rect.anchorMin = UI.V2(0.5, 0.5)
+  rect.anchorMax = UI.V2(0.5, 0.5)
+  rect.pivot = UI.V2(0.5, 0.5)
+  rect.anchoredPosition = UI.V2(0, 0)
+  return rect
+end
+
+-- An item's face, drawn again whenever the grid binds the cell to another item of the bag.
+local function paint(cell, item)
+  local picture = Art.Texture(Art.itemPictures[item.id] or "gem")
+  cell:Find("Icon").sceneObject:GetComponent("Image").sprite = Native.Engine.UI.SpriteGeometry.Whole(picture)
+  cell:Find("Count").sceneObject:GetComponent("Text").text = "×" .. item.count
+  cell:Find("Worn").sceneObject:GetComponent("Text").text = item.equipped and "已装" or ""
+end
+
+-- A press on an icon picks it up at once (the tour's finger moves within a few frames); the grid's own scrolling
+-- is not needed for one page of items. The drop is the slot's name, handled by Lua.
+local function carry(view, cell, id)
+  local drag = cell.sceneObject:GetComponent("Vemo.Drag.UIArrayDrag")
+  drag:InitArrayDrag(function() drag:CloneObj(cell:Find("Icon").sceneObject) end,
+    function() view.dragged = id end,
+    function(slotName) UI.guard("装备", view.drop, slotName) end)
+end
+
+-- The grid: one page of COLUMNS cells a line; the template cell is the content's first child.
+local function grid(view)
+  local step = CELL + GAP
+  local node = UI.Node(view.root, "Grid", 16, 62, step * COLUMNS, step * 2)
+  local obj = node.sceneObject
+  obj:SetActive(false)
+  local content = centred(node, "Content", step * COLUMNS, step * 2)
+  local cell = centred(content, "Item", CELL, CELL)
+  cell.sceneObject:AddComponent("Image").color = UI.Color(UI.palette.slot)
+  cell.sceneObject:AddComponent("Vemo.UI.QuickGridItemBase")
+  UI.Picture(cell, "Icon", 10, 8, 80, 80, Art.Texture("gem"))
+  UI.Label(cell, "Count", 50, 70, 46, 28, "", 18, UI.palette.text, 5)
+  UI.Label(cell, "Worn", 4, 2, 40, 24, "", 16, UI.palette.gold, 0)
+  local drag = cell.sceneObject:AddComponent("Vemo.Drag.UIArrayDrag")
+  drag.cloneType = Native.Vemo.Drag.DragCloneType.Clone
+  drag.delayTime = 0
+  cell.sceneObject:AddComponent("Vemo.Drag.UIDragEventTarget")
+  local quick = obj:AddComponent("Vemo.UI.QuickGrid")
+  quick.contentNode = content
+  quick.movement = Native.Vemo.UI.QuickGrid.Movement.Vertical
+  quick.cellWidth, quick.cellHeight = step, step
+  quick.clipWidth, quick.clipHeight = step * COLUMNS, step * 2
+  quick.pageCells = COLUMNS
+  quick:CalculateRows()
+  quick.selectType = Native.Vemo.UI.QuickGrid.SelectType.Single
+  quick.OnItemDataChange = function(it)
+    local item = itemById(it.data)
+    if item == nil then return end
+    it.go.name = "Item" .. item.id
+    paint(it.go.transform, item)
+    carry(view, it.go.transform, item.id)
+  end
+  quick.OnItemClick = function(it)
+    local item = itemById(it.data)
+    if item ~= nil then UI.guard("物品提示", showTip, view, item) end
+  end
+  obj:SetActive(true)
+  return quick
 end
 
 local function slot(view, entry)
@@ -64,18 +106,24 @@ local function slot(view, entry)
   if item ~= nil and item.equipped then
     UI.Picture(rect, "Worn", 20, 20, 80, 80, Art.Texture(Art.itemPictures[entry.id]))
   end
-  local relay = rect.sceneObject:AddComponent("EventRelay")
-  relay:Add(Native.Engine.Events.EventKind.Drop, function()
-    UI.guard("装备", function()
-      if view.dragged == nil then return end
-      print("demo: item " .. view.dragged .. " dropped on the " .. entry.caption .. " slot")
-      if view.dragged ~= entry.id then
+  rect.sceneObject:AddComponent("Vemo.Drag.UIArrayDragAccept")
+end
+
+-- A drop on a slot (by its name) asks the server to wear the item carried there, if it fits that slot.
+local function drop(view, slotName)
+  local id = view.dragged
+  view.dragged = nil
+  if id == nil then return end
+  for _, entry in ipairs(SLOTS) do
+    if entry.name == slotName then
+      print("demo: item " .. id .. " dropped on the " .. entry.caption .. " slot")
+      if id ~= entry.id then
         view.tip.text = "这个物品不能放在" .. entry.caption .. "栏"
         return
       end
-      Net.Send(Net.cmd.equip, { id = view.dragged })
-    end)
-  end)
+      Net.Send(Net.cmd.equip, { id = id })
+    end
+  end
 end
 
 local function useButton(view)
@@ -97,8 +145,9 @@ local function useButton(view)
 end
 
 local function fill(view)
-  view.grid:DestroyChildren()
-  for i, item in ipairs(Game.player.items) do icon(view, item, i) end
+  local ids = {}
+  for i, item in ipairs(Game.player.items) do ids[i] = item.id end
+  view.grid:SetDataDontMove(ids)
   for _, entry in ipairs(SLOTS) do
     local old = view.root:Find(entry.name)
     if old ~= nil then Native.Engine.Scenes.SceneObject.DestroyNow(old.sceneObject) end
@@ -111,7 +160,8 @@ end
 function Bag.Open(parent)
   local root = City.Frame(parent, "Bag", "背包")
   local view = { root = root }
-  view.grid = UI.Node(root, "Grid", 0, 0, nil, nil)
+  view.drop = function(slotName) drop(view, slotName) end
+  view.grid = grid(view)
   view.tip = UI.Label(root, "Tip", 24, 330, 600, 120, "点击物品查看说明，拖动铁剑或木盾到装备栏", 24, UI.palette.text, 0)
   useButton(view)
   fill(view)
