@@ -31,14 +31,19 @@ public sealed class DesktopWindow : IDisposable
         ConfigFlags flags = 0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        // A display that is starting or busy can refuse a first connection; two more tries cost little.
-        for (int attempt = 0; attempt < 3 && !Raylib.IsWindowReady(); attempt++)
+        // A display that is starting or busy can refuse a first connection; more tries cost little. The window
+        // library is called only once the display answers: it would crash the process otherwise.
+        string? problem = null;
+        for (int attempt = 0; attempt < 5 && !Raylib.IsWindowReady(); attempt++)
         {
             if (attempt > 0) Thread.Sleep(250);
+            problem = DisplayProbe.Problem();
+            if (problem is not null) continue;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
         }
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException($"the window could not be opened (is there a display? DISPLAY={Environment.GetEnvironmentVariable("DISPLAY") ?? "unset"})");
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException($"the window could not be opened: {problem ?? "the window library refused it"} (DISPLAY={Environment.GetEnvironmentVariable("DISPLAY") ?? "unset"})");
         open = true;
         // Escape belongs to the game, not to the library's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);

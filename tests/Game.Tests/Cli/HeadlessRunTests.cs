@@ -4,6 +4,17 @@ namespace Game.Tests.Cli;
 public class HeadlessRunTests
 {
     [Fact]
+    public void A_window_run_on_a_display_that_does_not_answer_fails_with_a_message_instead_of_crashing()
+    {
+        // The window library crashes the process when it cannot open the display; the game asks the display first.
+        var r = GameProcess.Run(TimeSpan.FromSeconds(60), new Dictionary<string, string> { ["DISPLAY"] = ":5931", ["WAYLAND_DISPLAY"] = "" },
+            "--scene", "empty", "--frames", "3");
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("the window could not be opened: the X display :5931 does not answer", r.Stderr);
+        Assert.Contains("use --headless", r.Stderr);
+    }
+
+    [Fact]
     public void A_frame_limited_run_exits_cleanly_and_logs_one_line_per_message()
     {
         string data = Path.Combine(Path.GetTempPath(), "game-tests", Guid.NewGuid().ToString("N"));
