@@ -52,7 +52,11 @@ internal static class CompareSuite
         foreach ((int n, int t, string layout) in new[] { (1_000, 1, "grid"), (1_000, 8, "grid"), (1_000, 8, "overlap"), (10_000, 1, "grid"), (10_000, 8, "overlap") })
             rows.Add(new($"{n:N0} sprites, {t} texture{(t > 1 ? "s alternating" : "")}, {(layout == "grid" ? "side by side" : "overlapping")}", "fps", true,
                 Sprites("engine", n, t, layout), Sprites("plain", n, t, layout), Love(LoveSprites(n, t, layout))));
-        rows.Add(new("100,000 against 10,000 empty components (frame time)", "x", false, () => ComponentRatio(self), null, null));
+        rows.Add(new("UI: 2,000 images (8 textures, overlapping) and 200 Chinese and Latin labels", "fps", true,
+            () => Fps(Run(self, ["sprite-one", "engine", "2000", "8", "ui", font])), null,
+            Love(() => Fps(Run(Peer, [Path.Combine(loveDir, "sprites"), "2000", "8", "ui", font])))));
+        rows.Add(new("100,000 against 10,000 empty components (frame time)", "x", false, () => RatioOf(Run(self, ["components"])), null, null));
+        rows.Add(new("Lua call of a registered method against a raw C function", "x", false, () => RatioOf(Run(self, ["lua-calls"])), null, null));
 
         var cells = rows.ToDictionary(r => r, _ => new List<double>[] { [], [], [] });
         for (int round = 0; round < Rounds; round++)
@@ -86,10 +90,9 @@ internal static class CompareSuite
     static string Cell(double v) => double.IsNaN(v) ? "—" : v >= 100 ? v.ToString("N0", CultureInfo.InvariantCulture) : v.ToString("0.0", CultureInfo.InvariantCulture);
     static string Ratio(double a, double b) => double.IsNaN(a) || double.IsNaN(b) || b == 0 ? "—" : (a / b).ToString("0.00", CultureInfo.InvariantCulture);
 
-    static double ComponentRatio(string self)
+    // The last "ratio R" a benchmark printed.
+    static double RatioOf(string line)
     {
-        string line = Run(self, ["components"]);
-        // "... 10,000 A µs, 100,000 B µs, ratio R"
         int at = line.LastIndexOf("ratio ", StringComparison.Ordinal);
         return at < 0 ? double.NaN : double.Parse(line[(at + 6)..].Trim(), CultureInfo.InvariantCulture);
     }

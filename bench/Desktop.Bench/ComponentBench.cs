@@ -62,3 +62,31 @@ internal static class Stats
         return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
     }
 }
+
+/// <summary>The batcher alone on 10,000 scattered, overlapping sprites with 8 alternating textures (no window): median build time.</summary>
+internal static class BatcherBench
+{
+    public static int Run()
+    {
+        var textures = Enumerable.Range(0, 8).Select(i => new Engine.Rendering.Texture($"t{i}", 16, 16)).ToArray();
+        var list = new Engine.Rendering.DrawList();
+        foreach (SpriteBench.Placed p in SpriteBench.Scatter(10_000, 8))
+        {
+            var mesh = new Engine.Rendering.Mesh("sprite", 4);
+            mesh.AddRect(p.rect, new Engine.Rect(0, 0, 1, 1), Engine.Color32.white);
+            list.Add(new Engine.Rendering.DrawItem(mesh, null, textures[p.texture]));
+        }
+        var batcher = new Engine.Rendering.DrawBatcher();
+        for (var warm = Stopwatch.StartNew(); warm.Elapsed.TotalSeconds < 0.5;) batcher.Build(list, true);
+        var times = new List<double>();
+        var clock = new Stopwatch();
+        for (int i = 0; i < 200; i++)
+        {
+            clock.Restart();
+            batcher.Build(list, true);
+            times.Add(clock.Elapsed.TotalMicroseconds);
+        }
+        Console.WriteLine($"batcher, 10,000 overlapping sprites, 8 textures: {Stats.Median(times):0} µs per build, {batcher.Batches.Count} batches");
+        return 0;
+    }
+}

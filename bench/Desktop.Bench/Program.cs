@@ -5,6 +5,8 @@ using Desktop.Bench;
 //   startup  - process start to first presented frame, game and plain loop, median of 5
 //   first-frame-plain - one plain window frame, then exit (the startup benchmark's reference process)
 //   components - 10,000 against 100,000 components with an empty frame update (no window)
+//   batcher - the draw batcher alone on 10,000 overlapping sprites with 8 textures (no window)
+//   lua-calls - a Lua call to a registered method against a raw C function (no window)
 //   compare [--out FILE] - the side-by-side suite of bench/compare (docs/performance.md)
 //   sprite-one engine|plain N T grid|overlap - one of the suite's sprite cases in this process
 return args.FirstOrDefault() switch
@@ -14,6 +16,8 @@ return args.FirstOrDefault() switch
     "first-frame-plain" => StartupBench.PlainFirstFrame(),
     "sprite-one" => SpriteBench.RunOne(args.Skip(1).ToArray()),
     "compare" => CompareSuite.Run(args.Skip(1).ToArray()),
+    "batcher" => BatcherBench.Run(),
+    "lua-calls" => LuaCallBench.Run(),
     "components" => ComponentBench.Run(args.Skip(1).ToArray()),
     _ => Usage(),
 };

@@ -56,17 +56,24 @@ internal static class SpriteBench
 
     /// <summary>
     /// One side of one case in its own process, for the side-by-side suite: "engine" or "plain", N sprites, T textures,
-    /// "grid" or "overlap" (no atlas: one batch per sprite when the textures alternate); prints "fps X".
+    /// "grid" or "overlap" (no atlas: one batch per sprite when the textures alternate), or "ui" with a font file (the
+    /// overlapping sprites as UI images on a canvas, and 200 labels; the engine side only); prints "fps X".
     /// </summary>
     public static int RunOne(string[] args)
     {
         string side = args[0];
         int n = int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), t = int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
         List<Placed> sprites = args[3] == "grid" ? Grid(n, t) : Scatter(n, t);
+        if (args[3] == "ui") Engine.Desktop.DesktopBackend.InstallServices(args[4]);
         var window = new DesktopWindow(new WindowOptions { Title = "sprites", Width = Width, Height = Height, Resizable = false });
         var images = Enumerable.Range(0, 8).Select(i => ImageData.Filled(16, 16, new Color32((byte)(40 + i * 25), (byte)(200 - i * 20), (byte)(60 + i * 12), 255))).ToArray();
         Action frame;
-        if (side == "engine")
+        if (side == "engine" && args[3] == "ui")
+        {
+            UiPicture.Build(sprites, images.Select((img, i) => img.ToTexture($"sprite {i}")).ToArray());
+            frame = () => EngineLoop.RunFrame(1f / 60f);
+        }
+        else if (side == "engine")
         {
             EngineTexture[] textures = images.Select((img, i) => img.ToTexture($"sprite {i}")).ToArray();
             var items = sprites.Select(p =>
@@ -96,6 +103,7 @@ internal static class SpriteBench
             };
         }
         Console.WriteLine(System.FormattableString.Invariant($"fps {Measure(frame):0.0}"));
+        if (side == "engine") Console.WriteLine($"engine draw calls {RenderHost.Renderer.Stats.DrawCalls}, items {RenderHost.Renderer.Stats.Items}, vertices {RenderHost.Renderer.Stats.Vertices}");
         window.Dispose();
         return 0;
     }

@@ -51,16 +51,17 @@ public static class LaunchConfig
     }
 
 #if GAME_DEV_TOOLS
-    // Starting the servers takes longer than the first frames; the shared web client holds the gate's requests until
-    // they listen and their certificate is trusted, so the launch flow sees them as if they had started first.
+    // Starting the operations server takes longer than the first frames; the shared web client holds the gate's
+    // requests until it listens and its certificate is trusted, so the launch flow sees it as if it had started first.
     static IDisposable StartInBackground(GameSettings settings, string folder)
     {
         // The build's records the offer reads load lazily; the main thread reads them too, so they load here first.
         _ = XAuto.XAutoManager.xAutoAsset;
         _ = PakSettings.Settings;
+        EmbeddedServers servers = EmbeddedServers.StartGame(settings);
         Task<EmbeddedServers> starting = Task.Run(() =>
         {
-            EmbeddedServers servers = EmbeddedServers.Start(settings, folder);
+            servers.StartOperations(settings, folder);
             try
             {
                 if (servers.CertificateFile is { } certificate) Web.TrustCertificateFile(certificate);

@@ -9,7 +9,9 @@ namespace Engine.Rendering;
 public sealed class DrawBatcher
 {
     readonly record struct Key(int Material, int Texture, BlendMode Blend, Rect? Clip, StencilMode Stencil);
-    readonly record struct Placed(Rect Bounds, int Batch);
+    // UpTo: the highest batch among this item and those placed before it in the same list, so that a search from the
+    // newest item backwards stops where nothing older can beat what it found.
+    readonly record struct Placed(Rect Bounds, int Batch, int UpTo);
 
     readonly List<List<int>> batchItems = [];
     readonly Stack<List<int>> spare = new();
@@ -133,20 +135,28 @@ public sealed class DrawBatcher
 
     static int Latest(List<Placed> list, Rect bounds, int latest)
     {
-        foreach (Placed p in list) if (p.Batch > latest && p.Bounds.Overlaps(bounds)) latest = p.Batch;
+        ReadOnlySpan<Placed> placed = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int k = placed.Length - 1; k >= 0; k--)
+        {
+            ref readonly Placed p = ref placed[k];
+            if (p.UpTo <= latest) break;
+            if (p.Batch > latest && p.Bounds.Overlaps(bounds)) latest = p.Batch;
+        }
         return latest;
     }
 
     void Place(Rect bounds, int batch)
     {
-        var placed = new Placed(bounds, batch);
-        if (!CellRange(bounds, out int x0, out int y0, out int x1, out int y1)) { large.Add(placed); return; }
+        if (!CellRange(bounds, out int x0, out int y0, out int x1, out int y1)) { Append(large, bounds, batch); return; }
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {
                 long k = CellKey(x, y);
                 if (!cells.TryGetValue(k, out List<Placed>? list)) cells[k] = list = spareCells.Count > 0 ? spareCells.Pop() : [];
-                list.Add(placed);
+                Append(list, bounds, batch);
             }
     }
+
+    static void Append(List<Placed> list, Rect bounds, int batch) =>
+        list.Add(new Placed(bounds, batch, list.Count == 0 ? batch : Math.Max(batch, list[^1].UpTo)));
 }

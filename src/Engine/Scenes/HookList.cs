@@ -1,7 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics.X86;
-using Engine.Core;
-
 namespace Engine.Scenes;
 
 /// <summary>
@@ -43,7 +39,6 @@ internal sealed class HookList(int slot)
             int count = items.Count;
             for (int i = 0; i < count; i++)
             {
-                if (i + Ahead < count) Prefetch(items[i + Ahead]);
                 Component? c = items[i];
                 if (c is null || (startedOnly && !c.started)) continue;
                 Lifecycle.Invoke(c, state, call);
@@ -54,17 +49,6 @@ internal sealed class HookList(int slot)
             running--;
             if (running == 0 && holes > 0) Compact();
         }
-    }
-
-    // How far ahead the pass asks for components' memory: with many components, the hooks' objects are spread over
-    // more memory than the caches hold, and waiting for each in turn made the pass grow faster than its length.
-    const int Ahead = 8;
-
-    static unsafe void Prefetch(Component? c)
-    {
-        if (c is null || !Sse.IsSupported) return;
-        // Only a hint: an address the collector has just moved costs a wasted fetch, never a fault.
-        Sse.Prefetch0((void*)Unsafe.As<Component, nint>(ref c));
     }
 
     void Compact()

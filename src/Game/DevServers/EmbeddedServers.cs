@@ -29,34 +29,12 @@ public sealed class EmbeddedServers : IDisposable
     public string? CertificateFile => ops.CertificateFile;
 
     /// <summary>
-    /// Starts the servers under <paramref name="folder"/>. A server that cannot start is logged and left out: the
-    /// launch gate then lets the player into the game without an update.
+    /// Starts the game server, on the calling thread: it is quick, and the game's login screen reads its port from
+    /// the preferences. A server that cannot start is logged and left out. <see cref="StartOperations"/> follows.
     /// </summary>
-    public static EmbeddedServers Start(GameSettings settings, string folder)
+    public static EmbeddedServers StartGame(GameSettings settings)
     {
         var servers = new EmbeddedServers(new GameServerOptions { Port = settings.gameServerPort });
-        string packages = Path.Combine(folder, "packages");
-        Directory.CreateDirectory(packages);
-        try
-        {
-            Uri address = servers.ops.StartAsync(new OpsServerOptions
-            {
-                Port = settings.opsPort,
-                UseHttps = settings.opsScheme == "https",
-                DataFolder = Path.Combine(folder, "ops"),
-                PackagesFolder = packages,
-                LogKey = settings.xlogKey,
-                VersionListUrl = "{ops}/packages/" + ListName,
-                PackageBytesPerSecond = settings.devPackageBytesPerSecond,
-            }).GetAwaiter().GetResult();
-            // The version list and package files are served from the folder as they appear, so they can follow the start.
-            servers.OfferUpdate(packages, address.ToString());
-            Log.Info($"dev operations server at {address}");
-        }
-        catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException)
-        {
-            Log.Error($"the embedded operations server cannot start on 127.0.0.1:{settings.opsPort}: {e.Message}; the game starts without the update check");
-        }
         try
         {
             int port = servers.game.Start();
@@ -73,6 +51,37 @@ public sealed class EmbeddedServers : IDisposable
             Log.Error($"the embedded game server cannot start: {e.Message}");
         }
         return servers;
+    }
+
+    /// <summary>
+    /// Starts the operations server under <paramref name="folder"/> and publishes the offered update; this may run
+    /// on a worker thread. A server that cannot start is logged: the launch gate then lets the player into the game
+    /// without an update.
+    /// </summary>
+    public void StartOperations(GameSettings settings, string folder)
+    {
+        string packages = Path.Combine(folder, "packages");
+        Directory.CreateDirectory(packages);
+        try
+        {
+            Uri address = ops.StartAsync(new OpsServerOptions
+            {
+                Port = settings.opsPort,
+                UseHttps = settings.opsScheme == "https",
+                DataFolder = Path.Combine(folder, "ops"),
+                PackagesFolder = packages,
+                LogKey = settings.xlogKey,
+                VersionListUrl = "{ops}/packages/" + ListName,
+                PackageBytesPerSecond = settings.devPackageBytesPerSecond,
+            }).GetAwaiter().GetResult();
+            // The version list and package files are served from the folder as they appear, so they can follow the start.
+            OfferUpdate(packages, address.ToString());
+            Log.Info($"dev operations server at {address}");
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException)
+        {
+            Log.Error($"the embedded operations server cannot start on 127.0.0.1:{settings.opsPort}: {e.Message}; the game starts without the update check");
+        }
     }
 
     // The offered package is scrambled with the built-in package's key, which the build recorded in its settings.

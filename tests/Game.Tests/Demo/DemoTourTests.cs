@@ -22,6 +22,9 @@ public sealed class DemoTourTests : IDisposable
         var run = DemoTour.Run(gate, "--headless", "--report", report);
         Assert.Equal(0, run.ExitCode);
         string log = run.Stdout;
+        // The game server listens before Lua's first screen reads its port, and the login connects to that port.
+        string port = System.Text.RegularExpressions.Regex.Match(log, @"Log dev game server on 127\.0\.0\.1:(\d+)").Groups[1].Value;
+        DemoTour.InOrder(log, $"Log dev game server on 127.0.0.1:{port}", "Log Startup.Run: scene start", $"Log demo: connecting to 127.0.0.1:{port} as");
         DemoTour.InOrder(log, DemoTour.Screens.Select(s => $"Log demo: screen {s} shown").ToArray());
         DemoTour.InOrder(log,
             "Log demo: logged in as 小明, player 1",

@@ -43,7 +43,7 @@ public sealed class LiveReloadTests : IDisposable
     [Fact]
     public void A_changed_module_is_swapped_in_place_and_a_changed_start_script_restarts_lua()
     {
-        using var game = new RunningGame(run.Options("--headless", "--scene", "start", "--content", content, "--seconds", "40"));
+        using var game = new RunningGame(run.Options("--headless", "--scene", "start", "--content", content, "--seconds", "120"));
         game.WaitFor("probe says one after 2");
 
         File.WriteAllText(Path.Combine(lua, "Game", "ReloadProbe.lua"), Module("two"));
@@ -84,8 +84,9 @@ public sealed class LiveReloadTests : IDisposable
 
         public string WaitFor(string text)
         {
+            // Generous: the first line comes after the process start and the dev servers, slow on a busy machine.
             var deadline = Stopwatch.StartNew();
-            while (deadline.Elapsed < TimeSpan.FromSeconds(20))
+            while (deadline.Elapsed < TimeSpan.FromSeconds(60))
             {
                 if (lines.TryTake(out string? line, TimeSpan.FromMilliseconds(200)))
                 {

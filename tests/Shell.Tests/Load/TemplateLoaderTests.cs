@@ -165,7 +165,10 @@ public sealed class TemplateLoaderTests : PakWorld
         Assert.Same(root.transform, loader.itemRootDic["Tree"].parent);
         Transform rock = loader.itemRootDic["Rock"].GetChild(0);
         Assert.Equal(new Vector3(0, 0, 5), rock.position);
-        Assert.Equal(new Vector3(2, 2, 2), loader.itemRootDic["Tree"].GetChild(1).localScale);
+        // The two trees load side by side, so either may be placed first: the second record's tree is found by its item.
+        Transform scaledTree = loader.tsfTable[loader.sceneAsset!.itemDatas[1]];
+        Assert.Same(loader.itemRootDic["Tree"], scaledTree.parent);
+        Assert.Equal(new Vector3(2, 2, 2), scaledTree.localScale);
         var own = rock.GetComponent<FlatSpriteRenderer>()!;
         var mesh = rock.Find("Mesh")!.GetComponent<FlatSpriteRenderer>()!;
         Assert.Equal((0, 3), (own.lightMapIndex, own.sortingOrder));

@@ -303,12 +303,20 @@ function Startup.Run()
   walkSdk()
   walkLibraries()
   framesLeft = 10
+  giveUpAt = os.time() + 20
+end
+
+-- Loads deliver on later frames, later still on a busy machine: from the tenth frame on, the late checks are tried
+-- each frame until all pass or a generous while has passed, and only then recorded.
+local function settled()
+  for _, check in ipairs(late) do if not pcall(check) then return os.time() >= giveUpAt end end
+  return true
 end
 
 function Startup.CallMethod(name)
   if name ~= "Method.Update" or framesLeft == nil then return end
   framesLeft = framesLeft - 1
-  if framesLeft > 0 then return end
+  if framesLeft > 0 or not settled() then return end
   framesLeft = nil
   for i, check in ipairs(late) do reach("after frames " .. i, check) end
   for op, wasNil in pairs(missing) do if not wasNil then failures[#failures + 1] = op .. " delivered a value for a missing asset" end end

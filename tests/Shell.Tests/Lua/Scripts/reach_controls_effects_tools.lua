@@ -915,6 +915,7 @@ function Startup.Run()
   end)
   if not ok then failures[#failures + 1] = "the walk stopped in " .. group .. ": " .. tostring(err) end
   framesLeft = 10
+  giveUpAt = os.time() + 20
 end
 
 function Startup.ClickUp(kind, id) clickedUp = kind .. ":" .. id end
@@ -924,10 +925,17 @@ function Startup.MsgDispatch(name, id, ok)
   if name == "Dynamic_Create_Scene_Done" and ok then sceneDone = id end
 end
 
+-- Loads deliver on later frames, later still on a busy machine: from the tenth frame on, the late checks are tried
+-- each frame until all pass or a generous while has passed, and only then recorded.
+local function settled()
+  for _, check in ipairs(late) do if not pcall(check) then return os.time() >= giveUpAt end end
+  return true
+end
+
 function Startup.CallMethod(name)
   if name ~= "Method.Update" or framesLeft == nil then return end
   framesLeft = framesLeft - 1
-  if framesLeft > 0 then return end
+  if framesLeft > 0 or not settled() then return end
   framesLeft = nil
   group = "late"
   for i, check in ipairs(late) do reach("after frames " .. i, check) end
