@@ -18,7 +18,8 @@ public sealed class DemoWindowTests : IDisposable
     public void Dispose() => gate.Dispose();
 
     static readonly Color Backdrop = new(0.07f, 0.1f, 0.14f), Panel = new(0.16f, 0.2f, 0.27f), PanelLight = new(0.22f, 0.27f, 0.36f),
-        Accent = new(0.36f, 0.62f, 0f), Slot = new(0.1f, 0.13f, 0.18f), Danger = new(0.85f, 0.25f, 0.2f), Ground = new(0.2f, 0.32f, 0.18f);
+        Accent = new(0.36f, 0.62f, 0f), Slot = new(0.1f, 0.13f, 0.18f), Danger = new(0.85f, 0.25f, 0.2f), Ground = new(0.2f, 0.32f, 0.18f),
+        ClockFace = new(20 / 255f, 22 / 255f, 30 / 255f), ClockSegment = new(250 / 255f, 236 / 255f, 200 / 255f);
 
     // Per screen: (colour, x, y from the top-left, what is there).
     static readonly Dictionary<string, (Color Colour, int X, int Y, string What)[]> Known = new()
@@ -26,7 +27,8 @@ public sealed class DemoWindowTests : IDisposable
         ["login"] = [(Panel, 270, 160, "the login panel"), (Accent, 490, 440, "the login button"), (Backdrop, 100, 100, "the backdrop"),
             (Slot, 385, 225, "the name field")],
         ["city"] = [(Panel, 5, 5, "the top bar"), (Panel, 5, 625, "the bottom menu"), (Slot, 75, 645, "the bag toggle, off"),
-            (Backdrop, 100, 500, "the city behind the menu")],
+            (Backdrop, 100, 500, "the city behind the menu"), (ClockFace, 1063, 5, "the flip clock's face"),
+            (ClockSegment, 1071, 28, "the hours' first 0 on the flip clock")],
         ["bag"] = [(PanelLight, 45, 89, "the bag panel"), (Accent, 810, 390, "the use button"), (Slot, 805, 160, "the weapon slot"),
             (Slot, 68, 158, "the first item's cell"), (Accent, 90, 660, "the bag toggle, on")],
         ["chat"] = [(Accent, 950, 530, "the send button"), (Slot, 70, 530, "the chat field"), (Accent, 285, 660, "the chat toggle, on"),

@@ -3,6 +3,7 @@
 local Game = require("Demo.Game")
 local UI = require("Demo.UI")
 local Art = require("Demo.Art")
+local FlipClock = require("Demo.FlipClock")
 
 local City = {}
 
@@ -18,11 +19,6 @@ local MENU = {
   { key = "shop", caption = "商店" }, { key = "battle", caption = "战斗" }, { key = "settings", caption = "设置" },
 }
 
-local function clock(seconds)
-  seconds = math.max(0, math.floor(seconds))
-  return string.format("%02d:%02d:%02d", seconds // 3600, seconds % 3600 // 60, seconds % 60)
-end
-
 local function topBar(root)
   local bar = UI.Panel(root, "TopBar", 0, 0, 1280, 70, UI.palette.panel)
   -- The name is what the player typed: shown as typed, never as markup.
@@ -31,8 +27,9 @@ local function topBar(root)
   UI.Picture(bar, "GoldIcon", 360, 11, 48, 48, Art.Texture("coin"))
   local gold = UI.Label(bar, "Gold", 414, 0, 200, 70, tostring(Game.player.gold), 28, UI.palette.gold, 3)
   UI.Label(bar, "EventTitle", 860, 0, 200, 70, "活动倒计时", 24, UI.palette.muted, 5)
-  local countdown = UI.Label(bar, "Countdown", 1070, 0, 190, 70, clock(3600), 30, UI.palette.gold, 3)
-  return gold, countdown
+  local face = UI.Node(bar, "Countdown", 1060, 0, 200, 70)
+  local clockRoot = FlipClock.Show(face.sceneObject:AddComponent("RawImage"), 3600, 400, 140)
+  return gold, clockRoot
 end
 
 local function banner(root)
@@ -72,10 +69,9 @@ function City.Open(parent)
     rect.sizeDelta = UI.V2(180, 60)
     toggle.sceneObject.transform:Find("Mark").sizeDelta = UI.V2(168, 48)
   end
-  local left = 3600
-  Game.Update = function(dt)
-    left = left - dt
-    if countdown.IsAlive then countdown.text = clock(left) end
+  -- The clock is a world object outside the screen's tree: it goes when the screen does.
+  Game.Update = function()
+    if not root.IsAlive and countdown.IsAlive then Native.Engine.Scenes.SceneObject.Destroy(countdown) end
   end
   Game.onBag = function()
     if gold.IsAlive then gold.text = tostring(Game.player.gold) end
