@@ -5,24 +5,18 @@ using Engine.Desktop.Images;
 using Engine.Rendering;
 using Game.Scenes;
 
+using TestSupport;
+using static TestSupport.Pixels;
+
 namespace Game.Tests.Window;
 
 /// <summary>The flip clock in a window: it starts at 01:02:05, turns its last card through the page-turn shader and shows 01:02:04.</summary>
 public partial class FlipClockWindowTests
 {
-    static readonly string Display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
-
     [GeneratedRegex(@"flipclock: card (\d) box ([\d.]+),([\d.]+),([\d.]+),([\d.]+)")]
     private static partial Regex CardLine();
 
-    static Color32 At(ImageData image, float x, float y)
-    {
-        int i = ((int)y * image.width + (int)x) * 4;
-        return new Color32(image.pixels[i], image.pixels[i + 1], image.pixels[i + 2], image.pixels[i + 3]);
-    }
-
-    static bool Close(Color32 a, Color32 b, int tolerance = 24) =>
-        Math.Abs(a.r - b.r) <= tolerance && Math.Abs(a.g - b.g) <= tolerance && Math.Abs(a.b - b.b) <= tolerance;
+    static bool Close(Color32 a, Color32 b, int tolerance = 24) => Pixels.IsNear(a, b, tolerance);
 
     // The centre of a digit's segment on the screen.
     static Vector2 SegmentAt(Rect card, char segment)
@@ -33,10 +27,9 @@ public partial class FlipClockWindowTests
 
     static bool Lit(ImageData image, Rect card, char segment) => Close(FlipClockScene.Segment, At(image, SegmentAt(card, segment).x, SegmentAt(card, segment).y));
 
-    [SkippableFact]
+    [WindowFact]
     public void The_last_card_turns_its_page_from_five_to_four()
     {
-        Skip.If(Display.Length == 0, "no DISPLAY: window tests run under xvfb-run");
         string folder = Path.Combine(Path.GetTempPath(), "game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         string Shot(int frame) => Path.Combine(folder, $"flip{frame}.png");

@@ -3,30 +3,19 @@ using Engine.Desktop.Images;
 using Engine.Rendering;
 using Game.Scenes;
 
+using TestSupport;
+using static TestSupport.Pixels;
+
 namespace Game.Tests.Window;
 
 /// <summary>The grids scene in a window, driven by an input script: the log and the pictures must agree.</summary>
 public class GridsWindowTests
 {
-    static readonly string Display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+    static void Near(Color expected, Color32 actual, string what, int tolerance = 10) => Pixels.Near(expected, actual, what, tolerance);
 
-    static Color32 At(ImageData image, float x, float y)
-    {
-        int i = ((int)y * image.width + (int)x) * 4;
-        return new Color32(image.pixels[i], image.pixels[i + 1], image.pixels[i + 2], image.pixels[i + 3]);
-    }
-
-    static void Near(Color expected, Color32 actual, string what, int tolerance = 10)
-    {
-        Color32 e = expected;
-        Assert.True(Math.Abs(e.r - actual.r) <= tolerance && Math.Abs(e.g - actual.g) <= tolerance && Math.Abs(e.b - actual.b) <= tolerance,
-            $"{what}: expected about {e}, found {actual}");
-    }
-
-    [SkippableFact]
+    [WindowFact]
     public void The_bag_fills_scrolls_and_selects_and_the_map_reveals_its_stops()
     {
-        Skip.If(Display.Length == 0, "no DISPLAY: window tests run under xvfb-run");
         string folder = Path.Combine(Path.GetTempPath(), "game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         // Screen pixels from the top-left of a 1280 x 720 window. The bag's top edge is at y 90; cells are 110 apart.

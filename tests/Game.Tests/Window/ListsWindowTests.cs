@@ -3,25 +3,15 @@ using Engine.Desktop.Images;
 using Engine.Rendering;
 using Game.Scenes;
 
+using TestSupport;
+using static TestSupport.Pixels;
+
 namespace Game.Tests.Window;
 
 /// <summary>The sample lists shown in a window and driven by an input script: drags, a tap, and the picture after.</summary>
 public class ListsWindowTests
 {
-    static readonly string Display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
-
-    static Color32 At(ImageData image, int x, int y)
-    {
-        int i = (y * image.width + x) * 4;
-        return new Color32(image.pixels[i], image.pixels[i + 1], image.pixels[i + 2], image.pixels[i + 3]);
-    }
-
-    static void Near(Color expected, Color32 actual, string what)
-    {
-        Color32 e = expected;
-        Assert.True(Math.Abs(e.r - actual.r) <= 8 && Math.Abs(e.g - actual.g) <= 8 && Math.Abs(e.b - actual.b) <= 8,
-            $"{what}: expected about {e}, found {actual}");
-    }
+    static void Near(Color expected, Color32 actual, string what) => Pixels.Near(expected, actual, what, 8);
 
     /// <summary>A drag of <paramref name="distance"/> pixels in 10-pixel steps from frame <paramref name="frame"/>, held still, then released.</summary>
     static IEnumerable<string> Drag(int frame, int x, int y, int dx, int dy, int steps, int releaseFrame)
@@ -31,10 +21,9 @@ public class ListsWindowTests
         yield return $"{releaseFrame} up {x + dx * steps} {y + dy * steps}";
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void Scripted_drags_scroll_both_lists_and_a_tap_selects_an_item()
     {
-        Skip.If(Display.Length == 0, "no DISPLAY: window tests run under xvfb-run");
         string folder = Path.Combine(Path.GetTempPath(), "game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         string script = Path.Combine(folder, "lists.input");
@@ -78,38 +67,18 @@ public class ListsWindowTests
     // The labels' dark ink, well apart from the frame and the item colours.
     static bool LabelInk(Color32 c) => c.r + c.g + c.b < 110;
 
-    static int Count(ImageData image, int x0, int x1, int y0, int y1, Func<Color32, bool> match)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-                if (match(At(image, x, y))) n++;
-        return n;
-    }
+    static int Count(ImageData image, int x0, int x1, int y0, int y1, Func<Color32, bool> match) =>
+        Pixels.Count(image, Rect.MinMaxRect(x0, y0, x1, y1), match);
 }
 
 /// <summary>The list layouts sample in a window: a flick on the gallery, a tap on a tree header, and the picture after.</summary>
 public class ListLayoutsWindowTests
 {
-    static readonly string Display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+    static void Near(Color expected, Color32 actual, string what) => Pixels.Near(expected, actual, what, 8);
 
-    static Color32 At(ImageData image, int x, int y)
-    {
-        int i = (y * image.width + x) * 4;
-        return new Color32(image.pixels[i], image.pixels[i + 1], image.pixels[i + 2], image.pixels[i + 3]);
-    }
-
-    static void Near(Color expected, Color32 actual, string what)
-    {
-        Color32 e = expected;
-        Assert.True(Math.Abs(e.r - actual.r) <= 8 && Math.Abs(e.g - actual.g) <= 8 && Math.Abs(e.b - actual.b) <= 8,
-            $"{what}: expected about {e}, found {actual}");
-    }
-
-    [SkippableFact]
+    [WindowFact]
     public void A_flicked_gallery_settles_on_a_centred_card_and_a_tapped_header_collapses_its_group()
     {
-        Skip.If(Display.Length == 0, "no DISPLAY: window tests run under xvfb-run");
         string folder = Path.Combine(Path.GetTempPath(), "game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         string script = Path.Combine(folder, "layouts.input");

@@ -5,6 +5,9 @@ using Engine.Desktop.Images;
 using Engine.Rendering;
 using Game.Scenes;
 
+using TestSupport;
+using static TestSupport.Pixels;
+
 namespace Game.Tests.Window;
 
 /// <summary>
@@ -13,7 +16,6 @@ namespace Game.Tests.Window;
 /// </summary>
 public partial class RichTextWindowTests
 {
-    static readonly string Display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
     static readonly Color32 LinkColour = new(0x5A, 0xB4, 0xFF, 255);
     static readonly Color32 EmojiFace = new(255, 204, 51, 255);
 
@@ -31,28 +33,11 @@ public partial class RichTextWindowTests
         throw new Xunit.Sdk.XunitException($"the scene did not log where the {what} is:\n{log}");
     }
 
-    static Color32 At(ImageData image, float x, float y)
-    {
-        int i = ((int)y * image.width + (int)x) * 4;
-        return new Color32(image.pixels[i], image.pixels[i + 1], image.pixels[i + 2], image.pixels[i + 3]);
-    }
+    static bool Close(Color32 a, Color32 b, int tolerance) => Pixels.IsNear(a, b, tolerance);
 
-    static bool Close(Color32 a, Color32 b, int tolerance) =>
-        Math.Abs(a.r - b.r) <= tolerance && Math.Abs(a.g - b.g) <= tolerance && Math.Abs(a.b - b.b) <= tolerance;
-
-    static int Count(ImageData image, Rect area, Func<Color32, bool> test)
-    {
-        int n = 0;
-        for (int y = (int)area.yMin; y < (int)area.yMax; y++)
-            for (int x = (int)area.xMin; x < (int)area.xMax; x++)
-                if (test(At(image, x, y))) n++;
-        return n;
-    }
-
-    [SkippableFact]
+    [WindowFact]
     public void The_chat_line_shows_its_emoji_link_and_Chinese_text_and_only_a_click_on_the_link_reaches_Lua()
     {
-        Skip.If(Display.Length == 0, "no DISPLAY: window tests run under xvfb-run");
         string folder = Path.Combine(Path.GetTempPath(), "game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
 

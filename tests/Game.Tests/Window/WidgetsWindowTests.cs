@@ -3,25 +3,15 @@ using Engine.Desktop.Images;
 using Engine.Rendering;
 using Game.Scenes;
 
+using TestSupport;
+using static TestSupport.Pixels;
+
 namespace Game.Tests.Window;
 
 /// <summary>The widgets scene in a window, driven by an input script: the log and the picture must agree.</summary>
 public class WidgetsWindowTests
 {
-    static readonly string Display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
-
-    static Color32 At(ImageData image, float x, float y)
-    {
-        int i = ((int)y * image.width + (int)x) * 4;
-        return new Color32(image.pixels[i], image.pixels[i + 1], image.pixels[i + 2], image.pixels[i + 3]);
-    }
-
-    static void Near(Color expected, Color32 actual, string what, int tolerance = 10)
-    {
-        Color32 e = expected;
-        Assert.True(Math.Abs(e.r - actual.r) <= tolerance && Math.Abs(e.g - actual.g) <= tolerance && Math.Abs(e.b - actual.b) <= tolerance,
-            $"{what}: expected about {e}, found {actual}");
-    }
+    static void Near(Color expected, Color32 actual, string what, int tolerance = 10) => Pixels.Near(expected, actual, what, tolerance);
 
     /// <summary>The input script of the run, in screen pixels from the top-left of a 1280 x 720 window.</summary>
     public static readonly string[] Script =
@@ -41,10 +31,9 @@ public class WidgetsWindowTests
         "90 down 720 550", "91 up 720 550",
     ];
 
-    [SkippableFact]
+    [WindowFact]
     public void Each_widget_answers_the_script_and_shows_it()
     {
-        Skip.If(Display.Length == 0, "no DISPLAY: window tests run under xvfb-run");
         string folder = Path.Combine(Path.GetTempPath(), "game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         string script = Path.Combine(folder, "widgets.input"), shot = Path.Combine(folder, "widgets.png");
