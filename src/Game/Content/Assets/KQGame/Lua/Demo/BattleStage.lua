@@ -123,17 +123,18 @@ function Stage:ScreenPoint(world)
   return p.x, p.y
 end
 
--- One blow: the attacker lunges to its action marker, the fireball flies from its cast point to the target's hit
--- point, and on landing the sparks burst and the target recoils; landed() runs then.
+-- One blow: the attacker steps to its action marker, its fireball flies from its cast point to the target's hit
+-- point (the flight follows both, so the attacker holds still meanwhile), and on landing the sparks burst, the target
+-- recoils and the attacker steps back; landed() runs then.
 function Stage:Blow(attackerKey, landed)
   local targetKey = attackerKey == "hero" and "slime" or "hero"
   local attacker, target = self.fighters[attackerKey], self.fighters[targetKey]
   local out = T.TransformMotions.MoveTo(attacker.obj.transform, attacker.act.position, 0.1)
   T.MotionCallbacks.WhenCompleted(out, function()
     if self.gone then return end
-    T.TransformMotions.MoveTo(attacker.obj.transform, attacker.spot.position, 0.18)
-    self.fireballs[attackerKey]:SetPos(attacker.cast, target.hit, 0.22, function()
+    self.fireballs[attackerKey]:SetPos(attacker.cast, target.hit, 0.25, function()
       if self.gone then return end
+      T.TransformMotions.MoveTo(attacker.obj.transform, attacker.spot.position, 0.15)
       self.sparks.transform.position = target.hit.position
       self.sparks:Emit(24)
       target.anim:Play("Hit", 0)

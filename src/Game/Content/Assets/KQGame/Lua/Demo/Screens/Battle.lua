@@ -9,7 +9,7 @@ local BattleStage = require("Demo.BattleStage")
 
 local Battle = {}
 local T = Native.Engine.Tween
-local STEP = 0.4
+local STEP = 0.5
 -- The stage view: its place in the panel and the size of the texture the camera draws into (one pixel each).
 local VIEW = { x = 24, y = 60, w = 1152, h = 380 }
 local BAR = 260
