@@ -12,7 +12,7 @@ Stage.__index = Stage
 local LAYER = 9
 local SCENE_ID = 7
 local FOLDER = "scene/Battle/"
-local SIDES = { hero = "Left", slime = "Right" }
+local FIGHTERS = { hero = { side = "Left", template = "Hero" }, slime = { side = "Right", template = "Slime" } }
 -- What a clip curve drives (the engine's clip properties by number).
 local P = { RotationZ = 5, ScaleX = 6, ScaleY = 7, ColorG = 10, ColorB = 11 }
 
@@ -62,11 +62,11 @@ end
 function Stage:PlaceFighter(key, obj)
   local general = obj:GetComponent("General")
   general:SetLayer(LAYER)
-  local side = SIDES[key]
+  local side = FIGHTERS[key].side
   local spot = self.markers["Get" .. side .. "Pos"](self.markers)[1]
   obj.transform.position = spot.position
-  local fighter = { obj = obj, spot = spot, general = general, hit = general:GetHitPoint()[1],
-    cast = general:GetAnimPoint()[1], act = self.markers["Get" .. side .. "Act"](self.markers)[1] }
+  local fighter = { obj = obj, spot = spot, hit = general:GetHitPoint()[1], cast = general:GetAnimPoint()[1],
+    act = self.markers["Get" .. side .. "Act"](self.markers)[1] }
   fighter.anim = animator(obj, key == "hero" and 1 or -1)
   self.fighters[key] = fighter
 end
@@ -92,13 +92,12 @@ function Stage.Open(image, width, height, onReady)
     self.markers = stage:GetComponent("FightSceneMgr")
     self.sparks = stage.transform:Find("HitSparks").sceneObject:GetComponent("ParticleEmitter")
     self.camera = self.markers:GetCameraCenter().sceneObject:GetComponent("Camera")
-    self.camera.targetTexture = E.Rendering.RenderTexture.New("battle stage", width, height)
-    image.texture = self.camera.targetTexture
+    self.texture = E.Rendering.RenderTexture.New("battle stage", width, height)
+    self.camera.targetTexture = self.texture
+    image.texture = self.texture
     self.camera.enabled = true
-    self.size = { width, height }
-    for key in pairs(SIDES) do
-      local name = key == "hero" and "Hero" or "Slime"
-      self:Load(name, function(obj) self:PlaceFighter(key, obj) end)
+    for key, fighter in pairs(FIGHTERS) do
+      self:Load(fighter.template, function(obj) self:PlaceFighter(key, obj) end)
       self:Load("Fireball", function(obj) self:PlaceFireball(key, obj) end)
     end
   end)
@@ -150,6 +149,7 @@ function Stage:Close()
   self.gone = true
   Game.OnMessage("Dynamic_Create_Scene_Done", nil)
   for _, obj in ipairs(self.objects) do destroy(obj) end
+  if self.texture ~= nil then self.texture:Release() end
 end
 
 return Stage
