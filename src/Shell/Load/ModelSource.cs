@@ -23,6 +23,8 @@ public sealed class ModelSource : Component
     /// <summary>The material's colour, multiplied into the model's vertex colours.</summary>
     public Color color = Color.white;
 
+    internal static void Reset() => meshes.Clear();
+
     protected override void OnCreated()
     {
         if (GetComponent<ModelRenderer>() is not { } renderer)
