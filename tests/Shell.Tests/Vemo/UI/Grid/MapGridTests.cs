@@ -113,4 +113,26 @@ public sealed class MapGridTests : UiTest
         Assert.Equal(4, map.Count);
         Assert.Equal("stop4", map.items[3].data);
     }
+
+    [Fact]
+    public void Lua_hears_the_data_selection_and_click_callbacks_of_a_tapped_stop()
+    {
+        QuickMapGrid map = MapGrid(QuickMapGrid.SelectType.Single);
+        CallLua(Script + "\n" + """
+            heard = {}
+            function Wire(map)
+                map.OnItemDataChange = function(item) heard[#heard + 1] = "data " .. item.data end
+                map.OnItemSelectChange = function(item) if item.selected then heard[#heard + 1] = "selected " .. item.index end end
+                map.OnItemClick = function(item) heard[#heard + 1] = "click " .. item.data end
+                Place(map, 2)
+            end
+            function Heard() local h = table.concat(heard, ", "); heard = {}; return h end
+            """, "Wire", map);
+        using var heard = Lua.GetFunction("Heard")!;
+        Assert.Equal("data stop1, data stop2", heard.Call()[0]);
+        // Stop 2 sits at (200, 20) from the map's centre.
+        Press(640 + 200, 360 - 20);
+        Release();
+        Assert.Equal("selected 1, click stop2", heard.Call()[0]);
+    }
 }
