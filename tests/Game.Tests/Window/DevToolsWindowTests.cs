@@ -63,5 +63,30 @@ public sealed class DevToolsWindowTests : IDisposable
         Assert.True(screen.r > 60 && screen.g < 30 && screen.b < 30, $"error screen: {screen}");
     }
 
+    [WindowFact]
+    public void A_lua_error_of_Startup_Run_is_shown_and_the_frame_events_still_reach_lua()
+    {
+        string content = ContentCopy.Make(run.Folder);
+        File.WriteAllText(ContentCopy.StartScript(content), """
+            Startup = {}
+            local frames = 0
+            function Startup.Run() error("the city has no map") end
+            function Startup.CallMethod(name)
+              if name ~= "Method.Update" then return end
+              frames = frames + 1
+              if frames == 30 then print("frame events go on") end
+            end
+            """);
+        string shot = Path.Combine(run.Folder, "run-error.png");
+        var r = GameProcess.Run(run.Options("--scene", "start", "--content", content, "--screenshot-at", "40:" + shot, "--frames", "50"));
+        Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
+        Assert.Contains("Startup.Run failed: ", r.Stdout);
+        Assert.Contains("the city has no map", r.Stdout);
+        Assert.Contains("frame events go on", r.Stdout);
+
+        Color32 screen = At(Read(shot), 640, 300);
+        Assert.True(screen.r > 60 && screen.g < 30 && screen.b < 30, $"error screen: {screen}");
+    }
+
     public void Dispose() => run.Dispose();
 }
