@@ -64,6 +64,26 @@ public sealed class MapGridTests : UiTest
     }
 
     [Fact]
+    public void A_new_data_set_during_the_reveal_starts_it_again_from_the_first_item()
+    {
+        QuickMapGrid map = MapGrid(tweenTime: 0.2f);
+        CallLua(Script, "Place", map, 3);
+        Frames(18);
+        Assert.Equal(1, map.items.Count(i => i.sceneObject.activeSelf));
+        CallLua(Script, "Place", map, 3);
+        var shown = new List<int>();
+        for (int f = 0; f < 26; f++)
+        {
+            Frames(1);
+            shown.Add(map.items.Count(i => i.sceneObject.activeSelf));
+        }
+        // Hidden again at once; the first item after a full interval (12 frames), the second one interval later.
+        Assert.Equal(0, shown[10]);
+        Assert.Equal(1, shown[12]);
+        Assert.Equal(2, shown[24]);
+    }
+
+    [Fact]
     public void Progress_positions_are_shares_of_the_grid_width_and_mismatched_lengths_change_nothing()
     {
         QuickMapGrid map = MapGrid();
