@@ -22,6 +22,18 @@ public sealed class MapGridTests : UiTest
         return map;
     }
 
+    /// <summary>How many items show after each of the next <paramref name="frames"/> frames.</summary>
+    List<int> ShownEachFrame(QuickMapGrid map, int frames)
+    {
+        var shown = new List<int>();
+        for (int f = 0; f < frames; f++)
+        {
+            Frames(1);
+            shown.Add(map.items.Count(i => i.sceneObject.activeSelf));
+        }
+        return shown;
+    }
+
     const string Script = """
         function Place(map, count)
             local data, pos = {}, {}
@@ -44,12 +56,7 @@ public sealed class MapGridTests : UiTest
     {
         QuickMapGrid map = MapGrid(tweenTime: 0.2f);
         CallLua(Script, "Place", map, 3);
-        var shown = new List<int>();
-        for (int f = 0; f < 42; f++)
-        {
-            Frames(1);
-            shown.Add(map.items.Count(i => i.sceneObject.activeSelf));
-        }
+        List<int> shown = ShownEachFrame(map, 42);
         // 0.2 s is 12 frames: one more item shows every 12 frames.
         Assert.Equal(0, shown[10]);
         Assert.Equal(1, shown[12]);
@@ -71,12 +78,7 @@ public sealed class MapGridTests : UiTest
         Frames(18);
         Assert.Equal(1, map.items.Count(i => i.sceneObject.activeSelf));
         CallLua(Script, "Place", map, 3);
-        var shown = new List<int>();
-        for (int f = 0; f < 26; f++)
-        {
-            Frames(1);
-            shown.Add(map.items.Count(i => i.sceneObject.activeSelf));
-        }
+        List<int> shown = ShownEachFrame(map, 26);
         // Hidden again at once; the first item after a full interval (12 frames), the second one interval later.
         Assert.Equal(0, shown[10]);
         Assert.Equal(1, shown[12]);
