@@ -1,5 +1,5 @@
 -- Battle: the hero and the training slime face each other on a world stage (Demo/BattleStage.lua), seen by its camera
--- in a view under the screen's UI; the server fights the rounds and the screen plays them back: the attacker lunges,
+-- in a view under the screen's UI; the server fights the rounds and the screen plays them back: the attacker steps out,
 -- a fireball flies to the target along a curve, sparks burst, and the damage number rises and fades over the target.
 local Game = require("Demo.Game")
 local UI = require("Demo.UI")
