@@ -73,6 +73,7 @@ function Chat.Open(parent)
     tip.text = (Bag.names[id] or "物品") .. "：" .. (Bag.about[id] or "")
     print("demo: chat link opened the tip of item " .. id)
   end
+  Game.onRefused = function(e) if root.IsAlive then Game.Say(tip, "发送失败：" .. Net.RefusalText(e.reason)) end end
   local fieldRect, box = UI.Panel(root, "ChatField", 24, 440, 860, 60, UI.palette.slot)
   local text = UI.Label(fieldRect, "Text", 12, 0, 836, 60, "", 24, UI.palette.text, 3)
   local hint = UI.Label(fieldRect, "Placeholder", 12, 0, 836, 60, "说点什么…", 24, UI.palette.muted, 3)

@@ -45,33 +45,40 @@ function Login.Open(parent)
     toggle.sceneObject.transform:Find("Mark").sizeDelta = UI.V2(238, 44)
   end
   local status = UI.Label(panel, "Status", 20, 360, 720, 40, "选择服务器后点击登录", 22, UI.palette.muted)
+  if Game.loginNotice ~= nil then
+    Game.Say(status, Game.loginNotice, UI.palette.danger)
+    Game.loginNotice = nil
+  end
   UI.Button(panel, "LoginButton", 180, 280, 400, 70, "登录", function()
     local name = field.text
     if name == "" then name = "勇者" end
     local server = list[chosen]
-    status.text = "正在连接 " .. server.name .. " ..."
-    status.color = UI.Color(UI.palette.muted)
+    Game.Say(status, "正在连接 " .. server.name .. " ...", UI.palette.muted)
     print("demo: connecting to " .. server.host .. ":" .. server.port .. " as " .. name)
     Net.On(Net.cmd.loginReply, function(reply)
       if not reply.ok then
-        status.text = "登录失败：" .. reply.message
+        print("demo: the server refused the login: " .. reply.message)
+        Game.Say(status, "登录失败：" .. Net.RefusalText(reply.reason), UI.palette.danger)
         return
       end
       Native.Engine.Core.Preferences.SetString("DemoAccount", name)
       Game.player.name, Game.player.id = name, reply.player_id
       print("demo: logged in as " .. name .. ", player " .. reply.player_id)
+      -- From now on a lost connection ends the game's session: back to this screen, which says why.
+      Game.onLostScreen = function()
+        Game.loginNotice = "连接已断开，请重新登录"
+        Game.Replace("login")
+      end
       Net.Send(Net.cmd.bagRequest, {})
       Game.Replace("city")
     end)
     Game.onLostScreen = function()
-      status.text = "连接失败：服务器已关闭或拒绝连接"
-      status.color = UI.Color(UI.palette.danger)
+      Game.Say(status, "连接失败：服务器已关闭或拒绝连接", UI.palette.danger)
     end
     Net.Connect(server.host, server.port, function(ok)
       if not ok then
         print("demo: the server " .. server.name .. " cannot be reached")
-        status.text = "连接失败：服务器未开启（" .. server.host .. ":" .. server.port .. "）"
-        status.color = UI.Color(UI.palette.danger)
+        Game.Say(status, "连接失败：服务器未开启（" .. server.host .. ":" .. server.port .. "）", UI.palette.danger)
         return
       end
       Net.Send(Net.cmd.login, { name = name })

@@ -70,9 +70,18 @@ function Shop.Open(parent)
     local good = goods[view.chosen]
     if good == nil then return end
     print("demo: buy item " .. good.id)
+    view.buying = good
     Net.Send(Net.cmd.buy, { id = good.id })
   end)
-  Game.onRefused = function(e) if root.IsAlive then status.text = "购买失败：" .. e.message end end
+  Game.onRefused = function(e)
+    if not root.IsAlive then return end
+    local text = "购买失败：" .. Net.RefusalText(e.reason)
+    local good = view.buying
+    if e.reason == "REFUSAL_NOT_ENOUGH_GOLD" and good ~= nil then
+      text = text .. "（需要 " .. good.price .. "，现有 " .. Game.player.gold .. "）"
+    end
+    Game.Say(status, text)
+  end
   return root
 end
 
