@@ -69,6 +69,24 @@ public sealed partial class DemoMessageTests : IDisposable
             Assert.False(Latin().IsMatch(told.Groups[1].Value), $"the player reads English: {told.Value}");
     }
 
+    [Fact]
+    public void The_settings_changed_in_one_run_are_read_back_on_the_next_start()
+    {
+        // Log in, open the settings, switch the music off and set the volume to a quarter of its track.
+        string change = Path.Combine(gate.Folder, "change.txt"), look = Path.Combine(gate.Folder, "look.txt");
+        File.WriteAllText(change, "60 down 640 465\n61 up 640 465\n120 down 1135 670\n121 up 1135 670\n" +
+            "160 down 144 178\n161 up 144 178\n180 down 390 268\n181 up 390 268\n200 quit\n");
+        File.WriteAllText(look, "60 down 640 465\n61 up 640 465\n120 down 1135 670\n121 up 1135 670\n160 quit\n");
+        var first = DemoTour.RunScript(gate, change, "--headless");
+        Assert.Equal(0, first.ExitCode);
+        DemoTour.InOrder(first.Stdout,
+            "Log demo: settings read: DemoMusic on, DemoSound on, DemoSaver on, DemoVolume 80%, DemoQuality 50%",
+            "Log demo: setting DemoMusic = false");
+        var second = DemoTour.RunScript(gate, look, "--headless");
+        Assert.Equal(0, second.ExitCode);
+        Assert.Contains("Log demo: settings read: DemoMusic off, DemoSound on, DemoSaver on, DemoVolume 25%, DemoQuality 50%", second.Stdout);
+    }
+
     [GeneratedRegex("demo: the player reads \"(.*)\"")]
     private static partial Regex PlayerReads();
 

@@ -70,6 +70,7 @@ public sealed class DemoTourTests : IDisposable
             "Error demo: 打开quests failed:",
             "stack traceback:",
             "in function 'Demo.Screens.Quests.Open'",
+            "Log demo: the error panel is closed",
             "Log demo: screen shop shown",
             "Log demo: buy item 5",
             "Log demo: screen settings shown",

@@ -42,6 +42,9 @@ public sealed class DemoWindowTests : IDisposable
             (Accent, 275, 165, "the sound switch, on"), (Danger, 70, 530, "the log-out button")],
     };
 
+    // The smile's face is a saturated yellow; white and grey text and the panels are not.
+    static bool Yellow(Color32 c) => c.r > 200 && c.g > 160 && c.b < 110;
+
     [WindowFact]
     public void Every_screen_of_the_tour_is_drawn()
     {
@@ -49,7 +52,9 @@ public sealed class DemoWindowTests : IDisposable
         Directory.CreateDirectory(folder);
         string Shot(string screen) => Path.Combine(folder, $"demo-{screen}.png");
         var shots = DemoTour.Screens.Zip(DemoTour.ScreenFrames).SelectMany(p => new[] { "--screenshot-at", $"{p.Second}:{Shot(p.First)}" });
-        var run = DemoTour.Run(gate, [.. shots]);
+        // One frame after the log-in tap (its effect) and two after the bag opens (its panel's opening tween).
+        string tap = Path.Combine(folder, "demo-tap.png"), opening = Path.Combine(folder, "demo-opening.png");
+        var run = DemoTour.Run(gate, [.. shots, "--screenshot-at", $"62:{tap}", "--screenshot-at", $"123:{opening}"]);
         Assert.Equal(0, run.ExitCode);
         foreach (string screen in DemoTour.Screens)
         {
@@ -57,6 +62,17 @@ public sealed class DemoWindowTests : IDisposable
             foreach ((Color colour, int x, int y, string what) in Known[screen])
                 Near(colour, At(image, x, y), $"{screen}: {what}", tolerance: 8);
         }
+        // The tap effect's dot lights the log-in button where the finger was lifted.
+        Color32 dot = At(Read(tap), 625, 450);
+        Assert.True(dot.r > 130 && dot.b > 80, $"the tap effect at (625, 450) is {dot}, not a light dot over the green button");
+        // Two frames into its tween the bag panel is still small (its right part is the city's backdrop) and faint.
+        ImageData early = Read(opening);
+        Near(Backdrop, At(early, 1215, 300), "the bag panel's right edge, not yet grown", tolerance: 8);
+        Assert.False(IsNear(PanelLight, At(early, 45, 89), 8), $"the bag panel's corner is {At(early, 45, 89)}, already opaque");
+        // The player's "[#smile:]" stays text (no yellow icon after the name); the bot's markup becomes the smile.
+        ImageData chat = Read(Shot("chat"));
+        Assert.Equal(0, Count(chat, new Rect(170, 160, 530, 52), Yellow));
+        Assert.True(Count(chat, new Rect(430, 236, 70, 52), Yellow) > 100, "the bot's smile icon is missing");
         // The city's banner is the built-in one: no update was installed in this run.
         Assert.DoesNotContain("the banner of update", run.Stdout);
     }
