@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using DevServer.Game;
 using Game.Tests.Launch;
 
 namespace Game.Tests.Demo;
@@ -85,6 +86,29 @@ public sealed partial class DemoMessageTests : IDisposable
         var second = DemoTour.RunScript(gate, look, "--headless");
         Assert.Equal(0, second.ExitCode);
         Assert.Contains("Log demo: settings read: DemoMusic off, DemoSound on, DemoSaver on, DemoVolume 25%, DemoQuality 50%", second.Stdout);
+    }
+
+    [Fact]
+    public void A_connection_the_server_ends_in_the_city_brings_the_player_back_to_log_in_again()
+    {
+        // A server of the test's own that closes a session after its fourth packet: the opening's answer, the first heartbeat, the log-in
+        // and the bag request. The game runs without its embedded servers and is pointed at this one.
+        using var server = new GameServer(new GameServerOptions { Port = 0 });
+        server.Faults.CloseAfterPackets = 4;
+        int port = server.Start();
+        string settings = Path.Combine(gate.Folder, "outside-server.json"), script = Path.Combine(gate.Folder, "lost.txt");
+        File.WriteAllText(settings, "{ \"devServers\": false }");
+        File.WriteAllText(script, "60 down 640 465\n61 up 640 465\n200 quit\n");
+        var run = GameProcess.Run(TimeSpan.FromSeconds(60), ["--settings", settings, "--data", gate.Data, "--log-stdout", "--headless",
+            "--scene", "start", "--fixed-dt", "0.0166667", "--input", script, "--pref", $"DevGameServerPort={port}"]);
+        Assert.Equal(0, run.ExitCode);
+        DemoTour.InOrder(run.Stdout,
+            $"Log demo: connecting to 127.0.0.1:{port} as 勇者",
+            "Log demo: screen city shown",
+            "Log demo: the connection to the game server ended",
+            "Log demo: the player reads \"连接已断开，请重新登录\"",
+            "Log demo report: screens login,city; errors 0");
+        Assert.Contains(server.SessionLog, line => line.Contains("fault switch: close after 4 packets"));
     }
 
     [GeneratedRegex("demo: the player reads \"(.*)\"")]
