@@ -30,7 +30,8 @@ public sealed class DemoWindowTests : IDisposable
             (Backdrop, 100, 500, "the city behind the menu"), (ClockFace, 1063, 5, "the flip clock's face"),
             (ClockSegment, 1071, 28, "the hours' first 0 on the flip clock")],
         ["bag"] = [(PanelLight, 45, 89, "the bag panel"), (Accent, 810, 390, "the use button"), (Slot, 805, 160, "the weapon slot"),
-            (Slot, 68, 158, "the first item's cell"), (Accent, 90, 660, "the bag toggle, on")],
+            (Slot, 68, 158, "the first item's cell"), (Accent, 90, 660, "the bag toggle, on"),
+            (new Color(215 / 255f, 225 / 255f, 235 / 255f), 860, 200, "the sword's blade in the weapon slot, worn once the server answered the drop")],
         ["chat"] = [(Accent, 950, 530, "the send button"), (Slot, 70, 530, "the chat field"), (Accent, 285, 660, "the chat toggle, on"),
             (Panel, 76, 160, "the first line of the chat log"), (Panel, 76, 226, "the bot's answer")],
         ["quests"] = [(Slot, 665, 153, "the quest details"), (Slot, 66, 150, "the tree list's frame"), (Panel, 80, 160, "the first chapter's header"),
@@ -41,6 +42,20 @@ public sealed class DemoWindowTests : IDisposable
         ["settings"] = [(Accent, 245, 268, "the volume slider's fill"), (Slot, 70, 160, "the music switch, off"),
             (Accent, 275, 165, "the sound switch, on"), (Danger, 70, 530, "the log-out button")],
     };
+
+    [WindowFact]
+    public void A_screen_that_fails_shows_the_error_panel_over_the_city()
+    {
+        string shot = Path.Combine(gate.Folder, "error.png");
+        // The tour to a while after the quests toggle's tap, at frame 561, which opens the broken screen.
+        var run = DemoTour.RunScript(gate, DemoTour.Script, "--content", DemoTour.WithBrokenQuests(gate.Folder),
+            "--screenshot-at", $"630:{shot}", "--frames", "635");
+        Assert.Equal(0, run.ExitCode);
+        ImageData image = Read(shot);
+        Near(new Color(0.35f, 0.08f, 0.08f), At(image, 260, 180), "the error panel", tolerance: 8);
+        Near(Danger, At(image, 550, 500), "the error panel's close button", tolerance: 8);
+        Near(Slot, At(image, 75, 645), "the bag toggle of the city under the panel", tolerance: 8);
+    }
 
     // The smile's face is a saturated yellow; white and grey text and the panels are not.
     static bool Yellow(Color32 c) => c.r > 200 && c.g > 160 && c.b < 110;
