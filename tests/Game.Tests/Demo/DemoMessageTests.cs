@@ -57,7 +57,9 @@ public sealed partial class DemoMessageTests : IDisposable
         var run = DemoTour.RunScript(gate, script, "--headless");
         Assert.Equal(0, run.ExitCode);
         DemoTour.InOrder(run.Stdout,
+            "Log demo: server 2 chosen",
             "Log demo: the player reads \"连接失败：服务器未开启（127.0.0.1:1）\"",
+            "Log demo: server 1 chosen",
             "Log demo: the server refused the login: a name must have 1 to 32 characters",
             "Log demo: the player reads \"登录失败：账号名需要 1 到 32 个字，且不能只有空格\"",
             "Log demo: logged in as    小红",

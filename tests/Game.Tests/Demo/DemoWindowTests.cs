@@ -25,7 +25,8 @@ public sealed class DemoWindowTests : IDisposable
     static readonly Dictionary<string, (Color Colour, int X, int Y, string What)[]> Known = new()
     {
         ["login"] = [(Panel, 270, 160, "the login panel"), (Accent, 490, 440, "the login button"), (Backdrop, 100, 100, "the backdrop"),
-            (Slot, 385, 225, "the name field")],
+            (Slot, 385, 225, "the name field"), (Accent, 400, 310, "the first server of the list, chosen"),
+            (Slot, 665, 310, "the second server of the list, not chosen")],
         ["city"] = [(Panel, 5, 5, "the top bar"), (Panel, 5, 625, "the bottom menu"), (Slot, 75, 645, "the bag toggle, off"),
             (Backdrop, 100, 500, "the city behind the menu"), (ClockFace, 1063, 5, "the flip clock's face"),
             (ClockSegment, 1071, 28, "the hours' first 0 on the flip clock")],

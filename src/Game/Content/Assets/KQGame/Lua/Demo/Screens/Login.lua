@@ -1,4 +1,4 @@
--- Login: an account name, a list of servers to choose from, and the connect through the socket client. A server
+-- Login: an account name, the list of servers to choose from, and the connect through the socket client. A server
 -- that is down or refuses shows its error under the button; the player can pick another and try again.
 local Game = require("Demo.Game")
 local UI = require("Demo.UI")
@@ -29,21 +29,43 @@ local function nameField(panel)
   return field
 end
 
+local TEMPLATE = "ui/prefab/Demo/DemoServerList.prefab"
+
+-- The server list (a list view, one cell a server): a tapped cell is the chosen server, marked until another is.
+local function serverList(panel, list, view)
+  Native.Load.LoadManager.LoadGameObjectAsync(TEMPLATE, function(obj)
+    UI.guard("服务器列表", function()
+      if obj == nil then error("the server list " .. TEMPLATE .. " did not load") end
+      if not panel.IsAlive then
+        Native.Engine.Scenes.SceneObject.Destroy(obj)
+        return
+      end
+      obj.transform:SetParent(panel, false)
+      local cells = obj:GetComponent("Vemo.UI.ListView")
+      cells.mFixedExeSelectChange = true
+      cells.OnItemDataChange = function(ui, server)
+        ui:Find("label"):GetComponent("Engine.UI.Text").text = server.name
+      end
+      cells.OnItemSelectChange = function(ui, _, selected) ui:Find("mark"):SetActive(selected) end
+      cells.OnItemClick = function(_, server)
+        for i, s in ipairs(list) do if s == server then view.chosen = i end end
+        print("demo: server " .. view.chosen .. " chosen")
+      end
+      cells:SetData(list)
+      cells:SelectData(list[view.chosen])
+      cells:RefreshAllShownItem()
+    end)
+  end, nil, "demo")
+end
+
 function Login.Open(parent)
   local root = UI.Panel(parent, "Login", 0, 0, nil, nil, UI.palette.backdrop)
   local panel = UI.Panel(root, "Panel", 260, 150, 760, 420, UI.palette.panel)
   UI.Label(panel, "Title", 0, 10, 760, 56, "小小冒险 · 登录", 36, UI.palette.gold)
   local field = nameField(panel)
   local list = servers()
-  local chosen = 1
-  local group = panel.sceneObject:AddComponent("ToggleGroup")
-  for i, server in ipairs(list) do
-    local toggle, rect = UI.Toggle(panel, "Server" .. i, 120 + (i - 1) * 270, 150, server.name, i == 1, function(on)
-      if on then chosen = i end
-    end, group)
-    rect.sizeDelta = UI.V2(250, 56)
-    toggle.sceneObject.transform:Find("Mark").sizeDelta = UI.V2(238, 44)
-  end
+  local view = { chosen = 1 }
+  serverList(panel, list, view)
   local status = UI.Label(panel, "Status", 20, 360, 720, 40, "选择服务器后点击登录", 22, UI.palette.muted)
   if Game.loginNotice ~= nil then
     Game.Say(status, Game.loginNotice, UI.palette.danger)
@@ -52,7 +74,7 @@ function Login.Open(parent)
   UI.Button(panel, "LoginButton", 180, 280, 400, 70, "登录", function()
     local name = field.text
     if name == "" then name = "勇者" end
-    local server = list[chosen]
+    local server = list[view.chosen]
     Game.Say(status, "正在连接 " .. server.name .. " ...", UI.palette.muted)
     print("demo: connecting to " .. server.host .. ":" .. server.port .. " as " .. name)
     Net.On(Net.cmd.loginReply, function(reply)
