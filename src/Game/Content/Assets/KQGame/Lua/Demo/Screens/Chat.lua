@@ -53,19 +53,11 @@ end)
 function Chat.Open(parent)
   local root = City.Frame(parent, "Chat", "聊天 · 世界频道")
   local view = { root = root }
-  Native.Load.LoadManager.LoadGameObjectAsync(TEMPLATE, function(log)
-    UI.guard("聊天记录", function()
-      if log == nil then error("the chat log " .. TEMPLATE .. " did not load") end
-      if not root.IsAlive then
-        Native.Engine.Scenes.SceneObject.Destroy(log)
-        return
-      end
-      log.transform:SetParent(root, false)
-      view.list = log:GetComponent("Vemo.UI.ListView")
-      view.list.OnItemDataChange = function(ui, message) UI.guard("聊天行", fillLine, ui, message) end
-      redraw(view)
-    end)
-  end, nil, "demo")
+  UI.LoadInto(root, TEMPLATE, "聊天记录", function(log)
+    view.list = log:GetComponent("Vemo.UI.ListView")
+    view.list.OnItemDataChange = function(ui, message) UI.guard("聊天行", fillLine, ui, message) end
+    redraw(view)
+  end)
   local tip = UI.Label(root, "LinkTip", 700, 8, 480, 48, "", 22, UI.palette.gold, 5)
   Game.onLink = function(message)
     local id = tonumber(tostring(message):match("^item_(%d+)$"))

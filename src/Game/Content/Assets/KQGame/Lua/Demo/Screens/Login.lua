@@ -33,29 +33,21 @@ local TEMPLATE = "ui/prefab/Demo/DemoServerList.prefab"
 
 -- The server list (a list view, one cell a server): a tapped cell is the chosen server, marked until another is.
 local function serverList(panel, list, view)
-  Native.Load.LoadManager.LoadGameObjectAsync(TEMPLATE, function(obj)
-    UI.guard("服务器列表", function()
-      if obj == nil then error("the server list " .. TEMPLATE .. " did not load") end
-      if not panel.IsAlive then
-        Native.Engine.Scenes.SceneObject.Destroy(obj)
-        return
-      end
-      obj.transform:SetParent(panel, false)
-      local cells = obj:GetComponent("Vemo.UI.ListView")
-      cells.mFixedExeSelectChange = true
-      cells.OnItemDataChange = function(ui, server)
-        ui:Find("label"):GetComponent("Engine.UI.Text").text = server.name
-      end
-      cells.OnItemSelectChange = function(ui, _, selected) ui:Find("mark"):SetActive(selected) end
-      cells.OnItemClick = function(_, server)
-        for i, s in ipairs(list) do if s == server then view.chosen = i end end
-        print("demo: server " .. view.chosen .. " chosen")
-      end
-      cells:SetData(list)
-      cells:SelectData(list[view.chosen])
-      cells:RefreshAllShownItem()
-    end)
-  end, nil, "demo")
+  UI.LoadInto(panel, TEMPLATE, "服务器列表", function(obj)
+    local cells = obj:GetComponent("Vemo.UI.ListView")
+    cells.mFixedExeSelectChange = true
+    cells.OnItemDataChange = function(ui, server)
+      ui:Find("label"):GetComponent("Engine.UI.Text").text = server.name
+    end
+    cells.OnItemSelectChange = function(ui, _, selected) ui:Find("mark"):SetActive(selected) end
+    cells.OnItemClick = function(_, server)
+      for i, s in ipairs(list) do if s == server then view.chosen = i end end
+      print("demo: server " .. view.chosen .. " chosen")
+    end
+    cells:SetData(list)
+    cells:SelectData(list[view.chosen])
+    cells:RefreshAllShownItem()
+  end)
 end
 
 function Login.Open(parent)
