@@ -125,22 +125,32 @@ internal static class CompareSuite
         return output;
     }
 
-    /// <summary>Wall time from starting the process to its first output line holding <paramref name="marker"/>, and its resident memory then.</summary>
+    /// <summary>
+    /// Wall time from starting the process to its first output line holding <paramref name="marker"/>, and its resident
+    /// memory then. A run that never says it is tried again (twice): a display busy with other programs sometimes
+    /// refuses a window.
+    /// </summary>
     static (double Ms, double RssMb) Until(string program, string[] args, string marker)
     {
-        var clock = Stopwatch.StartNew();
-        using var p = Process.Start(Info(program, args)) ?? throw new InvalidOperationException($"could not start {program}");
-        _ = p.StandardError.ReadToEndAsync();
-        double ms = double.NaN, rss = double.NaN;
-        while (p.StandardOutput.ReadLine() is { } line)
+        string errors = "";
+        for (int attempt = 0; attempt < 3; attempt++)
         {
-            if (!double.IsNaN(ms) || !line.Contains(marker, StringComparison.Ordinal)) continue;
-            ms = clock.Elapsed.TotalMilliseconds;
-            rss = ResidentMb(p.Id);
+            if (attempt > 0) Console.WriteLine($"{program} {string.Join(' ', args)} never printed \"{marker}\"; again: {errors.Trim()}");
+            var clock = Stopwatch.StartNew();
+            using var p = Process.Start(Info(program, args)) ?? throw new InvalidOperationException($"could not start {program}");
+            Task<string> err = p.StandardError.ReadToEndAsync();
+            double ms = double.NaN, rss = double.NaN;
+            while (p.StandardOutput.ReadLine() is { } line)
+            {
+                if (!double.IsNaN(ms) || !line.Contains(marker, StringComparison.Ordinal)) continue;
+                ms = clock.Elapsed.TotalMilliseconds;
+                rss = ResidentMb(p.Id);
+            }
+            p.WaitForExit();
+            if (!double.IsNaN(ms)) return (ms, rss);
+            errors = err.Result;
         }
-        p.WaitForExit();
-        if (double.IsNaN(ms)) throw new InvalidOperationException($"{program} {string.Join(' ', args)} never printed \"{marker}\"");
-        return (ms, rss);
+        throw new InvalidOperationException($"{program} {string.Join(' ', args)} never printed \"{marker}\": {errors.Trim()}");
     }
 
     static double ResidentMb(int pid)
