@@ -266,15 +266,16 @@ end
 -- A registered class fills its table on first use (most classes a state registers are never touched): load(path)
 -- gives the table its members and real metatable; this first access then goes on as that metatable would take it.
 local function lazyclass(load, path)
-  local index, newindex
+  local index, newindex, placeholder
   local function fill(t)
     if index ~= nil then return end
     local r, e = load(path)
     if r == E then error(e, 3) end
     local meta = rawmeta(t)
+    if meta == placeholder then error(path .. " is not available: its first use failed", 3) end
     index, newindex = meta.__index, meta.__newindex
   end
-  return {
+  placeholder = {
     __index = function(t, k)
       fill(t)
       local v = rawget(t, k)
@@ -288,6 +289,7 @@ local function lazyclass(load, path)
     end,
     __metatable = "locked",
   }
+  return placeholder
 end
 
 local function resolve(name)
