@@ -115,13 +115,20 @@ internal static class CompareSuite
         return info;
     }
 
+    // The output of a run; one that fails (a busy display sometimes refuses a window) is tried again, twice.
     static string Run(string program, string[] args)
     {
-        using var p = Process.Start(Info(program, args)) ?? throw new InvalidOperationException($"could not start {program}");
-        Task<string> err = p.StandardError.ReadToEndAsync();
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        _ = err.Result;
+        string output = "";
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            if (attempt > 0) Console.WriteLine($"{program} {string.Join(' ', args)} failed; again: {output.Trim()}");
+            using var p = Process.Start(Info(program, args)) ?? throw new InvalidOperationException($"could not start {program}");
+            Task<string> err = p.StandardError.ReadToEndAsync();
+            output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            _ = err.Result;
+            if (p.ExitCode == 0) break;
+        }
         return output;
     }
 
