@@ -88,6 +88,8 @@ public static class GameHost
                 ? new DeterministicDriver(options.FixedDelta ?? 1f / 60f, limits, paceWhilePending: true)
                 : new RealTimeDriver(60, limits, options.FixedDelta);
         }
+        // The build records are read on a worker while the window opens: the first JSON read of a process is slow.
+        _ = Task.Run(ReadBuildRecords);
         try
         {
             var window = new DesktopWindow(new WindowOptions { Title = "Game", Width = options.Width, Height = options.Height });
@@ -98,6 +100,12 @@ public static class GameHost
             Console.Error.WriteLine($"error: {e.Message}; use --headless to run without a window");
             return null;
         }
+    }
+
+    static void ReadBuildRecords()
+    {
+        _ = XAuto.XAutoManager.xAutoAsset;
+        _ = PakSettings.Settings;
     }
 
     // Everything that can be wrong with the command line is found before the first frame.

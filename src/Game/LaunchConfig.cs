@@ -55,9 +55,6 @@ public static class LaunchConfig
     // requests until it listens and its certificate is trusted, so the launch flow sees it as if it had started first.
     static IDisposable StartInBackground(GameSettings settings, string folder)
     {
-        // The build's records the offer reads load lazily; the main thread reads them too, so they load here first.
-        _ = XAuto.XAutoManager.xAutoAsset;
-        _ = PakSettings.Settings;
         // The game server starts while the window opens; the game waits for it before the first scene loads.
         Task<EmbeddedServers> game = Task.Run(() => EmbeddedServers.StartGame(settings));
         gameServerStarting = game;

@@ -5,7 +5,6 @@ namespace Engine.Assets;
 /// <summary>The list of a package version's bundles and assets, as the packer writes it (JSON, signed).</summary>
 public sealed class PackageManifest
 {
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
     private Dictionary<string, ManifestBundle>? _bundleByName;
     private Dictionary<string, ManifestAsset>? _assetByLocation;
 
@@ -36,14 +35,14 @@ public sealed class PackageManifest
     }
 
     /// <summary>The manifest as UTF-8 JSON bytes, the form that is signed.</summary>
-    public byte[] ToBytes() => JsonSerializer.SerializeToUtf8Bytes(this, Json);
+    public byte[] ToBytes() => JsonSerializer.SerializeToUtf8Bytes(this, AssetJson.Default.PackageManifest);
 
     /// <summary>Reads and checks a manifest; <paramref name="source"/> names where it came from in messages.</summary>
     /// <exception cref="InvalidDataException">the bytes are not a valid manifest.</exception>
     public static PackageManifest Parse(ReadOnlySpan<byte> bytes, string source)
     {
         PackageManifest? manifest;
-        try { manifest = JsonSerializer.Deserialize<PackageManifest>(bytes, Json); }
+        try { manifest = JsonSerializer.Deserialize(bytes, AssetJson.Default.PackageManifest); }
         catch (JsonException e) { throw new InvalidDataException($"manifest {source} is not valid JSON: {e.Message}"); }
         if (manifest is null) throw new InvalidDataException($"manifest {source} is empty");
         manifest.Validate(source);

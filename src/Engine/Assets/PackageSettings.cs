@@ -22,14 +22,14 @@ public sealed class PackageSettings
     public string ManifestPublicKey { get; set; } = "";
 
     /// <summary>The settings as JSON text.</summary>
-    public string ToJson() => JsonSerializer.Serialize(this, new JsonSerializerOptions { WriteIndented = true });
+    public string ToJson() => JsonSerializer.Serialize(this, AssetJson.Default.PackageSettings);
 
     /// <summary>Reads settings from JSON text; null or empty text gives the defaults.</summary>
     /// <exception cref="InvalidDataException">the text is not valid settings JSON.</exception>
     public static PackageSettings FromJson(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return new PackageSettings();
-        try { return JsonSerializer.Deserialize<PackageSettings>(text) ?? new PackageSettings(); }
+        try { return JsonSerializer.Deserialize(text, AssetJson.Default.PackageSettings) ?? new PackageSettings(); }
         catch (JsonException e) { throw new InvalidDataException($"package settings are not valid JSON: {e.Message}"); }
     }
 }

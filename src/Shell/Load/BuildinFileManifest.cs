@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Load;
 
 /// <summary>The built-in resource "BuildinFileManifest": every package file that ships inside the app.</summary>
 [Serializable]
@@ -21,5 +22,5 @@ public class BuildinFileManifest
     /// <summary>Reads the record from its JSON text.</summary>
     /// <exception cref="JsonException">the text is not valid JSON.</exception>
     public static BuildinFileManifest FromJson(string text) =>
-        JsonSerializer.Deserialize<BuildinFileManifest>(text, new JsonSerializerOptions { IncludeFields = true }) ?? new BuildinFileManifest();
+        JsonSerializer.Deserialize(text, RecordJson.Default.BuildinFileManifest) ?? new BuildinFileManifest();
 }

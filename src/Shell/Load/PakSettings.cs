@@ -7,7 +7,8 @@ using Engine.Core;
 /// </summary>
 public static class PakSettings
 {
-    private static PackageSettings? _settings;
+    // Read once even when a worker and the main thread ask together: the game reads it on a worker while the window opens.
+    private static Lazy<PackageSettings> _settings = new(Read);
 
     /// <summary>Set by the game's "--content DIR" option: the package is then served from that folder directly.</summary>
     public static string? DeveloperContentFolder { get; set; }
@@ -19,28 +20,27 @@ public static class PakSettings
     public static string CacheFolder => Path.Combine(App.persistentDataPath, "PackageCache");
 
     /// <summary>The package build settings; read once, and applied to <see cref="BundleStream.Key"/>.</summary>
-    public static PackageSettings Settings
+    public static PackageSettings Settings => _settings.Value;
+
+    private static PackageSettings Read()
     {
-        get
+        PackageSettings settings;
+        try { settings = PackageSettings.FromJson(BuiltinResources.LoadText(PackageSettings.ResourceName)); }
+        catch (InvalidDataException e)
         {
-            if (_settings is not null) return _settings;
-            try { _settings = PackageSettings.FromJson(BuiltinResources.LoadText(PackageSettings.ResourceName)); }
-            catch (InvalidDataException e)
-            {
-                Log.Error($"built-in resource \"{PackageSettings.ResourceName}\": {e.Message}; using the default key and trusting no manifest");
-                _settings = new PackageSettings();
-            }
-            if (_settings.ManifestPublicKey.Length == 0)
-                Log.Warning($"built-in resource \"{PackageSettings.ResourceName}\" names no manifest public key; every package manifest will be refused");
-            BundleStream.Key = _settings.ScrambleKey;
-            return _settings;
+            Log.Error($"built-in resource \"{PackageSettings.ResourceName}\": {e.Message}; using the default key and trusting no manifest");
+            settings = new PackageSettings();
         }
+        if (settings.ManifestPublicKey.Length == 0)
+            Log.Warning($"built-in resource \"{PackageSettings.ResourceName}\" names no manifest public key; every package manifest will be refused");
+        BundleStream.Key = settings.ScrambleKey;
+        return settings;
     }
 
     /// <summary>Forgets the settings read (tests).</summary>
     internal static void Reset()
     {
-        _settings = null;
+        _settings = new(Read);
         DeveloperContentFolder = null;
         BundleStream.Key = BundleStream.KEY;
     }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine.Core;
+using Load;
 
 namespace XAuto;
 
@@ -9,10 +10,11 @@ public static class XAutoManager
     /// <summary>Name of the built-in text resource.</summary>
     public const string assetRoot = "XAutoAsset";
 
-    private static XAutoAsset? _xAutoAsset;
+    // Read once even when a worker and the main thread ask together: the game reads it on a worker while the window opens.
+    private static Lazy<XAutoAsset> _xAutoAsset = new(Read);
 
     /// <summary>The record, read on first use. A missing or broken resource is logged and gives a record of empty fields.</summary>
-    public static XAutoAsset xAutoAsset => _xAutoAsset ??= Read();
+    public static XAutoAsset xAutoAsset => _xAutoAsset.Value;
 
     private static XAutoAsset Read()
     {
@@ -22,7 +24,7 @@ public static class XAutoManager
             Log.Error($"built-in resource \"{assetRoot}\" is missing; the build settings are empty");
             return new XAutoAsset();
         }
-        try { return JsonSerializer.Deserialize<XAutoAsset>(text, new JsonSerializerOptions { IncludeFields = true }) ?? new XAutoAsset(); }
+        try { return JsonSerializer.Deserialize(text, RecordJson.Default.XAutoAsset) ?? new XAutoAsset(); }
         catch (JsonException e)
         {
             Log.Error($"built-in resource \"{assetRoot}\" is not valid JSON ({e.Message}); the build settings are empty");
@@ -31,5 +33,5 @@ public static class XAutoManager
     }
 
     /// <summary>Forgets the record read (tests).</summary>
-    internal static void Reset() => _xAutoAsset = null;
+    internal static void Reset() => _xAutoAsset = new(Read);
 }
