@@ -88,8 +88,10 @@ public static class GameHost
                 ? new DeterministicDriver(options.FixedDelta ?? 1f / 60f, limits, paceWhilePending: true)
                 : new RealTimeDriver(60, limits, options.FixedDelta);
         }
-        // The build records are read on a worker while the window opens: the first JSON read of a process is slow.
+        // The build records are read and the manifest checks warmed on a worker while the window opens: first uses are slow.
         _ = Task.Run(ReadBuildRecords);
+        // The gate's scenes end in the start scene, whose Lua state is made on a worker meanwhile as well.
+        if (LaunchConfig.IsGateScene(options.Scene)) VeLuaManager.PrepareState();
         try
         {
             var window = new DesktopWindow(new WindowOptions { Title = "Game", Width = options.Width, Height = options.Height });
@@ -105,7 +107,7 @@ public static class GameHost
     static void ReadBuildRecords()
     {
         _ = XAuto.XAutoManager.xAutoAsset;
-        _ = PakSettings.Settings;
+        Engine.Assets.ManifestWarmUp.Run(PakSettings.Settings.ManifestPublicKey);
     }
 
     // Everything that can be wrong with the command line is found before the first frame.

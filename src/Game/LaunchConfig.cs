@@ -15,6 +15,9 @@ public static class LaunchConfig
     /// <summary>The scenes whose run talks to the operations and game servers.</summary>
     static readonly string[] GateScenes = [LaunchScene.Name, HotfixScene.Name, StartScene.Name];
 
+    /// <summary>True for the scenes of the launch gate; each of them ends in the start scene, where Lua starts.</summary>
+    public static bool IsGateScene(string scene) => GateScenes.Contains(scene);
+
     /// <summary>
     /// Applies the addresses and the trusted certificate; in a developer build, starts the dev servers for a gate run
     /// on a loopback host unless <see cref="GameSettings.devServers"/> is off. Returns the servers to stop at the end
@@ -36,7 +39,7 @@ public static class LaunchConfig
             error = $"setting \"trustCertificate\": {e.Message}";
             return null;
         }
-        if (!settings.devServers || !GateScenes.Contains(firstScene)) return null;
+        if (!settings.devServers || !IsGateScene(firstScene)) return null;
 #if GAME_DEV_TOOLS
         if (settings.opsHost is not ("127.0.0.1" or "localhost"))
         {

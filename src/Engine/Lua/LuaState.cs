@@ -14,7 +14,8 @@ namespace Engine.Lua;
 /// </summary>
 public sealed unsafe class LuaState : IDisposable
 {
-    static readonly Dictionary<IntPtr, LuaState> states = [];
+    // A state may be created on a worker (the game prepares its state while the window opens).
+    static readonly ConcurrentDictionary<IntPtr, LuaState> states = [];
     static LuaState? last;
     static ReadOnlySpan<byte> Bom => [0xEF, 0xBB, 0xBF];
     static readonly int logId = LuaCallables.Add(LogFromLua);
@@ -659,7 +660,7 @@ public sealed unsafe class LuaState : IDisposable
         lua.Dispose();
         if (memoryGate is not null) LuaMemoryGate.Free(memoryGate);
         IsDisposed = true;
-        states.Remove(L);
+        states.TryRemove(L, out _);
         if (last == this) last = null;
     }
 }

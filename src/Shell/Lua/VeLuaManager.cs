@@ -38,15 +38,38 @@ public sealed class VeLuaManager
     {
         ArgumentNullException.ThrowIfNull(target);
         m_fileReader = new LuaFileReader();
-        var state = new LuaState { FileReader = m_fileReader.ReadFile };
+        LuaState state = TakePrepared() ?? NewState();
+        state.FileReader = m_fileReader.ReadFile;
         m_luaState = state;
-        GameLuaLibraries.Open(state);
-        foreach (var list in ShellLuaBindings.Lists) state.Register(list);
         state.AttachRoutines(target);
         if (profile is not null) state.StartProfiling(profile);
         m_routineHost = target;
         m_targetObj = target.sceneObject;
         return true;
+    }
+
+    static Task<LuaState>? preparing;
+
+    /// <summary>
+    /// Creates the state the next <see cref="InitLuaEnvironment"/> takes (libraries opened, classes declared) on a
+    /// worker, so that it is made while the window opens instead of on the first frames' path. No other Lua state
+    /// may be in use meanwhile: the class bindings are shared.
+    /// </summary>
+    public static void PrepareState() => preparing ??= Task.Run(NewState);
+
+    static LuaState? TakePrepared()
+    {
+        Task<LuaState>? prepared = preparing;
+        preparing = null;
+        return prepared?.GetAwaiter().GetResult();
+    }
+
+    static LuaState NewState()
+    {
+        var state = new LuaState();
+        GameLuaLibraries.Open(state);
+        foreach (var list in ShellLuaBindings.Lists) state.Register(list);
+        return state;
     }
 
     /// <summary>
@@ -245,5 +268,6 @@ public sealed class VeLuaManager
         profile = null;
         instance?.m_luaState?.Dispose();
         instance = null;
+        TakePrepared()?.Dispose();
     }
 }
