@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Text;
 using DevServer.Game;
+using DevServer.Game.Proto;
+using Google.Protobuf;
 using Engine.Scenes;
 using Load;
 using Shell.Tests.Lua;
@@ -89,6 +91,52 @@ public sealed class LuaSessionTests : ShellTest
         Assert.Equal([(1, session.OpeningKey + 1), (2001, session.OpeningKey + 2)], heard.Take(2));
         Assert.False(session.IsClosed, "the server refused the session");
         SocketManager.Instance.Close();
+        VeLuaManager.Reset();
+        LoadLuaAsync.Reset();
+    }
+
+    [Fact]
+    public void The_last_packets_before_the_server_closes_reach_Lua_in_order_and_then_Lua_hears_the_close_once()
+    {
+        using var server = new GameServer(new GameServerOptions { Port = 0 });
+        // The server answers the second packet (the burst request after the handshake answer) and closes at once.
+        server.Faults.CloseAfterPackets = 2;
+        server.Start();
+        string burst = Convert.ToHexString(new Burst { Count = 3 }.ToByteArray());
+
+        using var scripts = new ScriptFolder(Driver);
+        VeLuaManager.Reset();
+        LoadLuaAsync.Reset();
+        LoadLuaAsync.Instance.InitLua(null);
+        scripts.Write("assets/kqgame/lua/run/startup.lua", $$"""
+            Startup = {}
+            heard = {}
+            function Startup.Run()
+              local socket = Native.ZuSocket.SocketManager.Instance
+              socket:Connect("127.0.0.1", {{server.Port}}, function(ok)
+                heard[#heard + 1] = "connected " .. tostring(ok)
+                socket:OnSendMsg({{DemoCommands.Burst}}, "{{burst}}", Native.ZuSocket.MSG_TYPE.BUFF)
+              end)
+            end
+            function Startup.CallMethod() end
+            function Startup.Receive(cmd, payload)
+              -- An echo's payload starts with its sequence number (protobuf field 1).
+              heard[#heard + 1] = cmd .. ":" .. payload:byte(2)
+            end
+            function Startup.Connect()
+              heard[#heard + 1] = "closed"
+            end
+            """);
+        VeLuaManager lua = VeLuaManager.Instance;
+        lua.InitLuaEnvironment(new SceneObject("boot").AddComponent<Boot>());
+        lua.StartLua(new SceneObject("ui").transform, new SceneObject("scene").transform);
+
+        string Heard() => (string)lua.luaState!.DoString("return table.concat(heard, ',')")[0]!;
+        RunFramesUntil(() => Heard().Contains("closed"), "Lua to hear the close");
+        Frames(5);
+        int echo = DemoCommands.EchoReply;
+        Assert.Equal($"connected true,{echo}:1,{echo}:2,{echo}:3,closed", Heard());
+        Assert.Contains(server.SessionLog, l => l.Contains("fault switch: close after 2 packets"));
         VeLuaManager.Reset();
         LoadLuaAsync.Reset();
     }
