@@ -24,10 +24,7 @@ public sealed class LuaSessionTests : ShellTest
         server.PacketReceived += (_, cmd, _, payload) => received.Enqueue((cmd, Convert.ToHexString(payload)));
 
         using var scripts = new ScriptFolder(Driver);
-        VeLuaManager.Reset();
-        LoadLuaAsync.Reset();
-        LoadLuaAsync.Instance.InitLua(null);
-        scripts.Write("assets/kqgame/lua/run/startup.lua", $$"""
+        VeLuaManager lua = StartLua(scripts, $$"""
             Startup = {}
             got = {}
             function Startup.Run()
@@ -39,9 +36,6 @@ public sealed class LuaSessionTests : ShellTest
               Native.ZuSocket.SocketManager.Instance:OnSendMsg(2001, "ABCD", 1)
             end
             """);
-        VeLuaManager lua = VeLuaManager.Instance;
-        lua.InitLuaEnvironment(new SceneObject("boot").AddComponent<Boot>());
-        lua.StartLua(new SceneObject("ui").transform, new SceneObject("scene").transform);
 
         RunFramesUntil(() => Equals(lua.luaState!.DoString("return connected")[0], true), "Lua to hear the connect");
         RunFramesUntil(() => server.Sessions.Count == 1 && server.Sessions[0].PacketsReceived >= 1, "the handshake answer");
@@ -66,10 +60,7 @@ public sealed class LuaSessionTests : ShellTest
         server.PacketReceived += (_, cmd, key, _) => heard.Enqueue((cmd, key));
 
         using var scripts = new ScriptFolder(Driver);
-        VeLuaManager.Reset();
-        LoadLuaAsync.Reset();
-        LoadLuaAsync.Instance.InitLua(null);
-        scripts.Write("assets/kqgame/lua/run/startup.lua", $$"""
+        VeLuaManager lua = StartLua(scripts, $$"""
             Startup = {}
             function Startup.Run()
               local socket = Native.ZuSocket.SocketManager.Instance
@@ -81,9 +72,6 @@ public sealed class LuaSessionTests : ShellTest
             function Startup.CallMethod() end
             function Startup.Receive() end
             """);
-        VeLuaManager lua = VeLuaManager.Instance;
-        lua.InitLuaEnvironment(new SceneObject("boot").AddComponent<Boot>());
-        lua.StartLua(new SceneObject("ui").transform, new SceneObject("scene").transform);
 
         RunFramesUntil(() => heard.Count >= 2, "the answer and Lua's send");
         GameSession session = server.Sessions[0];
@@ -105,10 +93,7 @@ public sealed class LuaSessionTests : ShellTest
         string burst = Convert.ToHexString(new Burst { Count = 3 }.ToByteArray());
 
         using var scripts = new ScriptFolder(Driver);
-        VeLuaManager.Reset();
-        LoadLuaAsync.Reset();
-        LoadLuaAsync.Instance.InitLua(null);
-        scripts.Write("assets/kqgame/lua/run/startup.lua", $$"""
+        VeLuaManager lua = StartLua(scripts, $$"""
             Startup = {}
             heard = {}
             function Startup.Run()
@@ -127,9 +112,6 @@ public sealed class LuaSessionTests : ShellTest
               heard[#heard + 1] = "closed"
             end
             """);
-        VeLuaManager lua = VeLuaManager.Instance;
-        lua.InitLuaEnvironment(new SceneObject("boot").AddComponent<Boot>());
-        lua.StartLua(new SceneObject("ui").transform, new SceneObject("scene").transform);
 
         string Heard() => (string)lua.luaState!.DoString("return table.concat(heard, ',')")[0]!;
         RunFramesUntil(() => Heard().Contains("closed"), "Lua to hear the close");
@@ -139,6 +121,19 @@ public sealed class LuaSessionTests : ShellTest
         Assert.Contains(server.SessionLog, l => l.Contains("fault switch: close after 2 packets"));
         VeLuaManager.Reset();
         LoadLuaAsync.Reset();
+    }
+
+    /// <summary>Runs <paramref name="startScript"/> as the game's start script through the real Lua host.</summary>
+    static VeLuaManager StartLua(ScriptFolder scripts, string startScript)
+    {
+        VeLuaManager.Reset();
+        LoadLuaAsync.Reset();
+        LoadLuaAsync.Instance.InitLua(null);
+        scripts.Write("assets/kqgame/lua/run/startup.lua", startScript);
+        VeLuaManager lua = VeLuaManager.Instance;
+        lua.InitLuaEnvironment(new SceneObject("boot").AddComponent<Boot>());
+        lua.StartLua(new SceneObject("ui").transform, new SceneObject("scene").transform);
+        return lua;
     }
 
     void RunFramesUntil(Func<bool> done, string what)
