@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 using Engine.Core;
 
@@ -161,17 +162,9 @@ public class MsgListenerList<TListener, TMsg, TType>
                 string? group = msg.group;
                 if (!string.IsNullOrEmpty(group) && !string.Equals(group, record.group, StringComparison.Ordinal)) continue;
                 if (!record.CanInvokeFilter(msg)) continue;
-                if (record.count > 0) record.count--;
-                if (record.count == 0) RemoveAt(i);
+                if (record.count >= 0 && RunsOut(record)) RemoveAt(i);
                 called++;
-                try
-                {
-                    record.Invoke(msg);
-                }
-                catch (Exception e)
-                {
-                    Log.Error(e + "\n" + record);
-                }
+                Call(record, msg);
                 if (msg.used) break;
                 // The callback's own changes of the list moved this walk's position (a nested walk may have grown the array).
                 cursors = m_cursors;
@@ -183,6 +176,27 @@ public class MsgListenerList<TListener, TMsg, TType>
         {
             EndDelivery();
         }
+    }
+
+    /// <summary>Calls one record; kept apart so that the walk's loop has no exception handler to keep its locals in memory.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void Call(TListener record, TMsg msg)
+    {
+        try
+        {
+            record.Invoke(msg);
+        }
+        catch (Exception e)
+        {
+            Log.Error(e + "\n" + record);
+        }
+    }
+
+    /// <summary>Counts one call off a limited record; true when it has none left (a count of 0 runs out at once).</summary>
+    static bool RunsOut(TListener record)
+    {
+        if (record.count > 0) record.count--;
+        return record.count == 0;
     }
 
     public override string ToString()
@@ -263,6 +277,8 @@ public class MsgListenerList<TListener, TMsg, TType>
             if (at < m_cursors[d]) m_cursors[d]++;
     }
 
+    // Kept out of the walk: its lock's handler would make the walk keep its locals in memory.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     void RemoveAt(int index)
     {
         lock (m_lock)
