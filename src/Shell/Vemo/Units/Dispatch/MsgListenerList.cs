@@ -178,7 +178,10 @@ public class MsgListenerList<TListener, TMsg, TType>
         }
     }
 
-    /// <summary>Calls one record; kept apart so that the walk's loop has no exception handler to keep its locals in memory.</summary>
+    /// <summary>
+    /// Calls one record; kept apart so that the walk's loop has no exception handler to keep its locals in memory
+    /// (an instance method, since a static one would look up the class's generic context on every call).
+    /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     void Call(TListener record, TMsg msg)
     {
