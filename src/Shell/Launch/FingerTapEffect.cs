@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Assets;
 using Engine.Core;
+using Engine.Events;
 using Engine.Input;
 using Engine.Layout;
 using Engine.Rendering;
@@ -73,7 +74,7 @@ public sealed class FingerTapEffect : Component
             VeLuaManager.Instance.CallFunction(GameConst.LUA_MSG_DISPATCH, "CLICK_BUTTON");
         if (!EngineObject.Alive(effect) || !EngineObject.Alive(parent)) return;
         IViewCamera? view = EngineObject.Alive(targetCamera) ? new CameraView(targetCamera!) : null;
-        if (!ScreenGeometry.ScreenPointToLocalPoint(parent!, finger.Position, view, out Vector2 local)) return;
+        if (!ScreenGeometry.ScreenPointToLocalPoint(parent!, PointerData.InputToScreen(finger.Position), view, out Vector2 local)) return;
         effect!.transform.localPosition = new Vector3(local.x, local.y, -6000);
         if (effect.GetComponent<ParticleCollect>() is { } replay)
         {
