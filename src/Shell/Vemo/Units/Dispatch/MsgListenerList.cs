@@ -141,41 +141,45 @@ public class MsgListenerList<TListener, TMsg, TType>
         int walk = BeginDelivery();
         try
         {
-            int called = 0;
-            List<TListener> list = m_list;
-            int[] cursors = m_cursors;
-            for (int i = list.Count - 1; i >= 0; i--)
-            {
-                // A list changed behind the dispatcher's back (through GetList): go on from the current last record.
-                if (i >= list.Count)
-                {
-                    i = list.Count - 1;
-                    if (i < 0) break;
-                }
-                cursors[walk] = i;
-                TListener record = list[i];
-                if (m_checkAlive && !record.IsALive())
-                {
-                    RemoveAt(i);
-                    continue;
-                }
-                string? group = msg.group;
-                if (!string.IsNullOrEmpty(group) && !string.Equals(group, record.group, StringComparison.Ordinal)) continue;
-                if (!record.CanInvokeFilter(msg)) continue;
-                if (record.count >= 0 && RunsOut(record)) RemoveAt(i);
-                called++;
-                Call(record, msg);
-                if (msg.used) break;
-                // The callback's own changes of the list moved this walk's position (a nested walk may have grown the array).
-                cursors = m_cursors;
-                i = cursors[walk];
-            }
-            return called;
+            return Walk(msg, walk);
         }
         finally
         {
             EndDelivery();
         }
+    }
+
+    /// <summary>The walk of <see cref="Invoke"/>, position in cursor slot <paramref name="walk"/>; the number of records called.</summary>
+    /// <remarks>The list and the cursors are read through their fields, which leaves registers for what a call must keep.</remarks>
+    int Walk(TMsg msg, int walk)
+    {
+        int called = 0;
+        for (int i = m_list.Count - 1; i >= 0; i--)
+        {
+            // A list changed behind the dispatcher's back (through GetList): go on from the current last record.
+            if (i >= m_list.Count)
+            {
+                i = m_list.Count - 1;
+                if (i < 0) break;
+            }
+            m_cursors[walk] = i;
+            TListener record = m_list[i];
+            if (m_checkAlive && !record.IsALive())
+            {
+                RemoveAt(i);
+                continue;
+            }
+            string? group = msg.group;
+            if (!string.IsNullOrEmpty(group) && !string.Equals(group, record.group, StringComparison.Ordinal)) continue;
+            if (!record.CanInvokeFilter(msg)) continue;
+            if (record.count >= 0 && RunsOut(record)) RemoveAt(i);
+            called++;
+            Call(record, msg);
+            if (msg.used) break;
+            // The callback's own changes of the list moved this walk's position (a nested walk may have grown the array).
+            i = m_cursors[walk];
+        }
+        return called;
     }
 
     /// <summary>
