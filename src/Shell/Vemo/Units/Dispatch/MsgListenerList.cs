@@ -149,7 +149,7 @@ public class MsgListenerList<TListener, TMsg, TType>
         }
     }
 
-    /// <summary>The walk of <see cref="Invoke"/>, position in cursor slot <paramref name="walk"/>; the number of records called.</summary>
+    /// <summary>Walks the records for <see cref="Invoke"/>, its position kept in cursor slot <paramref name="walk"/>; returns the number called.</summary>
     /// <remarks>The list and the cursors are read through their fields, which leaves registers for what a call must keep.</remarks>
     int Walk(TMsg msg, int walk)
     {
