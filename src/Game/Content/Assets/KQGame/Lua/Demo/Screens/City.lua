@@ -37,6 +37,11 @@ end
 local function countdown(root, face, seconds)
   local image = face.sceneObject:AddComponent("RawImage")
   UI.LoadInto(Game.sceneRoot, CLOCK, "倒计时", function(clock)
+    -- The city may have gone while the clock loaded (a connection lost as it opened).
+    if not root.IsAlive then
+      E.Scenes.SceneObject.Destroy(clock)
+      return
+    end
     local texture = E.Rendering.RenderTexture.New("flip clock", 400, 140)
     local function follow()
       if root.IsAlive then return end
