@@ -22,8 +22,8 @@ internal static class CompareSuite
     public static int Run(string[] args)
     {
         string root = RepoRoot();
-        string game = Path.Combine(root, "src", "Game", "bin", "Release", "net10.0", "Game.dll");
-        if (!File.Exists(game)) { Console.Error.WriteLine($"error: {game} is missing: build it with bench/compare"); return 2; }
+        string game = Path.Combine(root, "bench", "bin", "game", "Game.dll");
+        if (!File.Exists(game)) { Console.Error.WriteLine($"error: {game} is missing: bench/compare publishes it"); return 2; }
         string self = typeof(CompareSuite).Assembly.Location;
         string font = Path.Combine(root, "src", "Game", "Content", "Fonts", "DroidSansFallback.ttf");
         string loveDir = Path.Combine(root, "bench", "love");

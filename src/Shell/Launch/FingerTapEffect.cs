@@ -7,6 +7,7 @@ using Engine.Layout;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Engine.World;
 using Load;
 
 /// <summary>
@@ -24,6 +25,7 @@ public sealed class FingerTapEffect : Component
     public RectNode? parent;
     public Camera? targetCamera;
     public SceneObject? effect;
+    public ParticleCollect? particleCollect;
 
     TouchGestures? gestures;
 
@@ -60,10 +62,12 @@ public sealed class FingerTapEffect : Component
         SceneObject obj = template.Instantiate(parent);
         obj.transform.SetAsLastSibling();
         obj.transform.localPosition = new Vector3(2000, 0, 0);
+        particleCollect = obj.AddComponent<ParticleCollect>();
         var canvas = obj.AddComponent<Canvas>();
         canvas.overrideSorting = true;
         canvas.sortingOrder = 648;
         foreach (MeshDrawer drawer in obj.GetComponentsInChildren<MeshDrawer>(true)) drawer.sortingOrder = canvas.sortingOrder + 1;
+        foreach (WorldRenderer renderer in obj.GetComponentsInChildren<WorldRenderer>(true)) renderer.sortingOrder = canvas.sortingOrder + 1;
         effect = obj;
     }
 
@@ -76,10 +80,10 @@ public sealed class FingerTapEffect : Component
         IViewCamera? view = EngineObject.Alive(targetCamera) ? new CameraView(targetCamera!) : null;
         if (!ScreenGeometry.ScreenPointToLocalPoint(parent!, PointerData.InputToScreen(finger.Position), view, out Vector2 local)) return;
         effect!.transform.localPosition = new Vector3(local.x, local.y, -6000);
-        if (effect.GetComponent<ParticleCollect>() is { } replay)
+        if (EngineObject.Alive(particleCollect))
         {
-            replay.Stop();
-            replay.Play();
+            particleCollect!.Stop();
+            particleCollect.Play();
         }
     }
 }

@@ -108,4 +108,44 @@ public sealed class DemoWindowTests : IDisposable
         // The city's banner is the built-in one: no update was installed in this run.
         Assert.DoesNotContain("the banner of update", run.Stdout);
     }
+
+    // Where the taps land: an empty part of the login panel, and the city's backdrop above the bottom menu.
+    static readonly (int X, int Y) OnPanel = (900, 200), InCity = (640, 420);
+
+    // The tour's log-in, with a tap on the panel before it and one in the city after it.
+    static readonly string TapScript = $"""
+        40 down 640 248
+        41 up 640 248
+        45 text "小明"
+        50 down {OnPanel.X} {OnPanel.Y}
+        51 up {OnPanel.X} {OnPanel.Y}
+        60 down 640 465
+        61 up 640 465
+        130 down {InCity.X} {InCity.Y}
+        131 up {InCity.X} {InCity.Y}
+        """;
+
+    [WindowFact]
+    public void The_tap_effect_shows_sparks_around_a_tap_over_the_UI_and_leaves_nothing_behind()
+    {
+        string folder = Environment.GetEnvironmentVariable("DEMO_PNG") is { Length: > 0 } keep ? keep : gate.Folder;
+        Directory.CreateDirectory(folder);
+        string script = Path.Combine(gate.Folder, "taps.txt"), login = Path.Combine(folder, "tap-login.png");
+        string city = Path.Combine(folder, "tap-city.png"), gone = Path.Combine(folder, "tap-gone.png");
+        File.WriteAllText(script, TapScript);
+        var run = DemoTour.RunScript(gate, script, "--screenshot-at", $"58:{login}", "--screenshot-at", $"138:{city}",
+            "--screenshot-at", $"175:{gone}", "--frames", "180");
+        Assert.Equal(0, run.ExitCode);
+        Assert.True(Sparks(Read(login), OnPanel) > 12, $"no sparks around the tap on the login panel at {OnPanel}");
+        Assert.True(Sparks(Read(city), InCity) > 12, $"no sparks around the tap in the city at {InCity}");
+        ImageData after = Read(gone);
+        var around = new Rect(InCity.X - 60, InCity.Y - 60, 120, 120);
+        // 0.7 s after the city's tap the dot and the sparks are gone: the backdrop around it is its own colour again.
+        Assert.Equal(0, Count(after, around, c => !IsNear(Backdrop, c, 8)));
+    }
+
+    // Bright pixels in the ring from 24 to 60 pixels around the tap: beyond the dot, where the sparks fly.
+    static int Sparks(ImageData image, (int X, int Y) tap) =>
+        Count(image, new Rect(tap.X - 60, tap.Y - 60, 120, 120), c => c.r + c.g + c.b > 450) -
+        Count(image, new Rect(tap.X - 24, tap.Y - 24, 48, 48), c => c.r + c.g + c.b > 450);
 }
