@@ -31,14 +31,15 @@ public sealed class DesktopWindow : IDisposable
         ConfigFlags flags = 0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        // A display that is starting or busy can refuse a first connection; more tries cost little. The window
-        // library is called only once the display answers: it would crash the process otherwise.
+        // A display that is starting, busy or resetting can refuse a connection; more tries cost little. The window
+        // library is called only while our own connection holds the display open: a failed open inside the library
+        // goes on to use a graphics context it never made and crashes the process, so its open must not fail.
         string? problem = null;
         for (int attempt = 0; attempt < 5 && !Raylib.IsWindowReady(); attempt++)
         {
             if (attempt > 0) Thread.Sleep(250);
-            problem = DisplayProbe.Problem();
-            if (problem is not null) continue;
+            using DisplayProbe? display = DisplayProbe.Connect(out problem);
+            if (display is null) continue;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
         }

@@ -3,29 +3,49 @@ using System.Runtime.InteropServices;
 namespace Engine.Desktop.Window;
 
 /// <summary>
-/// Asks the X server for a connection before the window library does: the library crashes the process when it
-/// cannot open the display, so a missing or busy display must be found out here, where it is an error message.
+/// A connection to the X server made before the window library makes its own, and held until the library has it.
+/// The library crashes the process when its display open fails, so a missing or busy display must be found out
+/// here, where it is an error message. Holding the connection matters as much as making it: an X server resets when
+/// its last client leaves and drops a connection that arrives during the reset, so closing this one right before the
+/// library connects would have the library's open land in that reset.
 /// </summary>
-internal static partial class DisplayProbe
+internal sealed partial class DisplayProbe : IDisposable
 {
-    /// <summary>Null when a window can be tried; otherwise why not.</summary>
-    public static string? Problem()
+    IntPtr connection;
+
+    DisplayProbe(IntPtr connection) => this.connection = connection;
+
+    /// <summary>A held connection (an empty one where there is no X display to hold) when a window can be tried; otherwise null and why not.</summary>
+    public static DisplayProbe? Connect(out string? problem)
     {
-        if (!OperatingSystem.IsLinux()) return null;
+        problem = null;
+        if (!OperatingSystem.IsLinux()) return new DisplayProbe(IntPtr.Zero);
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
-            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? "there is no display (DISPLAY is unset)" : null;
+        {
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return new DisplayProbe(IntPtr.Zero);
+            problem = "there is no display (DISPLAY is unset)";
+            return null;
+        }
         try
         {
             IntPtr connection = XOpenDisplay(IntPtr.Zero);
-            if (connection == IntPtr.Zero) return $"the X display {display} does not answer";
-            XCloseDisplay(connection);
-            return null;
+            if (connection != IntPtr.Zero) return new DisplayProbe(connection);
+            problem = $"the X display {display} does not answer";
         }
         catch (DllNotFoundException)
         {
-            return "the X library (libX11.so.6) is not installed";
+            problem = "the X library (libX11.so.6) is not installed";
         }
+        return null;
+    }
+
+    /// <summary>Closes the connection; the library's own keeps the server from resetting from then on.</summary>
+    public void Dispose()
+    {
+        if (connection == IntPtr.Zero) return;
+        XCloseDisplay(connection);
+        connection = IntPtr.Zero;
     }
 
     [LibraryImport("libX11.so.6")]

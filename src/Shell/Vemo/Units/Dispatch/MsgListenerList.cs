@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 using Engine.Core;
 
@@ -140,49 +141,69 @@ public class MsgListenerList<TListener, TMsg, TType>
         int walk = BeginDelivery();
         try
         {
-            int called = 0;
-            List<TListener> list = m_list;
-            int[] cursors = m_cursors;
-            for (int i = list.Count - 1; i >= 0; i--)
-            {
-                // A list changed behind the dispatcher's back (through GetList): go on from the current last record.
-                if (i >= list.Count)
-                {
-                    i = list.Count - 1;
-                    if (i < 0) break;
-                }
-                cursors[walk] = i;
-                TListener record = list[i];
-                if (m_checkAlive && !record.IsALive())
-                {
-                    RemoveAt(i);
-                    continue;
-                }
-                string? group = msg.group;
-                if (!string.IsNullOrEmpty(group) && !string.Equals(group, record.group, StringComparison.Ordinal)) continue;
-                if (!record.CanInvokeFilter(msg)) continue;
-                if (record.count > 0) record.count--;
-                if (record.count == 0) RemoveAt(i);
-                called++;
-                try
-                {
-                    record.Invoke(msg);
-                }
-                catch (Exception e)
-                {
-                    Log.Error(e + "\n" + record);
-                }
-                if (msg.used) break;
-                // The callback's own changes of the list moved this walk's position (a nested walk may have grown the array).
-                cursors = m_cursors;
-                i = cursors[walk];
-            }
-            return called;
+            return Walk(msg, walk);
         }
         finally
         {
             EndDelivery();
         }
+    }
+
+    /// <summary>Walks the records for <see cref="Invoke"/>, its position kept in cursor slot <paramref name="walk"/>; returns the number called.</summary>
+    /// <remarks>The list and the cursors are read through their fields, which leaves registers for what a call must keep.</remarks>
+    int Walk(TMsg msg, int walk)
+    {
+        int called = 0;
+        for (int i = m_list.Count - 1; i >= 0; i--)
+        {
+            // A list changed behind the dispatcher's back (through GetList): go on from the current last record.
+            if (i >= m_list.Count)
+            {
+                i = m_list.Count - 1;
+                if (i < 0) break;
+            }
+            m_cursors[walk] = i;
+            TListener record = m_list[i];
+            if (m_checkAlive && !record.IsALive())
+            {
+                RemoveAt(i);
+                continue;
+            }
+            string? group = msg.group;
+            if (!string.IsNullOrEmpty(group) && !string.Equals(group, record.group, StringComparison.Ordinal)) continue;
+            if (!record.CanInvokeFilter(msg)) continue;
+            if (record.count >= 0 && RunsOut(record)) RemoveAt(i);
+            called++;
+            Call(record, msg);
+            if (msg.used) break;
+            // The callback's own changes of the list moved this walk's position (a nested walk may have grown the array).
+            i = m_cursors[walk];
+        }
+        return called;
+    }
+
+    /// <summary>
+    /// Calls one record; kept apart so that the walk's loop has no exception handler to keep its locals in memory
+    /// (an instance method, since a static one would look up the class's generic context on every call).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void Call(TListener record, TMsg msg)
+    {
+        try
+        {
+            record.Invoke(msg);
+        }
+        catch (Exception e)
+        {
+            Log.Error(e + "\n" + record);
+        }
+    }
+
+    /// <summary>Counts one call off a limited record; true when it has none left (a count of 0 runs out at once).</summary>
+    static bool RunsOut(TListener record)
+    {
+        if (record.count > 0) record.count--;
+        return record.count == 0;
     }
 
     public override string ToString()
@@ -263,6 +284,8 @@ public class MsgListenerList<TListener, TMsg, TType>
             if (at < m_cursors[d]) m_cursors[d]++;
     }
 
+    // Kept out of the walk: its lock's handler would make the walk keep its locals in memory.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     void RemoveAt(int index)
     {
         lock (m_lock)
