@@ -187,6 +187,18 @@ public sealed unsafe class LuaState : IDisposable
         foreach (LuaClassBinding binding in list) Binder.Register(binding);
     }
 
+    /// <summary>
+    /// Does for the registered <paramref name="classes"/> now what their first use would do (compile and set their
+    /// members), and readies the compiler of member wrappers: the first class and the first wrapper of a process cost
+    /// 6-9 ms each, which a state prepared on a worker then spares its first script.
+    /// </summary>
+    public void LoadClasses(params Type[] classes)
+    {
+        ThrowIfDisposed();
+        foreach (Type type in classes) Binder.LoadClass(type);
+        LuaTypeCompiler.WarmUp();
+    }
+
     /// <summary>Makes <c>require(<paramref name="module"/>)</c> open the module with <paramref name="opener"/> (no file is read).</summary>
     public void Preload(string module, KeraLua.LuaFunction opener)
     {

@@ -11,9 +11,8 @@ public static class ComponentTypes
     /// <summary>The concrete component type with a public parameterless constructor named <paramref name="name"/> (short or full name), or null.</summary>
     public static Type? Find(string name) => byName.GetOrAdd(name, static n =>
     {
-        foreach (Assembly assembly in AppDomain.CurrentDomain.GetAssemblies())
+        foreach (Assembly assembly in WithComponents())
         {
-            if (assembly.IsDynamic) continue;
             Type[] types;
             try { types = assembly.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
@@ -23,4 +22,27 @@ public static class ComponentTypes
         }
         return null;
     });
+
+    // Only this assembly and those that reference it, directly or through one another, can hold components; reading
+    // every type of the framework's assemblies made the first lookup of a process cost about 40 ms.
+    static List<Assembly> WithComponents()
+    {
+        Assembly[] loaded = AppDomain.CurrentDomain.GetAssemblies();
+        var names = new HashSet<string>(StringComparer.Ordinal) { typeof(Component).Assembly.GetName().Name! };
+        var holding = new HashSet<Assembly> { typeof(Component).Assembly };
+        bool grew = true;
+        while (grew)
+        {
+            grew = false;
+            foreach (Assembly assembly in loaded)
+            {
+                if (assembly.IsDynamic || holding.Contains(assembly)) continue;
+                if (!assembly.GetReferencedAssemblies().Any(r => r.Name is { } name && names.Contains(name))) continue;
+                holding.Add(assembly);
+                names.Add(assembly.GetName().Name!);
+                grew = true;
+            }
+        }
+        return [.. loaded.Where(holding.Contains)];
+    }
 }

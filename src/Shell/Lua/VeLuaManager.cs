@@ -69,6 +69,8 @@ public sealed class VeLuaManager
         var state = new LuaState();
         GameLuaLibraries.Open(state);
         foreach (var list in ShellLuaBindings.Lists) state.Register(list);
+        // The classes of the two roots "Startup.Run" is given.
+        state.LoadClasses(typeof(Transform), typeof(Engine.Layout.RectNode));
         return state;
     }
 

@@ -74,6 +74,25 @@ public class LuaBindingTests : EngineTest
     public void Classes_read_the_same_on_first_and_later_use(string code, object expected) => Assert.Equal(expected, Eval(code));
 
     [Fact]
+    public void Classes_loaded_ahead_on_a_worker_read_the_same_afterwards()
+    {
+        LuaState? prepared = null;
+        var worker = new Thread(() =>
+        {
+            prepared = new LuaState { FileReader = _ => null };
+            prepared.Register(FixtureBindings.List);
+            prepared.LoadClasses(typeof(Gadget), typeof(Mood));
+        });
+        worker.Start();
+        worker.Join();
+        using LuaState made = prepared!;
+        Assert.Equal(102L, made.DoString("local cls = Native.Gadget; return cls.Limit + cls.Make('x'):Add(1, 2)")[0]);
+        Assert.Equal(10L, made.DoString("return Native.Engine.Tests.Lua.Mood.Angry * 2")[0]);
+        Assert.Equal("Gadget.Add: bad argument #2 (number expected, got string)",
+            Assert.Throws<LuaScriptException>(() => made.DoString("Native.Gadget.New():Add('x', 1)")).Message.Split(": ", 2)[1]);
+    }
+
+    [Fact]
     public void An_object_pushed_before_its_class_table_is_used_has_its_members()
     {
         lua.DoString("function Use(g) return g:Add(2, 3) .. g.label end");

@@ -83,6 +83,18 @@ public class VeLuaManagerTests : ShellTest
     }
 
     [Fact]
+    public void A_state_prepared_on_a_worker_is_the_one_the_start_script_runs_in()
+    {
+        VeLuaManager.PrepareState();
+        Start();
+        Assert.Equal($"scene|ui|{SceneManager.activeScene.name}|true", Global("run"));
+        Assert.Equal("locked", Global("getmetatable(Native.Engine.Scenes.Transform)"));
+        // Taken once: the next state is made afresh.
+        lua.RestartLua();
+        Assert.Equal($"scene|ui|{SceneManager.activeScene.name}|true", Global("run"));
+    }
+
+    [Fact]
     public void The_start_script_runs_Startup_Run_and_the_events_reach_the_dispatcher()
     {
         Start();

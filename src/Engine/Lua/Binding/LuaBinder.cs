@@ -94,6 +94,9 @@ internal sealed class LuaBinder
         }
     }
 
+    /// <summary>Fills the registered class <paramref name="type"/> if it was not used yet.</summary>
+    public void LoadClass(Type type) => MetatableOf(type);
+
     /// <summary>The metatable of a registered class's objects (0 for a static class or enum), filling the class first if it was not used yet.</summary>
     int MetatableOf(Type type)
     {

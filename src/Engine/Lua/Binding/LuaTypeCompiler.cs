@@ -198,6 +198,9 @@ internal static class LuaTypeCompiler
         return Expression.Lambda<LuaCallable>(body, L).Compile();
     }
 
+    /// <summary>Compiles one throwaway wrapper: the first compile of a process prepares the expression compiler.</summary>
+    internal static void WarmUp() => Build(Expression.Constant(0), typeof(int), 1);
+
     // Building and compiling a wrapper costs far more than registering its name, and a game calls few of the members
     // it registers: each wrapper is made on its first call, so a state starts in milliseconds and later calls cost
     // one more delegate hop.
