@@ -10,11 +10,13 @@ namespace Engine.Desktop.Text;
 internal sealed unsafe class FontFace
 {
     readonly string path;
-    // The mapping lives as long as the face; the pointer is into it.
+    // The mapping lives as long as the face; the pointer is into it. A worker may read the face while the window
+    // opens, so it is mapped and parsed once under the gate.
+    readonly object gate = new();
     MemoryMappedViewAccessor? view;
     byte* start;
-    int length = -1;
-    TrueTypeTables? parsed;
+    volatile int length = -1;
+    volatile TrueTypeTables? parsed;
 
     public FontFace(string path)
     {
@@ -29,7 +31,7 @@ internal sealed unsafe class FontFace
     {
         get
         {
-            if (length < 0) Map();
+            if (length < 0) lock (gate) if (length < 0) Map();
             return new ReadOnlySpan<byte>(start, length);
         }
     }
@@ -38,14 +40,16 @@ internal sealed unsafe class FontFace
     {
         get
         {
-            if (parsed is null)
-            {
-                var t = new TrueTypeTables(data, name);
-                if (t.Ascender - t.Descender <= 0) throw new InvalidDataException($"font {name}: its ascender and descender give no height");
-                parsed = t;
-            }
+            if (parsed is null) lock (gate) parsed ??= Parse();
             return parsed;
         }
+    }
+
+    TrueTypeTables Parse()
+    {
+        var t = new TrueTypeTables(data, name);
+        if (t.Ascender - t.Descender <= 0) throw new InvalidDataException($"font {name}: its ascender and descender give no height");
+        return t;
     }
 
     /// <summary>Reads and checks the file now rather than on first use.</summary>

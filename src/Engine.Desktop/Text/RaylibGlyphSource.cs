@@ -39,6 +39,19 @@ public sealed class RaylibGlyphSource : IGlyphSource
     /// <inheritdoc/>
     public string Name { get; }
 
+    /// <summary>
+    /// Maps and parses the faces now, from any thread (the game does it on a worker while its window opens). A face
+    /// that fails is left as it is: its first use reports it, as without this call.
+    /// </summary>
+    public void ReadFaces()
+    {
+        foreach (FontFace f in faces)
+        {
+            try { f.Load(); }
+            catch (Exception e) when (e is IOException or InvalidDataException) { }
+        }
+    }
+
     /// <summary>Atlas pages made so far at <paramref name="size"/> (for tests and debugging views).</summary>
     public IReadOnlyList<Texture> PagesOf(int size) => atlases.TryGetValue(size, out SizeAtlas? a) ? a.Pages : [];
 

@@ -13,15 +13,22 @@ public static class Web
     static volatile Task held = Task.CompletedTask;
 
     /// <summary>Shared client; callers set their own time-outs per request.</summary>
-    public static readonly HttpClient Client = new(new HoldingHandler(new SocketsHttpHandler
+    public static HttpClient Client => Shared.Client;
+
+    // Made on first use, not when a start sets the hold or the trusted root: creating the client costs several
+    // milliseconds, which a start would otherwise pay before its window opens.
+    static class Shared
     {
-        AutomaticDecompression = System.Net.DecompressionMethods.None,
-        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        SslOptions = new SslClientAuthenticationOptions { RemoteCertificateValidationCallback = Validate },
-    }))
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
+        public static readonly HttpClient Client = new(new HoldingHandler(new SocketsHttpHandler
+        {
+            AutomaticDecompression = System.Net.DecompressionMethods.None,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            SslOptions = new SslClientAuthenticationOptions { RemoteCertificateValidationCallback = Validate },
+        }))
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
+    }
 
     /// <summary>Trusts <paramref name="certificate"/> as an extra root (null: the system's roots only).</summary>
     public static void TrustCertificate(X509Certificate2? certificate) => extraRoot = certificate;

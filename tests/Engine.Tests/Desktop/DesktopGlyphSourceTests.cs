@@ -105,15 +105,23 @@ public class DesktopGlyphSourceTests : EngineTest
 
     // An empty file too: it cannot be mapped, and reads as a font cut short.
     [Theory]
-    [InlineData(64)]
-    [InlineData(0)]
-    public void A_face_found_damaged_on_first_use_is_skipped_with_one_error(int length)
+    [InlineData(64, false)]
+    [InlineData(0, false)]
+    [InlineData(64, true)]
+    public void A_face_found_damaged_on_first_use_is_skipped_with_one_error(int length, bool readAhead)
     {
         var log = CaptureLog(Engine.Core.LogLevel.Error);
         string path = Path.Combine(DataFolder, "damaged.ttf");
         Directory.CreateDirectory(DataFolder);
         File.WriteAllBytes(path, new byte[length]);
         var chain = new RaylibGlyphSource([path, RepoFiles.Font("DroidSansFallback.ttf")], loadNow: false);
+        if (readAhead)
+        {
+            // As the game does while its window opens: the damage is left for the first use to report.
+            var worker = new Thread(chain.ReadFaces);
+            worker.Start();
+            worker.Join();
+        }
         Assert.True(chain.TryGetGlyph('中', 20, out Glyph g));
         Assert.Equal(1, g.Face);
         Assert.True(chain.GetMetrics(20).Ascent > 0);
