@@ -42,29 +42,33 @@ public sealed class UIBatch
 
     [NonSerialized] Mesh? renderMesh;
     [NonSerialized] internal bool renderStale = true;
+    [NonSerialized] Matrix4x4 renderPlacement;
     [NonSerialized] internal int refilledAt;
 
     /// <summary>
-    /// The batch as a renderer mesh (texture v counted from the top), rebuilt only after the batch changed. UI meshes
-    /// are made of quads (triangles p, p+1, p+2 and p+2, p+3, p); such a batch becomes a quad list, which the renderer
-    /// draws as quads, and anything else a triangle list.
+    /// The batch as a renderer mesh (texture v counted from the top) with its vertices moved by
+    /// <paramref name="placement"/> (canvas to world or to screen pixels), so that the renderer draws them as they are;
+    /// rebuilt only after the batch or the placement changed. UI meshes are made of quads (triangles p, p+1, p+2 and
+    /// p+2, p+3, p); such a batch becomes a quad list, which the renderer draws as quads, and anything else a triangle list.
     /// </summary>
-    public Mesh RenderMesh()
+    public Mesh RenderMesh(in Matrix4x4 placement)
     {
         renderMesh ??= new Mesh("ui batch", Math.Max(16, vertexCount));
-        if (!renderStale) return renderMesh;
+        if (!renderStale && placement == renderPlacement) return renderMesh;
         renderStale = false;
+        renderPlacement = placement;
         renderMesh.Clear();
         if (IsQuadList())
         {
             for (int i = 0; i < indexCount; i += 6)
             {
                 int p = indexStore[i];
-                renderMesh.AddQuad(Convert(vertexStore[p]), Convert(vertexStore[p + 1]), Convert(vertexStore[p + 2]), Convert(vertexStore[p + 3]));
+                renderMesh.AddQuad(Convert(vertexStore[p], placement), Convert(vertexStore[p + 1], placement), Convert(vertexStore[p + 2], placement),
+                    Convert(vertexStore[p + 3], placement));
             }
             return renderMesh;
         }
-        for (int i = 0; i < vertexCount; i++) renderMesh.AddVertex(Convert(vertexStore[i]));
+        for (int i = 0; i < vertexCount; i++) renderMesh.AddVertex(Convert(vertexStore[i], placement));
         for (int i = 0; i < indexCount; i += 3) renderMesh.AddTriangle(indexStore[i], indexStore[i + 1], indexStore[i + 2]);
         return renderMesh;
     }
@@ -81,7 +85,7 @@ public sealed class UIBatch
         return true;
     }
 
-    static MeshVertex Convert(in UIVertex v) => new(v.position, v.color, new Vector2(v.uv0.x, 1f - v.uv0.y))
+    static MeshVertex Convert(in UIVertex v, in Matrix4x4 placement) => new(placement.MultiplyPoint3x4(v.position), v.color, new Vector2(v.uv0.x, 1f - v.uv0.y))
     {
         uv1 = new Vector2(v.uv1.x, v.uv1.y),
         uv2 = new Vector2(v.uv2.x, v.uv2.y),
