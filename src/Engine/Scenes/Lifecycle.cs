@@ -29,6 +29,7 @@ internal static class Lifecycle
         }
         if (!c.EnabledSelf || c.live) return;
         c.live = true;
+        c.owner!.TransformCore.NoteChange();
         HookTable hooks = HookMasks.Of(c.GetType());
         HookMask mask = hooks.Mask;
         if ((mask & HookMask.Frame) != 0) Frame.Add(c, hooks.EntryFor(FrameSlot));
@@ -45,6 +46,7 @@ internal static class Lifecycle
     {
         if (!c.live) return;
         c.live = false;
+        c.owner!.TransformCore.NoteChange();
         Frame.Remove(c);
         Fixed.Remove(c);
         Late.Remove(c);

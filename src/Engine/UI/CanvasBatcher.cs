@@ -58,6 +58,10 @@ internal sealed class CanvasBatcher
     int segment;
     Matrix4x4 canvasFromWorld;
     Transform rootTransform = null!;
+    // The change stamp taken at the last walk and the group alpha from above the canvas then: with neither changed the
+    // batches stand as they are.
+    int walkedAt;
+    float walkedAlpha;
 
     public IReadOnlyList<UIBatch> Batches => batches;
     public int DrawnCount { get; private set; }
@@ -70,14 +74,19 @@ internal sealed class CanvasBatcher
     /// <summary>Collects the canvas's graphics and rebuilds what changed since the last call; true when anything did.</summary>
     public bool Update(Canvas canvas)
     {
+        Transform root = canvas.transform;
+        float alpha = root.parent is { } p ? CanvasGroup.AlphaAt(p) : 1f;
+        if (root == rootTransform && root.changedAt < walkedAt && alpha == walkedAlpha) return false;
+        walkedAt = Transform.TakeChangeStamp();
+        walkedAlpha = alpha;
         (previous, entries) = (entries, previous);
         (previousKeys, keys) = (keys, previousKeys);
         entries.Clear();
         keys.Clear();
         segment = 0;
-        rootTransform = canvas.transform;
+        rootTransform = root;
         canvasFromWorld = rootTransform.worldToLocalMatrix;
-        var start = new WalkState { alpha = rootTransform.parent is { } p ? CanvasGroup.AlphaAt(p) : 1f };
+        var start = new WalkState { alpha = alpha };
         Walk(rootTransform, start);
         if (!SameLayoutAsBefore())
         {
