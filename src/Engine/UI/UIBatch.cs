@@ -103,25 +103,39 @@ public sealed class UIBatch
     /// <summary>Adds the mesh's vertices and the triangles of its index range <paramref name="indexStart"/>, <paramref name="indexTotal"/>.</summary>
     internal void Append(MeshBuilder mesh, in Matrix4x4 toCanvas, Color tint, int indexStart, int indexTotal)
     {
-        int baseIndex = vertexCount;
-        int nv = mesh.vertexCount, ni = indexTotal;
+        int nv = mesh.vertexCount;
         if (vertexCount + nv > vertexStore.Length) Array.Resize(ref vertexStore, Math.Max(vertexStore.Length * 2, vertexCount + nv));
-        if (indexCount + ni > indexStore.Length) Array.Resize(ref indexStore, Math.Max(indexStore.Length * 2, indexCount + ni));
+        if (indexCount + indexTotal > indexStore.Length) Array.Resize(ref indexStore, Math.Max(indexStore.Length * 2, indexCount + indexTotal));
+        Write(vertexCount, indexCount, mesh, toCanvas, tint, indexStart, indexTotal);
+        vertexCount += nv;
+        indexCount += indexTotal;
+        graphicCount++;
+    }
+
+    /// <summary>
+    /// Writes a graphic appended at <paramref name="vertexAt"/>, <paramref name="indexAt"/> again, from a mesh with as
+    /// many vertices and indices as then: the rest of the batch stays as it is.
+    /// </summary>
+    internal void Overwrite(int vertexAt, int indexAt, MeshBuilder mesh, in Matrix4x4 toCanvas, Color tint, int indexStart, int indexTotal)
+    {
+        Write(vertexAt, indexAt, mesh, toCanvas, tint, indexStart, indexTotal);
+        renderStale = true;
+    }
+
+    void Write(int vertexAt, int indexAt, MeshBuilder mesh, in Matrix4x4 toCanvas, Color tint, int indexStart, int indexTotal)
+    {
         ReadOnlySpan<UIVertex> src = mesh.Vertices;
         bool tinted = tint.r != 1f || tint.g != 1f || tint.b != 1f || tint.a != 1f;
-        for (int i = 0; i < nv; i++)
+        for (int i = 0; i < src.Length; i++)
         {
             UIVertex v = src[i];
             v.position = toCanvas.MultiplyPoint3x4(v.position);
             if (tinted)
                 v.color = new Color32(Mul(v.color.r, tint.r), Mul(v.color.g, tint.g), Mul(v.color.b, tint.b), Mul(v.color.a, tint.a));
-            vertexStore[vertexCount + i] = v;
+            vertexStore[vertexAt + i] = v;
         }
         ReadOnlySpan<int> idx = mesh.Indices.Slice(indexStart, indexTotal);
-        for (int i = 0; i < ni; i++) indexStore[indexCount + i] = idx[i] + baseIndex;
-        vertexCount += nv;
-        indexCount += ni;
-        graphicCount++;
+        for (int i = 0; i < idx.Length; i++) indexStore[indexAt + i] = idx[i] + vertexAt;
     }
 
     static byte Mul(byte c, float f) => (byte)MathF.Round(MathUtil.Clamp01(c / 255f * f) * 255f, MidpointRounding.ToEven);

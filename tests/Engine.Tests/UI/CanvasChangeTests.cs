@@ -32,6 +32,7 @@ public class CanvasChangeTests : UITest
     [InlineData("bring a graphic to the front")]
     [InlineData("change a colour")]
     [InlineData("change a sprite")]
+    [InlineData("lengthen a label")]
     [InlineData("fade at once")]
     [InlineData("change a group's alpha")]
     [InlineData("change the alpha of a group above the canvas")]
@@ -48,6 +49,9 @@ public class CanvasChangeTests : UITest
         RectClip clip = Add<RectClip>(panel);
         clip.enabled = false;
         Image first = Img("first", panel, -100, A), second = Img("second", panel, -80, B), far = Img("far", panel, 150, A);
+        var label = Add<Engine.UI.Text>(Node("label", panel, 100, 20, 0, 60));
+        label.font = BoxFont.Instance;
+        label.text = "a";
         Image masking = Img("masking", Root, -300, B);
         StencilMask mask = masking.sceneObject.AddComponent<StencilMask>();
         Img("masked", masking.transform, 0, A);
@@ -68,6 +72,7 @@ public class CanvasChangeTests : UITest
             case "bring a graphic to the front": first.transform.SetAsLastSibling(); break;
             case "change a colour": first.color = Color.red; break;
             case "change a sprite": far.sprite = SpriteGeometry.Whole(B); break;
+            case "lengthen a label": label.text = "abc"; break;
             case "fade at once": first.CrossFadeAlpha(0.25f, 0f, true); break;
             case "change a group's alpha": group.alpha = 0.5f; break;
             case "change the alpha of a group above the canvas": outer.alpha = 0.5f; break;
