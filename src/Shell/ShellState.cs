@@ -43,6 +43,7 @@ public static class ShellState
         ConfigManager.Reset();
         XAutoManager.Reset();
         LoadManager.Reset();
+        ModelSource.Reset();
         PakManager.Reset();
         PakDown.Reset();
         PakSettings.Reset();

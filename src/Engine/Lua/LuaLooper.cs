@@ -16,6 +16,8 @@ public sealed class LuaLooper : Component
 local handler = ...
 local xpcall = xpcall
 local lists = { Update = {}, LateUpdate = {}, FixedUpdate = {} }
+-- A listener removed while its stage runs is only marked (false) and dropped after the run, so the others keep their places.
+local running, removed = {}, {}
 Looper = {}
 function Looper.Add(stage, f)
   local list = lists[stage]
@@ -26,14 +28,27 @@ end
 function Looper.Remove(stage, f)
   local list = lists[stage]
   if list == nil then return end
-  for i = #list, 1, -1 do if list[i] == f then table.remove(list, i) end end
+  for i = #list, 1, -1 do
+    if list[i] == f then
+      if running[stage] then list[i] = false; removed[stage] = true else table.remove(list, i) end
+    end
+  end
 end
 return function(stage, dt)
   local list = lists[stage]
   local failures
+  running[stage] = true
   for i = 1, #list do
-    local ok, err = xpcall(list[i], handler, dt)
-    if not ok then failures = failures or {}; failures[#failures + 1] = err end
+    local f = list[i]
+    if f then
+      local ok, err = xpcall(f, handler, dt)
+      if not ok then failures = failures or {}; failures[#failures + 1] = err end
+    end
+  end
+  running[stage] = false
+  if removed[stage] then
+    removed[stage] = false
+    for i = #list, 1, -1 do if list[i] == false then table.remove(list, i) end end
   end
   return failures
 end

@@ -9,8 +9,9 @@ using Launch.Scenes;
 namespace Game.DevTools;
 
 /// <summary>
-/// Developer builds: a Lua error of a frame or application event is shown over the game with its message and
-/// traceback, while the game keeps running. Escape or the close button hides it until the next new error.
+/// Developer builds: a Lua error of a frame or application event, of "Startup.Run" or of another named Lua function
+/// that native code calls is shown over the game with its message and traceback, while the game keeps running.
+/// Escape or the close button hides it until the next new error.
 /// </summary>
 sealed class LuaErrorScreen
 {
@@ -45,7 +46,7 @@ sealed class LuaErrorScreen
             body.text = e.Message + "\n\n" + e.LuaTraceback;
             root.sceneObject.SetActive(true);
         }
-        title.text = $"Lua error in Startup.CallMethod(\"{eventName}\")" + (count > 1 ? $"  x{count}" : "");
+        title.text = $"Lua error in {VeLuaManager.CallName(eventName)}" + (count > 1 ? $"  x{count}" : "");
     }
 
     public void Hide() => root.sceneObject.SetActive(false);

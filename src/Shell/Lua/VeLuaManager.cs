@@ -74,6 +74,7 @@ public sealed class VeLuaManager
             {
                 // One failed start-up step must not cut Lua off from every later frame event.
                 Log.Write(LogLevel.Error, $"{GameConst.LUA_METHOD_RUN} failed: {e.Message}; the game goes on and frame events still reach {GameConst.LUA_METHOD_CALL}", e.LuaTraceback);
+                LuaErrorRaised?.Invoke(GameConst.LUA_METHOD_RUN, e);
             }
         }
         m_callMethod = state.GetFunction(GameConst.LUA_METHOD_CALL, reportMissing: true);
@@ -117,7 +118,10 @@ public sealed class VeLuaManager
     /// <summary>True when the Lua state exists.</summary>
     public bool IfLuaStart() => m_luaState is not null;
 
-    /// <summary>Calls the Lua function of the dotted name; null without a state or when the function does not exist.</summary>
+    /// <summary>
+    /// Calls the Lua function of the dotted name; null without a state, when the function does not exist, or when it
+    /// raised (the error is reported as a frame event's is, and the caller goes on).
+    /// </summary>
     public object?[]? CallFunction(string funcName, params object?[]? args)
     {
         if (m_luaState is null) return null;
@@ -126,7 +130,12 @@ public sealed class VeLuaManager
             fn = m_luaState.GetFunction(funcName, reportMissing: true);
             luaFuncs[funcName] = fn;
         }
-        return fn?.Call(args);
+        try { return fn?.Call(args); }
+        catch (LuaScriptException e)
+        {
+            Failed(funcName, e);
+            return null;
+        }
     }
 
     /// <summary>Calls "Startup.CallMethod" with <paramref name="args"/>; null before <see cref="StartLua"/>.</summary>
@@ -177,10 +186,15 @@ public sealed class VeLuaManager
     }
 
     /// <summary>
-    /// Raised on the main thread for every Lua error of a frame or application event: the event's name and the
+    /// Raised on the main thread for every Lua error that native code's calls into Lua meet: the name of the call
+    /// (a frame or application event's name such as "Method.Update", or a function's such as "Startup.Run") and the
     /// error. The developer error screen shows it.
     /// </summary>
     public static event Action<string, LuaScriptException>? LuaErrorRaised;
+
+    /// <summary>How logs and the error screen name a failed call: events go through "Startup.CallMethod".</summary>
+    public static string CallName(string name) =>
+        name.StartsWith("Method.", StringComparison.Ordinal) ? $"{GameConst.LUA_METHOD_CALL}(\"{name}\")" : name;
 
     string? lastError;
     float lastErrorLogged = float.NegativeInfinity;
@@ -188,20 +202,20 @@ public sealed class VeLuaManager
 
     // An error repeated every frame is logged once and then every few seconds with its count, so the log and the
     // error upload are not flooded; every occurrence still reaches the error screen.
-    void Failed(string eventName, LuaScriptException e)
+    void Failed(string callName, LuaScriptException e)
     {
-        string key = eventName + "\n" + e.Message;
+        string key = callName + "\n" + e.Message;
         float now = Time.realtimeSinceStartup;
         if (key != lastError || now - lastErrorLogged >= 5f)
         {
             string again = key == lastError && repeats > 0 ? $" (repeated {repeats} times)" : "";
-            Log.Error($"Lua error in {GameConst.LUA_METHOD_CALL}(\"{eventName}\"){again}: {e.Message}\n{e.LuaTraceback}");
+            Log.Error($"Lua error in {CallName(callName)}{again}: {e.Message}\n{e.LuaTraceback}");
             lastError = key;
             lastErrorLogged = now;
             repeats = 0;
         }
         else repeats++;
-        LuaErrorRaised?.Invoke(eventName, e);
+        LuaErrorRaised?.Invoke(callName, e);
     }
 
     /// <summary>Releases unreferenced engine assets, then runs the native collector, then a full Lua collection.</summary>

@@ -122,4 +122,22 @@ public class LuaRoutineTests : EngineTest
         Assert.Equal(3, errors.Count(e => e.Contains("bad listener")));
         Assert.Throws<LuaScriptException>(() => lua.DoString("Looper.Add('Sometimes', print)"));
     }
+
+    [Fact]
+    public void A_listener_that_removes_itself_while_the_stage_runs_leaves_the_others_running()
+    {
+        var errors = CaptureLog(LogLevel.Error);
+        var looper = new SceneObject("looper").AddComponent<LuaLooper>();
+        looper.luaState = lua;
+        lua.DoString("""
+            calls = ""
+            local function once() calls = calls .. "o"; Looper.Remove("Update", once) end
+            Looper.Add("Update", once)
+            Looper.Add("Update", function() calls = calls .. "a" end)
+            Looper.Add("Update", function() calls = calls .. "b" end)
+            """);
+        Frames(2, 0.02f);
+        Assert.Equal("oabab", lua.DoString("return calls")[0]);
+        Assert.Empty(errors);
+    }
 }

@@ -40,7 +40,10 @@ public sealed class DemoTourTests : IDisposable
             "Log demo: buy item 4",
             "Log demo: shop card 3 chosen",
             "Log demo: buy item 5",
-            "Log demo: battle over, won",
+            "Log Startup.MsgDispatch: Dynamic_Create_Scene_Done",
+            "Log demo: battle stage ready: 10 props placed by the scene loader, fighters on the markers 1 + 1",
+            "Log demo: battle result with 7 blows",
+            "Log demo: battle over, won after 7 blows",
             "Log demo: setting DemoMusic = false",
             "Log demo report: screens login,city,bag,chat,quests,shop,battle,settings; errors 0");
         foreach (int cmd in new[] { 1001, 1007, 1013, 1009, 1005, 1015, 1017 })

@@ -37,11 +37,26 @@ public sealed class DevToolsWindowTests : IDisposable
         Near(new Color32(31, 36, 46, 255), At(image, 900, 698), "console prompt field", 8);
     }
 
+    /// <summary>
+    /// Runs the start scene with <paramref name="startScript"/> as the game's start script; answers what it printed
+    /// and the colour at the middle of the screen at frame <paramref name="shotAt"/>.
+    /// </summary>
+    (GameProcess.Result Run, Color32 Screen) RunStartScript(string startScript, int shotAt, int frames)
+    {
+        string content = ContentCopy.Make(run.Folder);
+        File.WriteAllText(ContentCopy.StartScript(content), startScript);
+        string shot = Path.Combine(run.Folder, "error.png");
+        var r = GameProcess.Run(run.Options("--scene", "start", "--content", content, "--screenshot-at", $"{shotAt}:{shot}", "--frames", $"{frames}"));
+        Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
+        return (r, At(Read(shot), 640, 300));
+    }
+
+    static void ShowsTheErrorScreen(Color32 screen) => Assert.True(screen.r > 60 && screen.g < 30 && screen.b < 30, $"error screen: {screen}");
+
     [WindowFact]
     public void A_lua_error_of_a_frame_event_is_shown_and_the_game_goes_on()
     {
-        string content = ContentCopy.Make(run.Folder);
-        File.WriteAllText(ContentCopy.StartScript(content), """
+        var (r, screen) = RunStartScript("""
             Startup = {}
             local frames = 0
             function Startup.Run() end
@@ -50,17 +65,31 @@ public sealed class DevToolsWindowTests : IDisposable
               frames = frames + 1
               if frames >= 10 then error("the shop has no items") end
             end
-            """);
-        string shot = Path.Combine(run.Folder, "error.png");
-        var r = GameProcess.Run(run.Options("--scene", "start", "--content", content, "--screenshot-at", "60:" + shot, "--frames", "80"));
-        Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
+            """, shotAt: 60, frames: 80);
         Assert.Contains("run ended: frames, 80 frames", r.Stdout);
         // Logged once with its traceback, not once a frame.
         Assert.Single(r.Stdout.Split('\n'), l => l.Contains("Lua error in Startup.CallMethod(\"Method.Update\"): ", StringComparison.Ordinal));
         Assert.Contains("stack traceback:", r.Stdout);
+        ShowsTheErrorScreen(screen);
+    }
 
-        Color32 screen = At(Read(shot), 640, 300);
-        Assert.True(screen.r > 60 && screen.g < 30 && screen.b < 30, $"error screen: {screen}");
+    [WindowFact]
+    public void A_lua_error_of_Startup_Run_is_shown_and_the_frame_events_still_reach_lua()
+    {
+        var (r, screen) = RunStartScript("""
+            Startup = {}
+            local frames = 0
+            function Startup.Run() error("the city has no map") end
+            function Startup.CallMethod(name)
+              if name ~= "Method.Update" then return end
+              frames = frames + 1
+              if frames == 30 then print("frame events go on") end
+            end
+            """, shotAt: 40, frames: 50);
+        Assert.Contains("Startup.Run failed: ", r.Stdout);
+        Assert.Contains("the city has no map", r.Stdout);
+        Assert.Contains("frame events go on", r.Stdout);
+        ShowsTheErrorScreen(screen);
     }
 
     public void Dispose() => run.Dispose();

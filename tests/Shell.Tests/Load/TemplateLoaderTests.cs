@@ -220,6 +220,53 @@ public sealed class TemplateLoaderTests : PakWorld
     }
 
     [Fact]
+    public void Lua_loads_a_hundred_templates_through_both_loaders_and_a_scene_record_and_releasing_them_leaves_no_handle()
+    {
+        LuaState lua = Listening();
+        lua.DoString($$"""
+            local S = Native.Engine.Scenes.SceneObject
+            function Held() return Native.Engine.Assets.AssetPackages.DefaultPackage.heldHandleCount end
+            slots, asyncs, arrived = {}, {}, 0
+            for i = 1, 50 do
+              local slot = S.New("LuaSlot" .. i):AddComponent("UIPrefabLoader")
+              slot:SetPath("{{PanelName}}", function() arrived = arrived + 1 end)
+              slots[i] = slot
+              local holder = S.New("LuaAsync" .. i)
+              holder:SetActive(false)
+              local async = holder:AddComponent("PrefabAsyncLoader")
+              async.path = "{{PanelName}}"
+              holder:SetActive(true)
+              asyncs[i] = async
+            end
+            local sceneHolder = S.New("LuaScene")
+            sceneHolder:SetActive(false)
+            scene = sceneHolder:AddComponent("SceneObjLoader")
+            scene.sceneId = 9
+            scene.sceneAssetUrl = "scene/items.asset"
+            scene.scentRoot = S.New("LuaSceneRoot").transform
+            sceneHolder:SetActive(true)
+            function Loaded()
+              if arrived < 50 or #heard < 1 then return false end
+              for _, a in ipairs(asyncs) do if a.go == nil then return false end end
+              return true
+            end
+            function Release()
+              local loaded = Held()
+              for _, slot in ipairs(slots) do slot.sceneObject:SetActive(false) end
+              for _, a in ipairs(asyncs) do a.sceneObject:SetActive(false) end
+              Native.Engine.Scenes.SceneObject.DestroyNow(scene.sceneObject)
+              return loaded, Held(), heard[1]
+            end
+            """);
+        FramesUntil(() => lua.DoString("return Loaded()")[0] is true);
+        object?[] r = lua.DoString("return Release()");
+        // One handle a template load; the scene record's loads (the record, its two templates, the lighting) on top.
+        Assert.True(Convert.ToInt64(r[0]) > 100, $"held while loaded: {r[0]}");
+        Assert.Equal(0L, r[1]);
+        Assert.Equal("Dynamic_Create_Scene_Done:9:true", r[2]);
+    }
+
+    [Fact]
     public void Lua_fills_a_slot_waits_for_its_instance_and_switching_the_slot_off_releases_the_load()
     {
         using var lua = new LuaState();

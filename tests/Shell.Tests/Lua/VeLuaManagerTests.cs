@@ -205,6 +205,26 @@ public class VeLuaManagerTests : ShellTest
     }
 
     [Fact]
+    public void Errors_of_Startup_Run_and_of_named_functions_reach_the_error_report_and_the_caller_goes_on()
+    {
+        var reported = new List<string>();
+        VeLuaManager.LuaErrorRaised += (name, e) => reported.Add(name + ": " + e.Message);
+        Start("""
+            Startup = {}
+            function Startup.Run() error("no city data") end
+            function Startup.CallMethod() end
+            function Startup.EmojiClick(id) error("no link " .. id) end
+            """);
+        Assert.Null(lua.CallFunction(GameConst.LUA_EMOJI_CLICK, "guild_hall", 7));
+        Assert.Equal(2, reported.Count);
+        Assert.StartsWith("Startup.Run: ", reported[0]);
+        Assert.Contains("no city data", reported[0]);
+        Assert.StartsWith("Startup.EmojiClick: ", reported[1]);
+        Assert.Contains("no link guild_hall", reported[1]);
+        Assert.Contains(Logged, l => l.StartsWith("Error: Lua error in Startup.EmojiClick: ", StringComparison.Ordinal) && l.Contains("stack traceback:"));
+    }
+
+    [Fact]
     public void The_start_script_and_Startup_Run_can_add_looper_listeners()
     {
         Start("""

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Events;
 using Engine.Layout;
 using Engine.Scenes;
 using Engine.UI;
@@ -62,6 +63,19 @@ public sealed class GetBtnPathTests : UiTest
         Frames(1);
         Tap(640, 360);
         Assert.Equal("First.Btn", GetBtnPath.curBtnPath);
+    }
+
+    [Fact]
+    public void A_control_outside_the_canvas_root_has_no_window_and_its_path_goes_up_to_the_scene_root()
+    {
+        var overlay = SceneObject.Create<RectNode>("Overlay");
+        var canvas = overlay.AddComponent<Canvas>();
+        canvas.sortingOrder = 10;
+        overlay.AddComponent<CanvasRaycaster>();
+        ButtonAt("Btn", Node("Bar", (RectNode)overlay.transform, Vector2.zero, new Vector2(400, 100)), Vector2.zero);
+        Frames(1);
+        Tap(640, 360);
+        Assert.Equal("Overlay.Bar.Btn", GetBtnPath.curBtnPath);
     }
 
     [Fact]

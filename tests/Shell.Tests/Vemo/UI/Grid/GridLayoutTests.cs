@@ -57,6 +57,34 @@ public sealed class GridLayoutTests : UiTest
         Assert.Equal(12, grid.items.Count);
     }
 
+    [Theory]
+    [InlineData(0, 100, 100)]   // no cells per line yet
+    [InlineData(3, 0, 0)]       // no cell size yet
+    [InlineData(0, 0, 0)]
+    public void A_grid_whose_settings_are_not_filled_in_lays_out_nothing_and_never_fails(int cells, int cellW, int cellH)
+    {
+        QuickGrid grid = GridWorld.Build(Canvas, vertical: true, cells, new Vector2(300, 300), configure: g =>
+        {
+            (g.cellWidth, g.cellHeight) = (cellW, cellH);
+            g.CalculateRows();
+        });
+        object?[] r = CallLua("""
+            function Drive(grid)
+                grid:SetData({1, 2, 3, 4, 5, 6, 7, 8, 9, 10})
+                grid:MoveIndex(7)
+                grid:ContentMove(0, -500)
+                grid:AddData(11)
+                grid:SelectIndex(true, 3)
+                grid:MoveByData(9)
+                return grid.count, #grid.selectList
+            end
+            """, "Drive", grid);
+        Frames(3);
+        Assert.Equal([11L, 1L], r);
+        Assert.All(grid.items, i => Assert.InRange(i.index, -1, 10));
+        Assert.DoesNotContain(Logged, l => l.Contains("Exception", StringComparison.Ordinal) || l.StartsWith("Error", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Data_shorter_than_a_page_leaves_the_extra_slots_empty_and_hidden()
     {

@@ -22,6 +22,18 @@ public sealed class MapGridTests : UiTest
         return map;
     }
 
+    /// <summary>How many items show after each of the next <paramref name="frames"/> frames.</summary>
+    List<int> ShownEachFrame(QuickMapGrid map, int frames)
+    {
+        var shown = new List<int>();
+        for (int f = 0; f < frames; f++)
+        {
+            Frames(1);
+            shown.Add(map.items.Count(i => i.sceneObject.activeSelf));
+        }
+        return shown;
+    }
+
     const string Script = """
         function Place(map, count)
             local data, pos = {}, {}
@@ -44,12 +56,7 @@ public sealed class MapGridTests : UiTest
     {
         QuickMapGrid map = MapGrid(tweenTime: 0.2f);
         CallLua(Script, "Place", map, 3);
-        var shown = new List<int>();
-        for (int f = 0; f < 42; f++)
-        {
-            Frames(1);
-            shown.Add(map.items.Count(i => i.sceneObject.activeSelf));
-        }
+        List<int> shown = ShownEachFrame(map, 42);
         // 0.2 s is 12 frames: one more item shows every 12 frames.
         Assert.Equal(0, shown[10]);
         Assert.Equal(1, shown[12]);
@@ -61,6 +68,21 @@ public sealed class MapGridTests : UiTest
         Frames(60);
         Assert.Equal(3, map.Count);
         Assert.Equal([true, true, false], map.items.Select(i => i.sceneObject.activeSelf));
+    }
+
+    [Fact]
+    public void A_new_data_set_during_the_reveal_starts_it_again_from_the_first_item()
+    {
+        QuickMapGrid map = MapGrid(tweenTime: 0.2f);
+        CallLua(Script, "Place", map, 3);
+        Frames(18);
+        Assert.Equal(1, map.items.Count(i => i.sceneObject.activeSelf));
+        CallLua(Script, "Place", map, 3);
+        List<int> shown = ShownEachFrame(map, 26);
+        // Hidden again at once; the first item after a full interval (12 frames), the second one interval later.
+        Assert.Equal(0, shown[10]);
+        Assert.Equal(1, shown[12]);
+        Assert.Equal(2, shown[24]);
     }
 
     [Fact]
@@ -112,5 +134,27 @@ public sealed class MapGridTests : UiTest
         map.AddData("stop4", new Vector2(5, 5));
         Assert.Equal(4, map.Count);
         Assert.Equal("stop4", map.items[3].data);
+    }
+
+    [Fact]
+    public void Lua_hears_the_data_selection_and_click_callbacks_of_a_tapped_stop()
+    {
+        QuickMapGrid map = MapGrid(QuickMapGrid.SelectType.Single);
+        CallLua(Script + "\n" + """
+            heard = {}
+            function Wire(map)
+                map.OnItemDataChange = function(item) heard[#heard + 1] = "data " .. item.data end
+                map.OnItemSelectChange = function(item) if item.selected then heard[#heard + 1] = "selected " .. item.index end end
+                map.OnItemClick = function(item) heard[#heard + 1] = "click " .. item.data end
+                Place(map, 2)
+            end
+            function Heard() local h = table.concat(heard, ", "); heard = {}; return h end
+            """, "Wire", map);
+        using var heard = Lua.GetFunction("Heard")!;
+        Assert.Equal("data stop1, data stop2", heard.Call()[0]);
+        // Stop 2 sits at (200, 20) from the map's centre.
+        Press(640 + 200, 360 - 20);
+        Release();
+        Assert.Equal("selected 1, click stop2", heard.Call()[0]);
     }
 }

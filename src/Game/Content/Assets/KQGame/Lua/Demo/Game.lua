@@ -5,6 +5,7 @@ local Net = require("Demo.Net")
 
 local Game = { player = { name = "", id = 0, gold = 0, items = {} }, reached = {}, order = {}, errors = 0 }
 local screens = {}
+local listeners = {}
 -- Wall-clock frame times of the screen last opened: the figures the demo's doc quotes.
 local timing = { screen = nil, last = nil, frames = 0, total = 0, max = 0 }
 
@@ -57,6 +58,14 @@ UI.guard = Game.Guard
 
 -- Registers a screen module: its Open(parent, game) builds the screen and returns its root rect.
 function Game.Register(name, module) screens[name] = module end
+
+-- Listens to a native message ("Startup.MsgDispatch", for example a scene loader's "Dynamic_Create_Scene_Done");
+-- nil stops listening.
+function Game.OnMessage(name, f) listeners[name] = f end
+
+function Game.Dispatch(name, ...)
+  if listeners[name] ~= nil then Game.Guard(name, listeners[name], ...) end
+end
 
 -- Opens a screen in place of the current one (city panels open over the city: see City).
 function Game.Open(name, parent)

@@ -69,6 +69,7 @@ function Startup.SDK(code, json)
   print("Startup.SDK: " .. tostring(code) .. " " .. tostring(json))
 end
 
-function Startup.MsgDispatch(name)
+function Startup.MsgDispatch(name, ...)
   if name ~= "CLICK_BUTTON" then print("Startup.MsgDispatch: " .. tostring(name)) end
+  Game.Dispatch(name, ...)
 end

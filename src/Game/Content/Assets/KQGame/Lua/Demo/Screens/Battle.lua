@@ -1,44 +1,55 @@
--- Battle: the hero and the training slime face each other; the server fights the rounds and the screen plays them
--- back: the attacker lunges, a fireball flies to the target along a curve, and the damage number rises and fades.
+-- Battle: the hero and the training slime face each other on a world stage (Demo/BattleStage.lua), seen by its camera
+-- in a view under the screen's UI; the server fights the rounds and the screen plays them back: the attacker steps out,
+-- a fireball flies to the target along a curve, sparks burst, and the damage number rises and fades over the target.
 local Game = require("Demo.Game")
 local UI = require("Demo.UI")
-local Art = require("Demo.Art")
 local Net = require("Demo.Net")
 local City = require("Demo.Screens.City")
+local BattleStage = require("Demo.BattleStage")
 
 local Battle = {}
 local T = Native.Engine.Tween
-local STEP = 0.35
+local STEP = 0.5
+-- The stage view: its place in the panel and the size of the texture the camera draws into (one pixel each).
+local VIEW = { x = 24, y = 60, w = 1152, h = 380 }
+local BAR = 260
 
-local function fighter(root, name, picture, x)
-  local _, rect = UI.Picture(root, name, x, 120, 200, 200, Art.Texture(picture))
-  local bar = UI.Panel(root, name .. "Hp", x, 330, 200, 16, UI.palette.danger)
-  return rect, bar
+local function maxHp()
+  local hp = { hero = 60, slime = 80 }
+  -- The server's rule: the shield worn gives the hero 30 more.
+  for _, item in ipairs(Game.player.items) do
+    if item.id == 5 and item.equipped then hp.hero = hp.hero + 30 end
+  end
+  return hp
 end
 
-local function damageNumber(root, x, amount)
-  local label, rect = UI.Label(root, "Damage", x, 100, 200, 60, "-" .. amount, 44, UI.palette.gold)
-  local outline = rect.sceneObject:AddComponent("Outline")
-  outline.effectColor = Native.Engine.Color.New(0.5, 0.1, 0.05, 1)
+local function healthBar(root, name, caption, x)
+  UI.Label(root, name .. "Name", x, VIEW.y + 10, BAR, 30, caption, 24, UI.palette.text, 3)
+  UI.Panel(root, name .. "HpBack", x, VIEW.y + 44, BAR, 18, UI.palette.slot, 0.8)
+  return UI.Panel(root, name .. "Hp", x, VIEW.y + 44, BAR, 18, UI.palette.danger)
+end
+
+-- The damage number over the struck fighter: a gold-to-red gradient, slanted and outlined, rising as it fades.
+local function damageNumber(view, target, amount)
+  local x, y = view.stage:ScreenPoint(view.stage.fighters[target].hit.position)
+  local _, rect = UI.Label(view.root, "Damage", VIEW.x + x - 100, VIEW.y + y - 110, 200, 60, "-" .. amount, 46)
+  local obj = rect.sceneObject
+  local gradient = obj:AddComponent("Gradient")
+  gradient.TopColor = UI.Color(UI.palette.gold)
+  gradient.BottomColor = Native.Engine.Color.New(0.95, 0.3, 0.15, 1)
+  obj:AddComponent("Tulo.UITextItalic").slope = 6
+  local outline = obj:AddComponent("Outline")
+  outline.effectColor = Native.Engine.Color.New(0.35, 0.05, 0.02, 1)
   outline.effectDistance = UI.V2(2, -2)
-  T.TransformMotions.LocalMoveYTo(rect, rect.localPosition.y + 80, STEP)
-  T.Tweens.Value(1, 0, STEP, function(v) if label.IsAlive then label.color = UI.Color(UI.palette.gold, v) end end)
-  Native.Engine.Scenes.SceneObject.Destroy(rect.sceneObject, STEP)
-end
-
-local function fireball(root, from, to)
-  local _, rect = UI.Picture(root, "Fireball", 0, 0, 48, 48, Art.Texture("fire"))
-  local a, b = from.localPosition, to.localPosition
-  local start = UI.V3(a.x + 100, a.y - 100, 0)
-  local finish = UI.V3(b.x + 100, b.y - 100, 0)
-  rect.localPosition = start
-  local top = UI.V3((start.x + finish.x) / 2, start.y + 160, 0)
-  T.TransformMotions.MoveAlong(rect, { start, top, finish }, STEP * 0.8, T.PathKind.Curved, 10, true)
-  Native.Engine.Scenes.SceneObject.Destroy(rect.sceneObject, STEP * 0.8)
+  local fade = obj:AddComponent("CanvasGroup")
+  T.TransformMotions.LocalMoveYTo(rect, rect.localPosition.y + 70, STEP * 1.5)
+  T.Tweens.Value(1, 0, STEP * 1.5, function(v) if fade.IsAlive then fade.alpha = v end end)
+  Native.Engine.Scenes.SceneObject.Destroy(obj, STEP * 1.5)
 end
 
 local function play(view, result)
-  local hp = { hero = 60, slime = 80 }
+  local full = maxHp()
+  local hp = { hero = full.hero, slime = full.slime }
   local i = 0
   view.status.text = "战斗中…"
   local function blow()
@@ -50,16 +61,14 @@ local function play(view, result)
       print("demo: battle over, " .. (result.win and "won" or "lost") .. " after " .. (i - 1) .. " blows")
       return
     end
-    local heroTurn = i % 2 == 1
-    local attacker, target = view.hero, view.slime
-    if not heroTurn then attacker, target = view.slime, view.hero end
-    T.TransformMotions.PunchMove(attacker, UI.V3(heroTurn and 40 or -40, 0, 0), STEP * 0.5)
-    fireball(view.root, attacker, target)
-    damageNumber(view.root, heroTurn and 820 or 180, hit)
-    local who = heroTurn and "slime" or "hero"
-    hp[who] = math.max(0, hp[who] - hit)
-    local bar = heroTurn and view.slimeHp or view.heroHp
-    bar.sizeDelta = UI.V2(200 * hp[who] / (who == "hero" and 60 or 80), 16)
+    local attacker = i % 2 == 1 and "hero" or "slime"
+    local target = attacker == "hero" and "slime" or "hero"
+    view.stage:Blow(attacker, function()
+      if not view.root.IsAlive then return end
+      damageNumber(view, target, hit)
+      hp[target] = math.max(0, hp[target] - hit)
+      view.bars[target].sizeDelta = UI.V2(BAR * hp[target] / full[target], 18)
+    end)
     T.MotionCallbacks.WhenCompleted(T.Tweens.Value(0, 1, STEP, function() end), blow)
   end
   blow()
@@ -67,12 +76,28 @@ end
 
 function Battle.Open(parent)
   local root = City.Frame(parent, "Battle", "战斗 · 训练场")
-  local view = { root = root }
-  UI.Panel(root, "Ground", 0, 340, 1200, 120, { 0.2, 0.32, 0.18 })
-  view.hero, view.heroHp = fighter(root, "Hero", "hero", 180)
-  view.slime, view.slimeHp = fighter(root, "Slime", "slime", 820)
-  view.status = UI.Label(root, "Status", 300, 380, 600, 50, "准备好了就开始战斗", 26, UI.palette.text)
+  local view = { root = root, bars = {} }
+  local node = UI.Node(root, "Stage", VIEW.x, VIEW.y, VIEW.w, VIEW.h)
+  local image = node.sceneObject:AddComponent("RawImage")
+  image.raycastTarget = false
+  view.bars.hero = healthBar(root, "Hero", "勇者", VIEW.x + 20)
+  view.bars.slime = healthBar(root, "Slime", "训练史莱姆", VIEW.x + VIEW.w - BAR - 20)
+  UI.Panel(root, "StatusBack", 300, VIEW.y + VIEW.h - 46, 600, 40, UI.palette.slot, 0.75)
+  view.status = UI.Label(root, "Status", 300, VIEW.y + VIEW.h - 46, 600, 40, "布置战场…", 26, UI.palette.text)
+  view.stage = BattleStage.Open(image, VIEW.w, VIEW.h, function(stage)
+    if root.IsAlive then view.status.text = "准备好了就开始战斗" end
+    -- Where the stage's parts show in the window, for the window test (the panel's place plus the view's).
+    local function at(what, world)
+      local x, y = stage:ScreenPoint(world)
+      print(string.format("demo: battle stage: %s at %.0f,%.0f", what, 40 + VIEW.x + x, 84 + VIEW.y + y))
+    end
+    at("hero", stage.fighters.hero.hit.position)
+    at("slime", stage.fighters.slime.hit.position)
+    local centre = stage.markers:GetSceneCenter().position
+    at("ground", UI.V3(centre.x, 0, centre.z))
+  end)
   UI.Button(root, "FightButton", 480, 450, 240, 60, "开始战斗", function()
+    if not view.stage.ready then return end
     view.status.text = "等待服务器…"
     Net.Send(Net.cmd.battle, {})
   end, UI.palette.danger)
@@ -80,6 +105,13 @@ function Battle.Open(parent)
     print("demo: battle result with " .. #result.hits .. " blows")
     if root.IsAlive then play(view, result) end
   end)
+  -- The stage is a world object outside the screen's tree: it goes when the screen does.
+  local function follow()
+    if root.IsAlive then return end
+    Looper.Remove("Update", follow)
+    view.stage:Close()
+  end
+  Looper.Add("Update", follow)
   return root
 end
 
