@@ -66,7 +66,7 @@ internal static class CompareSuite
             {
                 Func<double>?[] sides = [r.Engine, r.Plain, r.Love];
                 for (int s = 0; s < 3; s++)
-                    if (sides[s] is { } measure) cells[r][s].Add(measure());
+                    if (sides[s] is { } measure) cells[r][s].Add(Tried(measure, r.Name));
             }
         }
 
@@ -84,6 +84,19 @@ internal static class CompareSuite
         Console.WriteLine(table);
         if (output is not null) File.WriteAllText(output, table.ToString());
         return 0;
+    }
+
+    // On a shared machine a process now and then fails to reach the display or a port; such a run is tried again.
+    static double Tried(Func<double> measure, string row)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try { return measure(); }
+            catch (InvalidOperationException e) when (attempt < 3)
+            {
+                Console.WriteLine($"\"{row}\": run {attempt} failed ({e.Message.Split('\n')[0]}), trying again");
+            }
+        }
     }
 
     static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
