@@ -14,20 +14,24 @@ internal static class CompareSuite
     const int Rounds = 5;
     const string Peer = "love";
 
-    sealed record Row(string Name, string Unit, bool HigherIsBetter, Func<double>? Engine, Func<double>? Plain, Func<double>? Love);
+    // A row with a frame time ratio measures nothing itself: each column is the frame time of its Many row over its Few row.
+    sealed record Row(string Name, string Unit, bool HigherIsBetter, Func<double>? Engine, Func<double>? Plain, Func<double>? Love,
+        (Row Many, Row Few)? FrameTimeRatio = null);
 
+    /// <summary>args: [--out FILE] [--only TEXT] (only the rows whose name holds TEXT).</summary>
     public static int Run(string[] args)
     {
         string root = RepoRoot();
-        string game = Path.Combine(root, "src", "Game", "bin", "Release", "net10.0", "Game.dll");
-        if (!File.Exists(game)) { Console.Error.WriteLine($"error: {game} is missing: build it with bench/compare"); return 2; }
+        string game = Path.Combine(root, "bench", "bin", "game", "Game.dll");
+        if (!File.Exists(game)) { Console.Error.WriteLine($"error: {game} is missing: bench/compare publishes it"); return 2; }
         string self = typeof(CompareSuite).Assembly.Location;
         string font = Path.Combine(root, "src", "Game", "Content", "Fonts", "DroidSansFallback.ttf");
         string loveDir = Path.Combine(root, "bench", "love");
         bool love = OnPath(Peer);
         if (!love) Console.WriteLine("the peer framework (\"love\") is not installed: its column is skipped; install it with: apt-get install love");
         string data = Directory.CreateTempSubdirectory("compare-data-").FullName;
-        string? output = args.Length >= 2 && args[0] == "--out" ? args[1] : null;
+        string? output = Option(args, "--out"), only = Option(args, "--only");
+        string content = Path.Combine(root, "src", "Game", "Content");
 
         Func<double>? Love(Func<double> f) => love ? f : null;
         Func<double> Sprites(string side, int n, int t, string layout) => () => Fps(Run(self, ["sprite-one", side, N(n), N(t), layout]));
@@ -57,6 +61,11 @@ internal static class CompareSuite
             Love(() => Fps(Run(Peer, [Path.Combine(loveDir, "sprites"), "2000", "8", "ui", font])))));
         rows.Add(new("100,000 against 10,000 empty components (frame time)", "x", false, () => RatioOf(Run(self, ["components"])), null, null));
         rows.Add(new("Lua call of a registered method against a raw C function", "x", false, () => RatioOf(Run(self, ["lua-calls"])), null, null));
+        Row ListRow(int n) => new($"list scrolling, {n:N0} items", "fps", true, () => Fps(Run(self, ["list-scroll", N(n), content])), null,
+            Love(() => Fps(Run(Peer, [Path.Combine(loveDir, "list"), N(n), Path.Combine(content, "Fonts", "OpenSans-Regular.ttf"), font]))));
+        Row fewItems = ListRow(100), manyItems = ListRow(100_000);
+        rows.AddRange([fewItems, manyItems, new("list scrolling, 100,000 against 100 items (frame time)", "x", false, null, null, null, (manyItems, fewItems))]);
+        if (only is not null) rows.RemoveAll(r => !r.Name.Contains(only, StringComparison.OrdinalIgnoreCase));
 
         var cells = rows.ToDictionary(r => r, _ => new List<double>[] { [], [], [] });
         for (int round = 0; round < Rounds; round++)
@@ -66,7 +75,7 @@ internal static class CompareSuite
             {
                 Func<double>?[] sides = [r.Engine, r.Plain, r.Love];
                 for (int s = 0; s < 3; s++)
-                    if (sides[s] is { } measure) cells[r][s].Add(Tried(measure, r.Name));
+                    if (sides[s] is { } measure) cells[r][s].Add(measure());
             }
         }
 
@@ -75,7 +84,9 @@ internal static class CompareSuite
         table.AppendLine("|---|---|---|---|---|---|");
         foreach (Row r in rows)
         {
-            double[] m = cells[r].Select(Stats.Median).ToArray();
+            double[] m = r.FrameTimeRatio is (Row many, Row few)
+                ? [.. Enumerable.Range(0, 3).Select(s => Median(cells, few, s) / Median(cells, many, s))]
+                : [.. cells[r].Select(Stats.Median)];
             table.AppendLine($"| {r.Name} ({r.Unit}) | {Cell(m[0])} | {Cell(m[1])} | {Cell(m[2])} | {Ratio(m[0], m[2])} | {Ratio(m[0], m[1])} |");
         }
         table.AppendLine();
@@ -86,17 +97,12 @@ internal static class CompareSuite
         return 0;
     }
 
-    // On a shared machine a process now and then fails to reach the display or a port; such a run is tried again.
-    static double Tried(Func<double> measure, string row)
+    static double Median(Dictionary<Row, List<double>[]> cells, Row r, int side) => cells.TryGetValue(r, out var c) ? Stats.Median(c[side]) : double.NaN;
+
+    static string? Option(string[] args, string name)
     {
-        for (int attempt = 1; ; attempt++)
-        {
-            try { return measure(); }
-            catch (InvalidOperationException e) when (attempt < 3)
-            {
-                Console.WriteLine($"\"{row}\": run {attempt} failed ({e.Message.Split('\n')[0]}), trying again");
-            }
-        }
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 
     static string N(int v) => v.ToString(CultureInfo.InvariantCulture);

@@ -9,6 +9,7 @@ using Desktop.Bench;
 //   lua-calls - a Lua call to a registered method against a raw C function (no window)
 //   compare [--out FILE] - the side-by-side suite of bench/compare (docs/performance.md)
 //   sprite-one engine|plain N T grid|overlap - one of the suite's sprite cases in this process
+//   list-scroll N CONTENT - the game's sample list with N items, filled from Lua, scrolling continuously
 return args.FirstOrDefault() switch
 {
     "sprites" => SpriteBench.Run(),
@@ -19,11 +20,13 @@ return args.FirstOrDefault() switch
     "batcher" => BatcherBench.Run(),
     "lua-calls" => LuaCallBench.Run(),
     "components" => ComponentBench.Run(args.Skip(1).ToArray()),
+    "list-scroll" => ListScrollBench.Run(args.Skip(1).ToArray()),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Desktop.Bench sprites | startup [--game PATH/Game.dll] | components | compare [--out FILE] | sprite-one engine|plain N T grid|overlap");
+    Console.Error.WriteLine("usage: Desktop.Bench sprites | startup [--game PATH/Game.dll] | components | compare [--out FILE] | sprite-one engine|plain N T grid|overlap"
+        + " | list-scroll N CONTENT");
     return 2;
 }

@@ -48,6 +48,7 @@ public static class GameHost
 
         IFrameDriver? driver = CreateDriver(options, new FrameLimits(options.Frames, options.Seconds));
         if (driver is null) return 1;
+        LaunchConfig.AwaitGameServer();
         // After the window, so that a script's simulated device takes the place of the window's input.
         if (script is not null) new ScriptPlayer(script).Attach();
         new ScreenshotSchedule(shots, report).Attach();

@@ -58,9 +58,12 @@ public static class LaunchConfig
         // The build's records the offer reads load lazily; the main thread reads them too, so they load here first.
         _ = XAuto.XAutoManager.xAutoAsset;
         _ = PakSettings.Settings;
-        EmbeddedServers servers = EmbeddedServers.StartGame(settings);
-        Task<EmbeddedServers> starting = Task.Run(() =>
+        // The game server starts while the window opens; the game waits for it before the first scene loads.
+        Task<EmbeddedServers> game = Task.Run(() => EmbeddedServers.StartGame(settings));
+        gameServerStarting = game;
+        Task<EmbeddedServers> starting = game.ContinueWith(started =>
         {
+            EmbeddedServers servers = started.GetAwaiter().GetResult();
             servers.StartOperations(settings, folder);
             try
             {
@@ -71,11 +74,27 @@ public static class LaunchConfig
                 Log.Error($"the dev operations server's certificate is not trusted: {e.Message}");
             }
             return servers;
-        });
+        }, TaskScheduler.Default);
         Web.HoldRequestsUntil(starting);
         return new Started(starting);
     }
 
+    static Task? gameServerStarting;
+#endif
+
+    /// <summary>
+    /// Waits until the embedded game server started by <see cref="Apply"/> listens and its port is in the preferences,
+    /// where the game's login screen reads it; returns at once when there is none.
+    /// </summary>
+    public static void AwaitGameServer()
+    {
+#if GAME_DEV_TOOLS
+        gameServerStarting?.GetAwaiter().GetResult();
+        gameServerStarting = null;
+#endif
+    }
+
+#if GAME_DEV_TOOLS
     sealed class Started(Task<EmbeddedServers> starting) : IDisposable
     {
         public void Dispose() => starting.GetAwaiter().GetResult().Dispose();

@@ -99,7 +99,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <inheritdoc/>
-    public void DrawOverlay(DrawList list) => DrawList(list, true);
+    public void DrawOverlay(DrawList list)
+    {
+        // The overlay covers the screen whatever a node's z (the tap effect sits at z -6000): its depth is dropped, so
+        // the projection's depth range clips nothing.
+        overlay = true;
+        try { DrawList(list, true); }
+        finally { overlay = false; }
+    }
+
+    bool overlay;
 
     /// <inheritdoc/>
     public void Blit(EngineTexture source, EngineRenderTexture? target, Material? material)
@@ -247,7 +256,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (vs.Length > VertexStream.MaxVertices || ids.Length > VertexStream.MaxIndices) { EmitSplit(item); return; }
         if (!stream.Fits(vs.Length, ids.Length)) { Flush(); stream.Renew(); }
         vertices += vs.Length;
-        var look = new VertexLook(item);
+        var look = new VertexLook(item, overlay);
         int baseIndex = stream.NextVertex;
         foreach (ref readonly MeshVertex v in vs) look.Write(stream, v);
         foreach (int i in ids) stream.Index(baseIndex + i);
@@ -258,7 +267,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         ReadOnlySpan<MeshVertex> vs = item.mesh.Vertices;
         ReadOnlySpan<int> ids = item.mesh.Indices;
         if (splitSlots.Length < vs.Length) { splitSlots = new int[vs.Length]; splitStamps = new int[vs.Length]; }
-        var look = new VertexLook(item);
+        var look = new VertexLook(item, overlay);
         int stamp = ++splitStamp;
         for (int t = 0; t + 2 < ids.Length; t += 3)
         {
@@ -282,8 +291,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     int[] splitSlots = [], splitStamps = [];
     int splitStamp;
 
-    /// <summary>How one item's vertices are written: its transform, material tint and texture flip.</summary>
-    readonly struct VertexLook(in DrawItem item)
+    /// <summary>How one item's vertices are written: its transform, material tint and texture flip; flat drops depth.</summary>
+    readonly struct VertexLook(in DrawItem item, bool flat)
     {
         readonly Color tint = item.material.color;
         readonly bool tinted = item.material.color.r != 1f || item.material.color.g != 1f || item.material.color.b != 1f || item.material.color.a != 1f;
@@ -296,7 +305,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Color32 c = v.color;
             if (tinted) c = new Color32(ToByte(c.r / 255f * tint.r), ToByte(c.g / 255f * tint.g), ToByte(c.b / 255f * tint.b), ToByte(c.a / 255f * tint.a));
             Vector3 p = transform ? m.MultiplyPoint3x4(v.position) : v.position;
-            stream.Vertex(p.x, p.y, p.z, v.uv0.x, flipV ? 1f - v.uv0.y : v.uv0.y, v.uv2.x, v.uv2.y, c);
+            stream.Vertex(p.x, p.y, flat ? 0f : p.z, v.uv0.x, flipV ? 1f - v.uv0.y : v.uv0.y, v.uv2.x, v.uv2.y, c);
         }
     }
 

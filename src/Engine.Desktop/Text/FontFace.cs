@@ -1,13 +1,19 @@
+using System.IO.MemoryMappedFiles;
+
 namespace Engine.Desktop.Text;
 
 /// <summary>
-/// One font file of the fallback chain. The file is read and its tables parsed on first use, so start-up pays
-/// nothing for faces (a CJK face is megabytes) until text needs them.
+/// One font file of the fallback chain. The file is mapped and its tables parsed on first use, so start-up pays
+/// nothing for faces until text needs them, and only the parts that are read take memory (a CJK face is megabytes,
+/// a screen draws a few dozen of its glyphs).
 /// </summary>
-internal sealed class FontFace
+internal sealed unsafe class FontFace
 {
     readonly string path;
-    byte[]? bytes;
+    // The mapping lives as long as the face; the pointer is into it.
+    MemoryMappedViewAccessor? view;
+    byte* start;
+    int length = -1;
     TrueTypeTables? parsed;
 
     public FontFace(string path)
@@ -19,7 +25,14 @@ internal sealed class FontFace
 
     public string name { get; }
 
-    public byte[] data => bytes ??= Read();
+    public ReadOnlySpan<byte> data
+    {
+        get
+        {
+            if (length < 0) Map();
+            return new ReadOnlySpan<byte>(start, length);
+        }
+    }
 
     public TrueTypeTables tables
     {
@@ -60,9 +73,21 @@ internal sealed class FontFace
 
     string? failure;
 
-    byte[] Read()
+    void Map()
     {
-        try { return File.ReadAllBytes(path); }
+        try
+        {
+            long size = new FileInfo(path).Length;
+            if (size > int.MaxValue) throw new IOException($"{size} bytes is too large for a font");
+            // An empty file cannot be mapped; it reads as a font cut short.
+            if (size > 0)
+            {
+                using var file = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+                view = file.CreateViewAccessor(0, size, MemoryMappedFileAccess.Read);
+                start = (byte*)view.SafeMemoryMappedViewHandle.DangerousGetHandle() + view.PointerOffset;
+            }
+            length = (int)size;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new IOException($"font {path}: cannot read the file: {e.Message}", e);

@@ -11,6 +11,10 @@ internal sealed class SizeAtlas(int size, string fontName)
 
     int PageSize => size <= 24 ? 512 : size <= 64 ? 1024 : 2048;
 
+    // Most sizes show a handful of characters (a title, a button), so a size's first page is a quarter of the others:
+    // a page costs its pixels twice, here and in the graphics driver.
+    int NewPageSize(int width, int height) => pages.Count == 0 && width + 2 <= PageSize / 2 && height + 2 <= PageSize / 2 ? PageSize / 2 : PageSize;
+
     public IReadOnlyList<Texture> Pages => pages.ConvertAll(p => p.page);
 
     /// <summary>Copies an 8-bit coverage bitmap into a page; returns the page and the bitmap's place.</summary>
@@ -22,8 +26,9 @@ internal sealed class SizeAtlas(int size, string fontName)
         int index = pages.FindIndex(p => p.packer.TryPlace(width, height, out x, out y));
         if (index < 0)
         {
-            var packer = new RectPacker(PageSize, PageSize, 1);
-            var page = new Texture($"glyphs {fontName} {size}px #{pages.Count}", PageSize, PageSize);
+            int side = NewPageSize(width, height);
+            var packer = new RectPacker(side, side, 1);
+            var page = new Texture($"glyphs {fontName} {size}px #{pages.Count}", side, side);
             byte[] fresh = page.pixels!;
             for (int i = 0; i < fresh.Length; i += 4) { fresh[i] = 255; fresh[i + 1] = 255; fresh[i + 2] = 255; }
             pages.Add((page, packer));

@@ -16,7 +16,7 @@ internal sealed class TrueTypeTables
     public short LineGap { get; }
     public bool HasKerning => kerning.Count > 0;
 
-    public TrueTypeTables(byte[] font, string source)
+    public TrueTypeTables(ReadOnlySpan<byte> font, string source)
     {
         try
         {
@@ -51,7 +51,7 @@ internal sealed class TrueTypeTables
         return l == 0 || r == 0 ? 0 : kerning.GetValueOrDefault(((uint)l << 16) | (uint)r);
     }
 
-    static Dictionary<string, int> ReadDirectory(byte[] f)
+    static Dictionary<string, int> ReadDirectory(ReadOnlySpan<byte> f)
     {
         uint tag = U32(f, 0);
         if (tag != 0x00010000 && tag != 0x74727565 /* true */ && tag != 0x4F54544F /* OTTO */)
@@ -61,7 +61,7 @@ internal sealed class TrueTypeTables
         for (int i = 0; i < count; i++)
         {
             int rec = 12 + 16 * i;
-            string name = System.Text.Encoding.ASCII.GetString(f, rec, 4);
+            string name = System.Text.Encoding.ASCII.GetString(f.Slice(rec, 4));
             int offset = checked((int)U32(f, rec + 8));
             if (offset >= f.Length) throw new InvalidDataException($"table {name} lies outside the file");
             result[name] = offset;
@@ -69,7 +69,7 @@ internal sealed class TrueTypeTables
         return result;
     }
 
-    void ReadCmap(byte[] f, int cmap)
+    void ReadCmap(ReadOnlySpan<byte> f, int cmap)
     {
         int count = U16(f, cmap + 2);
         int best = -1, bestFormat = 0;
@@ -88,7 +88,7 @@ internal sealed class TrueTypeTables
         if (bestFormat == 12) ReadFormat12(f, best); else ReadFormat4(f, best);
     }
 
-    void ReadFormat4(byte[] f, int t)
+    void ReadFormat4(ReadOnlySpan<byte> f, int t)
     {
         int segs = U16(f, t + 6) / 2;
         int ends = t + 14, starts = ends + segs * 2 + 2, deltas = starts + segs * 2, ranges = deltas + segs * 2;
@@ -112,7 +112,7 @@ internal sealed class TrueTypeTables
         }
     }
 
-    void ReadFormat12(byte[] f, int t)
+    void ReadFormat12(ReadOnlySpan<byte> f, int t)
     {
         uint groups = U32(f, t + 12);
         for (uint g = 0; g < groups; g++)
@@ -124,7 +124,7 @@ internal sealed class TrueTypeTables
         }
     }
 
-    void ReadKern(byte[] f, int t)
+    void ReadKern(ReadOnlySpan<byte> f, int t)
     {
         if (U16(f, t) != 0) return; // only the classic table layout
         int count = U16(f, t + 2), sub = t + 4;
@@ -145,7 +145,7 @@ internal sealed class TrueTypeTables
         }
     }
 
-    static ushort U16(byte[] f, int at) => BinaryPrimitives.ReadUInt16BigEndian(f.AsSpan(at, 2));
-    static short I16(byte[] f, int at) => BinaryPrimitives.ReadInt16BigEndian(f.AsSpan(at, 2));
-    static uint U32(byte[] f, int at) => BinaryPrimitives.ReadUInt32BigEndian(f.AsSpan(at, 4));
+    static ushort U16(ReadOnlySpan<byte> f, int at) => BinaryPrimitives.ReadUInt16BigEndian(f.Slice(at, 2));
+    static short I16(ReadOnlySpan<byte> f, int at) => BinaryPrimitives.ReadInt16BigEndian(f.Slice(at, 2));
+    static uint U32(ReadOnlySpan<byte> f, int at) => BinaryPrimitives.ReadUInt32BigEndian(f.Slice(at, 4));
 }

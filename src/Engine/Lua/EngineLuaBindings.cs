@@ -94,7 +94,7 @@ public static class EngineLuaBindings
     public static readonly LuaBindingList Particles =
     [
         typeof(ParticleEmitter), typeof(ParticleQuadRenderer), typeof(EmitterShape), typeof(SimulationSpace), typeof(ParticleFacing),
-        typeof(FloatRange), typeof(ParticleBurst), typeof(ColorGradient),
+        typeof(FloatRange), typeof(ParticleBurst), typeof(ColorGradient), typeof(ColorKey),
     ];
 
     /// <summary>Cameras, textures, sprites, materials, meshes (the built-in card a flip clock turns), world renderers, layers and audio.</summary>

@@ -10,8 +10,8 @@ internal static class LuaPrelude
     public static readonly string Source = """
 local log, read, E, overdue, hookready, resumed, returned = ...
 local error, select, tostring, type, rawload = error, select, tostring, type, load
-local concat, setmetatable, rawget = table.concat, setmetatable, rawget
-local traceback = debug.traceback
+local concat, setmetatable, rawget, rawset = table.concat, setmetatable, rawget, rawset
+local traceback, rawmeta = debug.traceback, debug.getmetatable
 
 local function unavailable(name, why)
   return function() error(name .. " is not available: " .. why, 2) end
@@ -263,6 +263,35 @@ local function staticnewindexer(setters, classname)
   end
 end
 
+-- A registered class fills its table on first use (most classes a state registers are never touched): load(path)
+-- gives the table its members and real metatable; this first access then goes on as that metatable would take it.
+local function lazyclass(load, path)
+  local index, newindex, placeholder
+  local function fill(t)
+    if index ~= nil then return end
+    local r, e = load(path)
+    if r == E then error(e, 3) end
+    local meta = rawmeta(t)
+    if meta == placeholder then error(path .. " is not available: its first use failed", 3) end
+    index, newindex = meta.__index, meta.__newindex
+  end
+  placeholder = {
+    __index = function(t, k)
+      fill(t)
+      local v = rawget(t, k)
+      if v ~= nil then return v end
+      return index(t, k)
+    end,
+    __newindex = function(t, k, v)
+      fill(t)
+      if rawget(t, k) ~= nil then return rawset(t, k, v) end
+      return newindex(t, k, v)
+    end,
+    __metatable = "locked",
+  }
+  return placeholder
+end
+
 local function resolve(name)
   local v = _G
   for part in name:gmatch("[^%.]+") do
@@ -275,7 +304,7 @@ end
 
 return {
   handler = handler, wrap = wrap, indexer = indexer, newindexer = newindexer,
-  staticindexer = staticindexer, staticnewindexer = staticnewindexer, resolve = resolve, profiler = profiler,
+  staticindexer = staticindexer, staticnewindexer = staticnewindexer, lazyclass = lazyclass, resolve = resolve, profiler = profiler,
 }
 """;
 

@@ -44,7 +44,7 @@ public sealed unsafe class LuaState : IDisposable
     LuaProfile? profile;
     readonly LuaCallGuard guard = new();
     readonly LuaMemoryGate.Gate* memoryGate;
-    internal readonly int WrapRef, IndexerRef, NewIndexerRef, StaticIndexerRef, StaticNewIndexerRef;
+    internal readonly int WrapRef, IndexerRef, NewIndexerRef, StaticIndexerRef, StaticNewIndexerRef, LazyClassRef;
 
     /// <summary>Creates a state with the sandboxed standard libraries, an empty <c>Native</c> table and no file reader.</summary>
     public LuaState()
@@ -73,6 +73,7 @@ public sealed unsafe class LuaState : IDisposable
             NewIndexerRef = RefField("newindexer");
             StaticIndexerRef = RefField("staticindexer");
             StaticNewIndexerRef = RefField("staticnewindexer");
+            LazyClassRef = RefField("lazyclass");
             LuaNative.lua_settop(L, 0);
 
             // Handles are cached weakly by slot so that the same object is the same userdata while Lua holds it.

@@ -5,10 +5,28 @@ public sealed class ColorGradient
 {
     readonly List<(float time, Color color)> keys = [];
 
+    /// <summary>A gradient with no keys (white throughout) until keys are added.</summary>
+    public ColorGradient() { }
+
     /// <summary>A gradient through the given keys (sorted by time).</summary>
     public ColorGradient(params (float time, Color color)[] keys)
     {
         foreach (var k in keys) AddKey(k.time, k.color);
+    }
+
+    /// <summary>
+    /// The keys in time order; setting replaces them. Content writes a gradient as
+    /// <c>{ points = [{ time = 0, color = (1, 1, 1, 1) }, { time = 1, color = (1, 1, 1, 0) }] }</c>.
+    /// </summary>
+    public ColorKey[] points
+    {
+        get => [.. keys.Select(static k => new ColorKey(k.time, k.color))];
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            keys.Clear();
+            foreach (ColorKey k in value) AddKey(k.time, k.color);
+        }
     }
 
     /// <summary>From <paramref name="start"/> at 0 to <paramref name="end"/> at 1.</summary>

@@ -67,7 +67,8 @@ public sealed class ParticleEmitter : Component
     /// <summary>Particles per second while emitting.</summary>
     public float emissionRate { get; set; } = 10f;
 
-    public List<ParticleBurst> bursts { get; private set; } = [];
+    /// <summary>Particles emitted at once at set times of each pass; content writes them as <c>bursts = [(0, 12)]</c>.</summary>
+    public List<ParticleBurst> bursts { get; set => field = value ?? throw new ArgumentNullException(nameof(bursts), "an emitter's bursts cannot be null; use an empty list"); } = [];
 
     /// <summary>The most particles alive at once; emissions beyond it are dropped.</summary>
     public int maxParticles

@@ -90,6 +90,28 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>
+    /// True when the canvas is drawn on the screen overlay, over every camera: its root is in overlay mode, or in camera
+    /// mode without a scene camera. Such a canvas's world space is screen pixels from the bottom-left.
+    /// </summary>
+    public bool drawsOnScreen
+    {
+        get
+        {
+            Canvas root = rootCanvas;
+            return root.mode == CanvasRenderMode.ScreenSpaceOverlay || root.mode == CanvasRenderMode.ScreenSpaceCamera && root.cameraValue is not CameraView;
+        }
+    }
+
+    /// <summary>From the world space of a canvas drawn on the screen to the overlay's pixels (from the top-left).</summary>
+    internal static Matrix4x4 OverlayFromCanvasSpace()
+    {
+        Matrix4x4 flip = Matrix4x4.identity;
+        flip.m11 = -1f;
+        flip.m13 = Screen.height;
+        return flip;
+    }
+
     /// <summary>True when this canvas makes its own batches: a root, or a nested canvas that overrides sorting.</summary>
     public bool drawsOnItsOwn => isRootCanvas || overrideSortingValue;
 

@@ -147,16 +147,9 @@ public static class CanvasSystem
             Canvas c = drawOrder[i];
             if (!c.IsAlive || !c.isActiveAndEnabled) continue;
             Canvas root = c.rootCanvas;
-            bool onScreen = root.renderMode == CanvasRenderMode.ScreenSpaceOverlay ||
-                root.renderMode == CanvasRenderMode.ScreenSpaceCamera && root.worldCamera is not CameraView;
+            bool onScreen = c.drawsOnScreen;
             Matrix4x4 m = c.transform.localToWorldMatrix;
-            if (onScreen)
-            {
-                Matrix4x4 flip = Matrix4x4.identity;
-                flip.m11 = -1f;
-                flip.m13 = Screen.height;
-                m = flip * m;
-            }
+            if (onScreen) m = Canvas.OverlayFromCanvasSpace() * m;
             IReadOnlyList<UIBatch> batches = c.batches;
             for (int b = 0; b < batches.Count; b++)
             {

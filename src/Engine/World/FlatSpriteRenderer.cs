@@ -29,7 +29,7 @@ public sealed class FlatSpriteRenderer : WorldRenderer, IColorAnimatable
     /// <summary>The rectangle's mesh (rebuilt when the sprite, colour or flips change).</summary>
     public Mesh mesh { get { Rebuild(); return quad; } }
 
-    protected override void AddItems(DrawList world)
+    protected override void AddItems(DrawList world, DrawList overlay)
     {
         if (current is null) return;
         Rebuild();

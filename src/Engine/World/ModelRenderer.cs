@@ -16,7 +16,7 @@ public sealed class ModelRenderer : WorldRenderer, IColorAnimatable
         set { if (effectiveMaterial.color != value) instanceMaterial.color = value; }
     }
 
-    protected override void AddItems(DrawList world)
+    protected override void AddItems(DrawList world, DrawList overlay)
     {
         if (mesh is not null) AddMesh(world, mesh, transform.localToWorldMatrix);
     }

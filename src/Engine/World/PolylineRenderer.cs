@@ -72,7 +72,7 @@ public sealed class PolylineRenderer : WorldRenderer, IColorAnimatable
     /// <summary>The band as built for the last frame.</summary>
     public Mesh mesh => band;
 
-    protected override void AddItems(DrawList world)
+    protected override void AddItems(DrawList world, DrawList overlay)
     {
         band.Clear();
         int n = points.Count + (loop && points.Count > 2 ? 1 : 0);

@@ -72,7 +72,7 @@ public sealed class RibbonTrailRenderer : WorldRenderer
             points.Add(new Point(here, now));
     }
 
-    protected override void AddItems(DrawList world)
+    protected override void AddItems(DrawList world, DrawList overlay)
     {
         band.Clear();
         int n = points.Count + 1;

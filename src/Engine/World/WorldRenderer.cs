@@ -81,14 +81,20 @@ public abstract class WorldRenderer : Component, IDrawSource
     void IDrawSource.CollectDrawItems(DrawList world, DrawList overlay)
     {
         if (!isActiveAndEnabled) return;
-        AddItems(world);
+        AddItems(world, overlay);
     }
 
-    /// <summary>Adds this frame's items, usually through <see cref="AddMesh"/>.</summary>
-    protected abstract void AddItems(DrawList world);
+    /// <summary>
+    /// Adds this frame's world items, usually through <see cref="AddMesh"/>; a renderer that draws with a screen canvas
+    /// adds its items in the overlay's pixels to <paramref name="overlay"/> instead.
+    /// </summary>
+    protected abstract void AddItems(DrawList world, DrawList overlay);
 
-    /// <summary>Adds <paramref name="mesh"/> placed by <paramref name="toWorld"/> with this renderer's material, sorting and light map.</summary>
-    protected void AddMesh(DrawList world, Mesh mesh, Matrix4x4 toWorld, Texture? texture = null)
+    /// <summary>
+    /// Adds <paramref name="mesh"/> to <paramref name="items"/> (world or overlay) placed by <paramref name="toWorld"/>
+    /// with this renderer's material, sorting and light map.
+    /// </summary>
+    protected void AddMesh(DrawList items, Mesh mesh, Matrix4x4 toWorld, Texture? texture = null)
     {
         if (mesh.vertexCount == 0) return;
         Material material = effectiveMaterial;
@@ -98,7 +104,7 @@ public abstract class WorldRenderer : Component, IDrawSource
             material = LightMapped(material, light);
             mesh = lightMapMeshes.For(mesh, lightMapScaleOffset);
         }
-        world.Add(new DrawItem(mesh, material, texture)
+        items.Add(new DrawItem(mesh, material, texture)
         {
             blend = blend,
             sortingLayer = SortingLayers.RankOf(sortingLayerId),

@@ -29,8 +29,8 @@ public sealed class EmbeddedServers : IDisposable
     public string? CertificateFile => ops.CertificateFile;
 
     /// <summary>
-    /// Starts the game server, on the calling thread: it is quick, and the game's login screen reads its port from
-    /// the preferences. A server that cannot start is logged and left out. <see cref="StartOperations"/> follows.
+    /// Starts the game server and puts its port in the preferences, where the game's login screen reads it; this may
+    /// run on a worker thread. A server that cannot start is logged and left out. <see cref="StartOperations"/> follows.
     /// </summary>
     public static EmbeddedServers StartGame(GameSettings settings)
     {

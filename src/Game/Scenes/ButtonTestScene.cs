@@ -18,6 +18,9 @@ public static class ButtonTestScene
 {
     public const string Name = "button-test";
 
+    /// <summary>The button's colour.</summary>
+    public static readonly Color Face = new(0.25f, 0.55f, 0.9f);
+
     public static void Build(Scene scene)
     {
         UiKit.EventSystem();
@@ -31,7 +34,7 @@ public static class ButtonTestScene
         node.sizeDelta = new Vector2(200, 80);
         node.anchoredPosition = Vector2.zero;
         var face = buttonObject.AddComponent<Image>();
-        face.color = new Color(0.25f, 0.55f, 0.9f);
+        face.color = Face;
         var button = buttonObject.AddComponent<Button>();
         button.targetGraphic = face;
         button.clicked.Add(static () => Log.Info($"button clicked at frame {Time.frameCount}"));

@@ -1,11 +1,13 @@
 using Engine;
 using Engine.Assets;
 using Engine.Core;
+using Engine.Events;
 using Engine.Input;
 using Engine.Layout;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Engine.World;
 using Load;
 
 /// <summary>
@@ -23,6 +25,7 @@ public sealed class FingerTapEffect : Component
     public RectNode? parent;
     public Camera? targetCamera;
     public SceneObject? effect;
+    public ParticleCollect? particleCollect;
 
     TouchGestures? gestures;
 
@@ -59,10 +62,12 @@ public sealed class FingerTapEffect : Component
         SceneObject obj = template.Instantiate(parent);
         obj.transform.SetAsLastSibling();
         obj.transform.localPosition = new Vector3(2000, 0, 0);
+        particleCollect = obj.AddComponent<ParticleCollect>();
         var canvas = obj.AddComponent<Canvas>();
         canvas.overrideSorting = true;
         canvas.sortingOrder = 648;
         foreach (MeshDrawer drawer in obj.GetComponentsInChildren<MeshDrawer>(true)) drawer.sortingOrder = canvas.sortingOrder + 1;
+        foreach (WorldRenderer renderer in obj.GetComponentsInChildren<WorldRenderer>(true)) renderer.sortingOrder = canvas.sortingOrder + 1;
         effect = obj;
     }
 
@@ -73,12 +78,12 @@ public sealed class FingerTapEffect : Component
             VeLuaManager.Instance.CallFunction(GameConst.LUA_MSG_DISPATCH, "CLICK_BUTTON");
         if (!EngineObject.Alive(effect) || !EngineObject.Alive(parent)) return;
         IViewCamera? view = EngineObject.Alive(targetCamera) ? new CameraView(targetCamera!) : null;
-        if (!ScreenGeometry.ScreenPointToLocalPoint(parent!, finger.Position, view, out Vector2 local)) return;
+        if (!ScreenGeometry.ScreenPointToLocalPoint(parent!, PointerData.InputToScreen(finger.Position), view, out Vector2 local)) return;
         effect!.transform.localPosition = new Vector3(local.x, local.y, -6000);
-        if (effect.GetComponent<ParticleCollect>() is { } replay)
+        if (EngineObject.Alive(particleCollect))
         {
-            replay.Stop();
-            replay.Play();
+            particleCollect!.Stop();
+            particleCollect.Play();
         }
     }
 }

@@ -65,8 +65,16 @@ public sealed partial class SocketManager
         return msg;
     }
 
+    // The receive thread found the connection ended (closed, reset, cut off or unframeable). The packets it framed
+    // before are the server's last words: the frame loop hands them to Lua before Lua hears of the loss.
     void IPacketSink.OnConnectionLost()
     {
-        if (CloseConnection()) isErrorField = true;
+        // Under the queue lock, so a close by Lua cannot slip between this close and the hand-over it starts.
+        lock (receiveMsgs)
+        {
+            if (!CloseConnection()) return;
+            handingOver = true;
+            isErrorField = true;
+        }
     }
 }

@@ -128,8 +128,15 @@ public sealed partial class SocketManager : Component, IPacketSink
         if (zuSocket is not null && curState is not (SOCKET_STATE.READY or SOCKET_STATE.SUCCESS)) OnSendMsg(HEART_BEAT_CMD, "", (int)MSG_TYPE.BUFF);
     }
 
-    /// <summary>Closes the connection and stops both threads.</summary>
-    public void Close() => CloseConnection();
+    /// <summary>
+    /// Closes the connection and stops both threads. Packets of a connection the server ended that Lua has not had
+    /// yet stay queued (a later connection delivers them).
+    /// </summary>
+    public void Close()
+    {
+        StopHandOver();
+        CloseConnection();
+    }
 
     /// <summary>Close; true when this call closed an open connection (so exactly one failure reaches Lua).</summary>
     bool CloseConnection()
@@ -177,6 +184,8 @@ public sealed partial class SocketManager : Component, IPacketSink
     void StartConnect(string host, int port)
     {
         WatchConnect();
+        StopHandOver();
+        connectReported = false;
         try
         {
             IPAddress[] addresses = Resolve(host);
@@ -248,11 +257,13 @@ public sealed partial class SocketManager : Component, IPacketSink
                 receiveLoopField = true;
                 var receiver = new Thread(() => ReceiveLoop(connecting, generation)) { IsBackground = true, Name = "socket receive" };
                 receiveThreadField = receiver;
-                receiver.Start();
                 var wake = new ManualResetEventSlim(false);
                 heartBeatWake = wake;
                 heartBeatThreadField = new Thread(() => HeartBeatLoop(wake)) { IsBackground = true, Name = "socket heartbeat" };
                 curState = SOCKET_STATE.SUCCESS;
+                // Started only after the state is set: a server that ends the connection at once is noticed by this
+                // thread, whose close must not be overwritten by SUCCESS.
+                receiver.Start();
             }
             else
             {

@@ -39,6 +39,20 @@ public class DesktopGlyphSourceTests : EngineTest
     }
 
     [Fact]
+    public void A_size_whose_first_page_fills_goes_on_to_larger_pages()
+    {
+        var font = new RaylibGlyphSource(RepoFiles.FontChain);
+        var glyphs = new List<Glyph>();
+        for (int c = 0x4E00; glyphs.Count < 150; c++)
+            if (font.TryGetGlyph(c, 60, out Glyph g)) glyphs.Add(g);
+        IReadOnlyList<Engine.Rendering.Texture> pages = font.PagesOf(60);
+        Assert.True(pages.Count >= 2, $"{pages.Count} pages");
+        Assert.True(pages[0].width < pages[1].width, $"first page {pages[0].width}, second {pages[1].width}");
+        Assert.Same(pages[^1], glyphs[^1].Atlas);
+        foreach (Glyph g in glyphs) Assert.Contains(g.Atlas!, pages);
+    }
+
+    [Fact]
     public void Metrics_are_positive_and_scale_with_the_size()
     {
         FontMetrics small = Font.GetMetrics(20), large = Font.GetMetrics(40);
@@ -89,13 +103,16 @@ public class DesktopGlyphSourceTests : EngineTest
         Assert.Contains("broken.ttf", e.Message);
     }
 
-    [Fact]
-    public void A_face_found_damaged_on_first_use_is_skipped_with_one_error()
+    // An empty file too: it cannot be mapped, and reads as a font cut short.
+    [Theory]
+    [InlineData(64)]
+    [InlineData(0)]
+    public void A_face_found_damaged_on_first_use_is_skipped_with_one_error(int length)
     {
         var log = CaptureLog(Engine.Core.LogLevel.Error);
         string path = Path.Combine(DataFolder, "damaged.ttf");
         Directory.CreateDirectory(DataFolder);
-        File.WriteAllBytes(path, new byte[64]);
+        File.WriteAllBytes(path, new byte[length]);
         var chain = new RaylibGlyphSource([path, RepoFiles.Font("DroidSansFallback.ttf")], loadNow: false);
         Assert.True(chain.TryGetGlyph('中', 20, out Glyph g));
         Assert.Equal(1, g.Face);

@@ -57,6 +57,22 @@ public class EngineBindingTests : EngineTest
     }
 
     [Fact]
+    public void A_script_gives_an_emitter_a_fade_and_reads_its_keys()
+    {
+        const string script = """
+            local N = Native.Engine
+            local emitter = N.Scenes.SceneObject.New("Sparks"):AddComponent("ParticleEmitter")
+            local fade = N.Particles.ColorGradient.New()
+            local Key = N.Particles.ColorKey.New
+            fade.points = { Key(1, N.Color.New(1, 1, 1, 0)), Key(0, N.Color.New(1, 1, 1, 1)) }
+            emitter.colorOverLifetime = fade
+            local keys = emitter.colorOverLifetime.points
+            return table.concat({ #keys, keys[1].time, keys[2].color.a, fade:Evaluate(0.5).a }, ",")
+            """;
+        Assert.Equal("2,0.0,0.0,0.5", Eval(script));
+    }
+
+    [Fact]
     public void Random_source_repeats_after_a_seed_and_the_plane_test_answers()
     {
         const string script = """

@@ -58,11 +58,27 @@ public class LuaBindingTests : EngineTest
     [InlineData("Native.Gadget.New():Add(-math.huge, 1)", "bad argument #2 (integer expected, got -Infinity")]
     [InlineData("Native.Gadget.New():Add(2^40, 1)", "Gadget.Add: bad argument #2 (integer 1099511627776 is out of range of a 32-bit parameter)")]
     [InlineData("Native.Gadget.New().count = 0/0", "number expected, got NaN")]
+    [InlineData("return Native.Gadget.Nope", "'Nope' is not a member of Gadget")]
     public void Misuse_and_native_failures_become_Lua_errors(string code, string expected)
     {
         var e = Assert.Throws<LuaScriptException>(() => lua.DoString(code, "use.lua"));
         Assert.Contains(expected, e.Message);
         Assert.StartsWith("use.lua:1:", e.Message);
+    }
+
+    // A class's members are set on the first use of its table or the first push of one of its objects.
+    [Theory]
+    [InlineData("local before = getmetatable(Native.Gadget); local _ = Native.Gadget.Limit; return before .. getmetatable(Native.Gadget)", "lockedlocked")]
+    [InlineData("local cls = Native.Gadget; return cls.Limit + cls.Make('x'):Add(1, 2)", 102L)]
+    [InlineData("return Native.Engine.Tests.Lua.Mood.Angry + Native.Engine.Tests.Lua.Mood.Angry", 10L)]
+    public void Classes_read_the_same_on_first_and_later_use(string code, object expected) => Assert.Equal(expected, Eval(code));
+
+    [Fact]
+    public void An_object_pushed_before_its_class_table_is_used_has_its_members()
+    {
+        lua.DoString("function Use(g) return g:Add(2, 3) .. g.label end");
+        using LuaFunction use = lua.GetFunction("Use")!;
+        Assert.Equal("5first", use.Call(new Gadget("first"))[0]);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Game.Tests.Launch;
+using Game.Tests.Scripting;
 using TestSupport;
 
 namespace Game.Tests.Demo;
@@ -23,6 +24,16 @@ public static class DemoTour
     public static GameProcess.Result RunScript(GateRun gate, string script, params string[] more) =>
         GameProcess.Run(TimeSpan.FromSeconds(150),
             gate.Options(["--scene", "start", "--fixed-dt", "0.0166667", "--input", script, .. more]));
+
+    /// <summary>A copy of the content under <paramref name="folder"/> whose quests screen fails as it opens; returns its path.</summary>
+    public static string WithBrokenQuests(string folder)
+    {
+        string content = ContentCopy.Make(folder);
+        string quests = Path.Combine(content, "Assets", "KQGame", "Lua", "Demo", "Screens", "Quests.lua");
+        File.WriteAllText(quests, File.ReadAllText(quests).Replace(
+            "function Quests.Open(parent)", "function Quests.Open(parent)\n  local broken = nil\n  broken.field = 1"));
+        return content;
+    }
 
     /// <summary>Asserts that the lines come in this order in the output.</summary>
     public static void InOrder(string output, params string[] lines)

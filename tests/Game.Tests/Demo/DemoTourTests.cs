@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Game.Tests.Launch;
-using Game.Tests.Scripting;
 
 namespace Game.Tests.Demo;
 
@@ -59,10 +58,7 @@ public sealed class DemoTourTests : IDisposable
     [Fact]
     public void A_screen_that_fails_shows_the_error_panel_logs_the_traceback_and_the_game_stays_usable()
     {
-        string content = ContentCopy.Make(gate.Folder);
-        string quests = Path.Combine(content, "Assets", "KQGame", "Lua", "Demo", "Screens", "Quests.lua");
-        File.WriteAllText(quests, File.ReadAllText(quests).Replace(
-            "function Quests.Open(parent)", "function Quests.Open(parent)\n  local broken = nil\n  broken.field = 1"));
+        string content = DemoTour.WithBrokenQuests(gate.Folder);
         // The tour with one more tap: the error panel's close button, while the quests screen would be open.
         string script = Path.Combine(gate.Folder, "tour-with-error.txt");
         File.WriteAllText(script, File.ReadAllText(DemoTour.Script) + "\n640 down 640 508\n641 up 640 508\n");
@@ -73,6 +69,7 @@ public sealed class DemoTourTests : IDisposable
             "Error demo: 打开quests failed:",
             "stack traceback:",
             "in function 'Demo.Screens.Quests.Open'",
+            "Log demo: the error panel is closed",
             "Log demo: screen shop shown",
             "Log demo: buy item 5",
             "Log demo: screen settings shown",

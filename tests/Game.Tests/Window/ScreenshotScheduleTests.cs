@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Engine.Rendering;
+using Game.Scenes;
 using TestSupport;
 
 namespace Game.Tests.Window;
@@ -16,8 +18,14 @@ public sealed class ScreenshotScheduleTests : IDisposable
             "--screenshot-at", $"9:{second}", "--screenshot-at", $"5:{first}", "--report", report, "--log-stdout");
 
         Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
-        Assert.True(new FileInfo(first).Length > 1000);
-        Assert.True(new FileInfo(second).Length > 1000);
+        // Each shot shows the scene: the button's face left of its label (a little darker while the display's pointer,
+        // which starts at the screen's centre, hovers it), and none of it beside the button.
+        foreach (string shot in new[] { first, second })
+        {
+            ImageData image = Pixels.Read(shot);
+            Pixels.Near(ButtonTestScene.Face, Pixels.At(image, 555, 335), $"{shot}: the button's face", tolerance: 12);
+            Assert.False(Pixels.IsNear(ButtonTestScene.Face, Pixels.At(image, 500, 335), tolerance: 40), $"{shot}: the button reaches past its left edge");
+        }
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         string[] listed = doc.RootElement.GetProperty("screenshots").EnumerateArray().Select(e => e.GetString()!).ToArray();
         Assert.Equal([first, second], listed);

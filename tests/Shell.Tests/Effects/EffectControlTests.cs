@@ -72,7 +72,8 @@ public sealed class EffectControlTests : EffectsTest
         var tap = new SceneObject("tap").AddComponent<FingerTapEffect>();
         tap.parent = Canvas;
         tap.effect = effect;
-        ParticleEmitter sparks = effect.GetComponentInChildren<ParticleEmitter>()!;
+        tap.particleCollect = effect.AddComponent<ParticleCollect>();
+        ParticleEmitter sparks = effect.transform.Find("sparks")!.sceneObject.GetComponent<ParticleEmitter>()!;
         Frames(90);
         Assert.Equal((0, false), (sparks.particleCount, sparks.isPlaying));
 

@@ -76,7 +76,8 @@ public sealed class GameControllerTests : BootWorld
     public void The_tap_effect_is_parked_out_of_sight_moved_to_a_tap_and_a_tap_after_a_click_message_reaches_Lua()
     {
         WriteContent("Assets/KQGame/Lua/Run/Startup.lua", Startup + "\nfunction Startup.MsgDispatch(name) dispatched = (dispatched or '') .. name .. ';' end\n");
-        WriteContent("Assets/KQGame/Assetbundle/game/Meishu/Effects/Prefabs/vfx_ui_click_once.prefab", "object dot {\n transform Engine.Layout.RectNode { sizeDelta = (10, 10) }\n}\n");
+        WriteContent("Assets/KQGame/Assetbundle/game/Meishu/Effects/Prefabs/vfx_ui_click_once.prefab", "object dot {\n transform Engine.Layout.RectNode { sizeDelta = (10, 10) }\n"
+            + " object sparks {\n  component Engine.Particles.ParticleEmitter { }\n  component Engine.Particles.ParticleQuadRenderer { }\n }\n}\n");
         SceneManager.LoadScene("start");
         FingerTapEffect tap = GameController.instance!.tapEffect!;
         FramesUntil(() => EngineObject.Alive(tap.effect), "the effect's load");
@@ -85,6 +86,9 @@ public sealed class GameControllerTests : BootWorld
         Assert.Equal(tap.parent!.childCount - 1, effect.transform.GetSiblingIndex());
         Assert.Equal(new Engine.Vector3(2000, 0, 0), effect.transform.localPosition);
         Assert.Equal(648, effect.GetComponent<Engine.UI.Canvas>()!.sortingOrder);
+        Assert.Equal(649, effect.GetComponentInChildren<Engine.Particles.ParticleQuadRenderer>()!.sortingOrder);
+        Assert.Same(effect.GetComponent<ParticleCollect>(), tap.particleCollect);
+        Assert.Single(tap.particleCollect!.listParticle);
 
         var finger = new Engine.Input.Pointer(1, new Engine.Vector2(100, 100), default, Engine.Input.PointerPhase.Ended, false);
         tap.OnFingerTap(finger);

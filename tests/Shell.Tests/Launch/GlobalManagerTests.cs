@@ -34,6 +34,25 @@ public class GlobalManagerTests : ShellTest
     }
 
     [Fact]
+    public void Init_again_on_the_live_instance_keeps_the_global_object_and_its_lists_go_on_firing()
+    {
+        GlobalManager.Instance.Init();
+        SceneObject global = GlobalManager.globalObject!;
+        int updates = 0;
+        GlobalManager.update.AddEvent(() => updates++, this);
+        Frames(1);
+
+        GlobalManager.Instance.Init();
+        int before = updates;
+        Frames(2);
+
+        Assert.True(global.IsAlive);
+        Assert.Same(global, GlobalManager.globalObject);
+        Assert.Same(global, GlobalManager.Instance.sceneObject);
+        Assert.Equal(before + 2, updates);
+    }
+
+    [Fact]
     public void The_lists_fire_in_their_hooks_and_call_late_runs_once_right_after_update()
     {
         GlobalManager.Instance.Init();

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Text;
 using DevServer.Game;
+using DevServer.Game.Proto;
+using Google.Protobuf;
 using Engine.Scenes;
 using Load;
 using Shell.Tests.Lua;
@@ -22,10 +24,7 @@ public sealed class LuaSessionTests : ShellTest
         server.PacketReceived += (_, cmd, _, payload) => received.Enqueue((cmd, Convert.ToHexString(payload)));
 
         using var scripts = new ScriptFolder(Driver);
-        VeLuaManager.Reset();
-        LoadLuaAsync.Reset();
-        LoadLuaAsync.Instance.InitLua(null);
-        scripts.Write("assets/kqgame/lua/run/startup.lua", $$"""
+        VeLuaManager lua = StartLua(scripts, $$"""
             Startup = {}
             got = {}
             function Startup.Run()
@@ -37,9 +36,6 @@ public sealed class LuaSessionTests : ShellTest
               Native.ZuSocket.SocketManager.Instance:OnSendMsg(2001, "ABCD", 1)
             end
             """);
-        VeLuaManager lua = VeLuaManager.Instance;
-        lua.InitLuaEnvironment(new SceneObject("boot").AddComponent<Boot>());
-        lua.StartLua(new SceneObject("ui").transform, new SceneObject("scene").transform);
 
         RunFramesUntil(() => Equals(lua.luaState!.DoString("return connected")[0], true), "Lua to hear the connect");
         RunFramesUntil(() => server.Sessions.Count == 1 && server.Sessions[0].PacketsReceived >= 1, "the handshake answer");
@@ -64,10 +60,7 @@ public sealed class LuaSessionTests : ShellTest
         server.PacketReceived += (_, cmd, key, _) => heard.Enqueue((cmd, key));
 
         using var scripts = new ScriptFolder(Driver);
-        VeLuaManager.Reset();
-        LoadLuaAsync.Reset();
-        LoadLuaAsync.Instance.InitLua(null);
-        scripts.Write("assets/kqgame/lua/run/startup.lua", $$"""
+        VeLuaManager lua = StartLua(scripts, $$"""
             Startup = {}
             function Startup.Run()
               local socket = Native.ZuSocket.SocketManager.Instance
@@ -79,9 +72,6 @@ public sealed class LuaSessionTests : ShellTest
             function Startup.CallMethod() end
             function Startup.Receive() end
             """);
-        VeLuaManager lua = VeLuaManager.Instance;
-        lua.InitLuaEnvironment(new SceneObject("boot").AddComponent<Boot>());
-        lua.StartLua(new SceneObject("ui").transform, new SceneObject("scene").transform);
 
         RunFramesUntil(() => heard.Count >= 2, "the answer and Lua's send");
         GameSession session = server.Sessions[0];
@@ -91,6 +81,59 @@ public sealed class LuaSessionTests : ShellTest
         SocketManager.Instance.Close();
         VeLuaManager.Reset();
         LoadLuaAsync.Reset();
+    }
+
+    [Fact]
+    public void The_last_packets_before_the_server_closes_reach_Lua_in_order_and_then_Lua_hears_the_close_once()
+    {
+        using var server = new GameServer(new GameServerOptions { Port = 0 });
+        // The server answers the second packet (the burst request after the handshake answer) and closes at once.
+        server.Faults.CloseAfterPackets = 2;
+        server.Start();
+        string burst = Convert.ToHexString(new Burst { Count = 3 }.ToByteArray());
+
+        using var scripts = new ScriptFolder(Driver);
+        VeLuaManager lua = StartLua(scripts, $$"""
+            Startup = {}
+            heard = {}
+            function Startup.Run()
+              local socket = Native.ZuSocket.SocketManager.Instance
+              socket:Connect("127.0.0.1", {{server.Port}}, function(ok)
+                heard[#heard + 1] = "connected " .. tostring(ok)
+                socket:OnSendMsg({{DemoCommands.Burst}}, "{{burst}}", Native.ZuSocket.MSG_TYPE.BUFF)
+              end)
+            end
+            function Startup.CallMethod() end
+            function Startup.Receive(cmd, payload)
+              -- An echo's payload starts with its sequence number (protobuf field 1).
+              heard[#heard + 1] = cmd .. ":" .. payload:byte(2)
+            end
+            function Startup.Connect()
+              heard[#heard + 1] = "closed"
+            end
+            """);
+
+        string Heard() => (string)lua.luaState!.DoString("return table.concat(heard, ',')")[0]!;
+        RunFramesUntil(() => Heard().Contains("closed"), "Lua to hear the close");
+        Frames(5);
+        int echo = DemoCommands.EchoReply;
+        Assert.Equal($"connected true,{echo}:1,{echo}:2,{echo}:3,closed", Heard());
+        Assert.Contains(server.SessionLog, l => l.Contains("fault switch: close after 2 packets"));
+        VeLuaManager.Reset();
+        LoadLuaAsync.Reset();
+    }
+
+    /// <summary>Runs <paramref name="startScript"/> as the game's start script through the real Lua host.</summary>
+    static VeLuaManager StartLua(ScriptFolder scripts, string startScript)
+    {
+        VeLuaManager.Reset();
+        LoadLuaAsync.Reset();
+        LoadLuaAsync.Instance.InitLua(null);
+        scripts.Write("assets/kqgame/lua/run/startup.lua", startScript);
+        VeLuaManager lua = VeLuaManager.Instance;
+        lua.InitLuaEnvironment(new SceneObject("boot").AddComponent<Boot>());
+        lua.StartLua(new SceneObject("ui").transform, new SceneObject("scene").transform);
+        return lua;
     }
 
     void RunFramesUntil(Func<bool> done, string what)

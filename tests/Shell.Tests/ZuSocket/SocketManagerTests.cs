@@ -222,6 +222,7 @@ public sealed class SocketManagerTests : SocketTest
         Error refused = Error.Parser.ParseFrom(Received(DemoCommands.Error)[0].Payload);
         Assert.Equal(DemoCommands.UseItem, refused.Cmd);
         Assert.Contains("cannot use 5", refused.Message);
+        Assert.Equal(Refusal.NotHeld, refused.Reason);
         AssertKeysCountedRight(session);
     }
 }

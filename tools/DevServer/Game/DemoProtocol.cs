@@ -26,12 +26,12 @@ internal static class DemoProtocol
                 case DemoCommands.EquipItem: DemoShop.OnEquip(session, EquipItem.Parser.ParseFrom(payload)); break;
                 case DemoCommands.BuyItem: DemoShop.OnBuy(session, BuyItem.Parser.ParseFrom(payload)); break;
                 case DemoCommands.BattleRequest: DemoShop.OnBattle(session); break;
-                default: Fail(session, cmd, $"unknown command {cmd}"); break;
+                default: Fail(session, cmd, Refusal.UnknownCommand, $"unknown command {cmd}"); break;
             }
         }
         catch (InvalidProtocolBufferException e)
         {
-            Fail(session, cmd, $"payload of command {cmd} is not a valid message: {e.Message}");
+            Fail(session, cmd, Refusal.BadPayload, $"payload of command {cmd} is not a valid message: {e.Message}");
         }
     }
 
@@ -78,7 +78,7 @@ internal static class DemoProtocol
         string name = request.Name.Trim();
         if (name.Length == 0 || name.Length > MaxNameLength)
         {
-            session.Send(DemoCommands.LoginReply, new LoginReply { Ok = false, Message = $"a name must have 1 to {MaxNameLength} characters" });
+            session.Send(DemoCommands.LoginReply, new LoginReply { Ok = false, Reason = Refusal.BadName, Message = $"a name must have 1 to {MaxNameLength} characters" });
             return;
         }
         session.PlayerId ??= session.Server.NextPlayerId();
@@ -97,12 +97,12 @@ internal static class DemoProtocol
     {
         if (session.PlayerId is null)
         {
-            Fail(session, DemoCommands.ChatSend, "log in before chatting");
+            Fail(session, DemoCommands.ChatSend, Refusal.NotLoggedIn, "log in before chatting");
             return;
         }
         if (chat.Text.Length > MaxChatLength)
         {
-            Fail(session, DemoCommands.ChatSend, $"a chat line may have at most {MaxChatLength} characters");
+            Fail(session, DemoCommands.ChatSend, Refusal.ChatTooLong, $"a chat line may have at most {MaxChatLength} characters");
             return;
         }
         var message = new ChatMessage { PlayerId = session.PlayerId.Value, Name = session.PlayerName ?? "", Text = chat.Text };
@@ -119,12 +119,12 @@ internal static class DemoProtocol
     {
         if (use.Count <= 0)
         {
-            Fail(session, DemoCommands.UseItem, $"the count to use must be at least 1, not {use.Count}");
+            Fail(session, DemoCommands.UseItem, Refusal.BadCount, $"the count to use must be at least 1, not {use.Count}");
             return;
         }
         if (!session.Bag.TryGetValue(use.Id, out (string Name, int Count) item) || item.Count < use.Count)
         {
-            Fail(session, DemoCommands.UseItem, $"the bag holds {(session.Bag.TryGetValue(use.Id, out var held) ? held.Count : 0)} of item {use.Id}, cannot use {use.Count}");
+            Fail(session, DemoCommands.UseItem, Refusal.NotHeld, $"the bag holds {(session.Bag.TryGetValue(use.Id, out var held) ? held.Count : 0)} of item {use.Id}, cannot use {use.Count}");
             return;
         }
         if (item.Count == use.Count) session.Bag.Remove(use.Id);
@@ -137,7 +137,7 @@ internal static class DemoProtocol
         int max = session.Server.Options.MaxBurst;
         if (burst.Count < 1 || burst.Count > max)
         {
-            Fail(session, DemoCommands.Burst, $"a burst has 1 to {max} packets, not {burst.Count}");
+            Fail(session, DemoCommands.Burst, Refusal.BadBurst, $"a burst has 1 to {max} packets, not {burst.Count}");
             return;
         }
         var packets = new List<(int, byte[])>(burst.Count);
@@ -153,9 +153,10 @@ internal static class DemoProtocol
         return bag;
     }
 
-    internal static void Fail(GameSession session, int cmd, string why)
+    /// <summary>Refuses a command: <paramref name="why"/> is for the log, the client shows its own text for the reason.</summary>
+    internal static void Fail(GameSession session, int cmd, Refusal reason, string why)
     {
         session.Log($"command {cmd} refused: {why}");
-        session.Send(DemoCommands.Error, new Error { Cmd = cmd, Message = why });
+        session.Send(DemoCommands.Error, new Error { Cmd = cmd, Reason = reason, Message = why });
     }
 }

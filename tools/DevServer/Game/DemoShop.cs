@@ -17,12 +17,12 @@ internal static class DemoShop
     {
         if (!Wearable.Contains(equip.Id))
         {
-            DemoProtocol.Fail(session, DemoCommands.EquipItem, $"item {equip.Id} cannot be worn");
+            DemoProtocol.Fail(session, DemoCommands.EquipItem, Refusal.NotWearable, $"item {equip.Id} cannot be worn");
             return;
         }
         if (!session.Bag.ContainsKey(equip.Id))
         {
-            DemoProtocol.Fail(session, DemoCommands.EquipItem, $"the bag holds no item {equip.Id}");
+            DemoProtocol.Fail(session, DemoCommands.EquipItem, Refusal.NotHeld, $"the bag holds no item {equip.Id}");
             return;
         }
         session.Equipped.Add(equip.Id);
@@ -33,12 +33,12 @@ internal static class DemoShop
     {
         if (!Catalogue.TryGetValue(buy.Id, out (string Name, int Price) item))
         {
-            DemoProtocol.Fail(session, DemoCommands.BuyItem, $"the shop sells no item {buy.Id}");
+            DemoProtocol.Fail(session, DemoCommands.BuyItem, Refusal.NotSold, $"the shop sells no item {buy.Id}");
             return;
         }
         if (session.Gold < item.Price)
         {
-            DemoProtocol.Fail(session, DemoCommands.BuyItem, $"item {buy.Id} costs {item.Price} gold, the player has {session.Gold}");
+            DemoProtocol.Fail(session, DemoCommands.BuyItem, Refusal.NotEnoughGold, $"item {buy.Id} costs {item.Price} gold, the player has {session.Gold}");
             return;
         }
         session.Gold -= item.Price;

@@ -12,6 +12,7 @@ internal sealed class LuaBinder
 {
     static readonly int gcId = LuaCallables.Add(ReleaseHandle);
     static readonly int toStringId = LuaCallables.Add(HandleToString);
+    static readonly int loadId = LuaCallables.Add(LoadFromLua);
 
     readonly LuaState state;
     readonly IntPtr L;
@@ -39,20 +40,75 @@ internal sealed class LuaBinder
         LuaNative.lua_settop(L, 0);
     }
 
+    /// <summary>
+    /// Declares the class: its table under <c>Native</c> exists at once, its members are compiled and set on the first
+    /// use of that table or the first push of one of its objects.
+    /// </summary>
     public void Register(LuaClassBinding binding)
     {
         Type type = binding.Type;
         if (!registered.Add(type)) return;
+        // Subclasses looked up before this registration must find it now.
+        if (!(type.IsAbstract && type.IsSealed) && !type.IsEnum)
+            foreach (Type t in metaRefs.Keys.Where(t => t != type && !registered.Contains(t)).ToList()) metaRefs.Remove(t);
+        pendingTypes[type] = binding;
+        if (pendingPaths.TryGetValue(binding.LuaPath, out List<LuaClassBinding>? atPath))
+        {
+            atPath.Add(binding);
+            return;
+        }
+        pendingPaths[binding.LuaPath] = [binding];
+        int top = LuaNative.lua_gettop(L);
+        try
+        {
+            PushClassTable(binding.LuaPath);
+            LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, state.LazyClassRef);
+            LuaCallables.PushRaw(L, loadId);
+            LuaNative.PushString(L, binding.LuaPath);
+            state.Protected(2, 1);
+            LuaNative.lua_setmetatable(L, -2);
+        }
+        finally
+        {
+            LuaNative.lua_settop(L, top);
+        }
+    }
+
+    // The classes declared at a path whose table was not used yet, in the order they were registered.
+    readonly Dictionary<string, List<LuaClassBinding>> pendingPaths = new(StringComparer.Ordinal);
+    readonly Dictionary<Type, LuaClassBinding> pendingTypes = [];
+
+    static int LoadFromLua(IntPtr L)
+    {
+        LuaState.Of(L).Binder.Load(LuaNative.ToString(L, 1) ?? "");
+        return 0;
+    }
+
+    void Load(string path)
+    {
+        if (!pendingPaths.Remove(path, out List<LuaClassBinding>? bindings)) return;
+        foreach (LuaClassBinding binding in bindings)
+        {
+            pendingTypes.Remove(binding.Type);
+            Fill(binding);
+        }
+    }
+
+    /// <summary>The metatable of a registered class's objects (0 for a static class or enum), filling the class first if it was not used yet.</summary>
+    int MetatableOf(Type type)
+    {
+        if (pendingTypes.TryGetValue(type, out LuaClassBinding? binding)) Load(binding.LuaPath);
+        return metaRefs.GetValueOrDefault(type);
+    }
+
+    void Fill(LuaClassBinding binding)
+    {
+        Type type = binding.Type;
         LuaCompiledClass compiled = LuaTypeCompiler.Get(type, binding.Filter);
         int top = LuaNative.lua_gettop(L);
         try
         {
-            if (!(type.IsAbstract && type.IsSealed) && !type.IsEnum)
-            {
-                metaRefs[type] = BuildMetatable(compiled, binding.LuaPath);
-                // Subclasses looked up before this registration must find it now.
-                foreach (Type t in metaRefs.Keys.Where(t => t != type && !registered.Contains(t)).ToList()) metaRefs.Remove(t);
-            }
+            if (!(type.IsAbstract && type.IsSealed) && !type.IsEnum) metaRefs[type] = BuildMetatable(compiled, binding.LuaPath);
             PushClassTable(binding.LuaPath);
             int cls = LuaNative.lua_gettop(L);
             foreach (var (name, value) in compiled.EnumValues)
@@ -122,8 +178,9 @@ internal sealed class LuaBinder
         if (!metaRefs.TryGetValue(type, out int metaRef))
         {
             metaRef = 0;
+            if (pendingTypes.ContainsKey(type)) metaRef = MetatableOf(type);
             for (Type? t = type.BaseType; t is not null && metaRef == 0; t = t.BaseType)
-                if (registered.Contains(t)) metaRef = metaRefs[t];
+                if (registered.Contains(t)) metaRef = MetatableOf(t);
             if (metaRef == 0) metaRef = OpaqueMetatable();
             metaRefs[type] = metaRef;
         }

@@ -30,19 +30,20 @@ local function logError(text)
   Native.Logger.LoggerManager.ShowConsoleLog(text, Native.Logger.LOG_TYPE.LOG_ERROR)
 end
 
--- Shows a failure on top of everything, with its traceback, and a button that closes it.
-function Game.ShowError(where, message)
+-- Shows a failure on top of everything, in the player's words, and a button that closes it. What failed and its
+-- traceback are in the log, for the developers.
+function Game.ShowError()
   Game.errors = Game.errors + 1
   if Game.errorPanel ~= nil and Game.errorPanel.IsAlive then
     Native.Engine.Scenes.SceneObject.Destroy(Game.errorPanel.sceneObject)
   end
   local panel = UI.Panel(Game.root, "ErrorPanel", 240, 160, 800, 400, { 0.35, 0.08, 0.08 })
   Game.errorPanel = panel
-  UI.Label(panel, "Title", 20, 16, 760, 44, "出错了：" .. where, 30, UI.palette.gold)
-  local text = UI.Label(panel, "Message", 20, 70, 760, 240, message, 16, UI.palette.text, 0)
-  text.horizontalOverflow = 0
+  UI.Label(panel, "Title", 20, 16, 760, 44, "出错了", 30, UI.palette.gold)
+  UI.Label(panel, "Message", 20, 90, 760, 200, "刚才的操作没有完成，错误已记录到日志。\n关闭这个窗口后可以继续游戏。", 24, UI.palette.text)
   UI.Button(panel, "ErrorClose", 300, 320, 200, 56, "关闭", function()
     Native.Engine.Scenes.SceneObject.Destroy(panel.sceneObject)
+    print("demo: the error panel is closed")
   end, UI.palette.danger)
 end
 
@@ -51,8 +52,15 @@ function Game.Guard(where, f, ...)
   local ok, result = xpcall(f, debug.traceback, ...)
   if ok then return result end
   logError("demo: " .. where .. " failed: " .. tostring(result))
-  Game.ShowError(where, tostring(result))
+  Game.ShowError()
   return nil
+end
+
+-- Puts a text the player reads on a label, and logs it: the tests read what the player is told from the log.
+function Game.Say(label, text, color)
+  label.text = text
+  if color ~= nil then label.color = UI.Color(color) end
+  print("demo: the player reads \"" .. text .. "\"")
 end
 UI.guard = Game.Guard
 

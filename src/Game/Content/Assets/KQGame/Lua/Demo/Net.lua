@@ -44,6 +44,26 @@ function Net.Send(cmd, message)
   Native.ZuSocket.SocketManager.Instance:OnSendMsg(cmd, hex(pb.encode(name, message or {})), 1)
 end
 
+-- What the player reads when the server refuses a request, by the reason it gives (1099 and a refused 1002). The
+-- message beside the reason is the server's English for the log; the player never sees it.
+local REFUSALS = {
+  REFUSAL_BAD_NAME = "账号名需要 1 到 32 个字，且不能只有空格",
+  REFUSAL_NOT_LOGGED_IN = "请先登录",
+  REFUSAL_CHAT_TOO_LONG = "消息太长，最多 500 个字",
+  REFUSAL_BAD_COUNT = "数量至少为 1",
+  REFUSAL_NOT_HELD = "物品不足",
+  REFUSAL_NOT_WEARABLE = "这个物品不能装备",
+  REFUSAL_NOT_SOLD = "商店没有这件商品",
+  REFUSAL_NOT_ENOUGH_GOLD = "金币不足",
+  REFUSAL_BAD_PAYLOAD = "请求无法识别",
+  REFUSAL_UNKNOWN_COMMAND = "服务器不认识这个请求",
+  REFUSAL_BAD_BURST = "请求的数量超出范围",
+}
+
+function Net.RefusalText(reason)
+  return REFUSALS[reason] or "服务器拒绝了这次请求"
+end
+
 function Net.On(cmd, handler) Net.handlers[cmd] = handler end
 
 function Net.Receive(cmd, payload)

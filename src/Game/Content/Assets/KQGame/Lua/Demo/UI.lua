@@ -98,6 +98,22 @@ end
 -- The guard is set by the game: it runs a handler and turns an error into the error panel.
 UI.guard = function(_, f, ...) return f(...) end
 
+-- Loads a content template and parents it into parent; done(obj) then runs through the guard. A template that
+-- arrives after its screen closed is dropped.
+function UI.LoadInto(parent, path, where, done)
+  Native.Load.LoadManager.LoadGameObjectAsync(path, function(obj)
+    UI.guard(where, function()
+      if obj == nil then error("the template " .. path .. " did not load") end
+      if not parent.IsAlive then
+        Native.Engine.Scenes.SceneObject.Destroy(obj)
+        return
+      end
+      obj.transform:SetParent(parent, false)
+      done(obj)
+    end)
+  end, nil, "demo")
+end
+
 -- Opens a panel with a scale-and-fade tween, as every window of the game opens.
 function UI.PopIn(rect)
   rect.localScale = UI.V3(0.85, 0.85, 1)

@@ -28,7 +28,7 @@ end
 
 local function showTip(view, item)
   view.chosen = item.id
-  view.tip.text = (Bag.names[item.id] or item.name) .. " ×" .. item.count .. "\n" .. (Bag.about[item.id] or "")
+  view.tip.text = (Bag.names[item.id] or "物品") .. " ×" .. item.count .. "\n" .. (Bag.about[item.id] or "")
   print("demo: tip of item " .. item.id .. " shown")
 end
 
@@ -167,7 +167,7 @@ function Bag.Open(parent)
   fill(view)
   Game.onBagPanel = function() if root.IsAlive then fill(view) end end
   Game.onRefused = function(e)
-    if root.IsAlive then view.tip.text = "服务器拒绝了这次操作：" .. (e.cmd == Net.cmd.useItem and "物品不足" or e.message) end
+    if root.IsAlive then Game.Say(view.tip, "服务器拒绝了这次操作：" .. Net.RefusalText(e.reason)) end
   end
   return root
 end

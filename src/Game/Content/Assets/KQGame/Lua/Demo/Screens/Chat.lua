@@ -53,19 +53,11 @@ end)
 function Chat.Open(parent)
   local root = City.Frame(parent, "Chat", "聊天 · 世界频道")
   local view = { root = root }
-  Native.Load.LoadManager.LoadGameObjectAsync(TEMPLATE, function(log)
-    UI.guard("聊天记录", function()
-      if log == nil then error("the chat log " .. TEMPLATE .. " did not load") end
-      if not root.IsAlive then
-        Native.Engine.Scenes.SceneObject.Destroy(log)
-        return
-      end
-      log.transform:SetParent(root, false)
-      view.list = log:GetComponent("Vemo.UI.ListView")
-      view.list.OnItemDataChange = function(ui, message) UI.guard("聊天行", fillLine, ui, message) end
-      redraw(view)
-    end)
-  end, nil, "demo")
+  UI.LoadInto(root, TEMPLATE, "聊天记录", function(log)
+    view.list = log:GetComponent("Vemo.UI.ListView")
+    view.list.OnItemDataChange = function(ui, message) UI.guard("聊天行", fillLine, ui, message) end
+    redraw(view)
+  end)
   local tip = UI.Label(root, "LinkTip", 700, 8, 480, 48, "", 22, UI.palette.gold, 5)
   Game.onLink = function(message)
     local id = tonumber(tostring(message):match("^item_(%d+)$"))
@@ -73,6 +65,7 @@ function Chat.Open(parent)
     tip.text = (Bag.names[id] or "物品") .. "：" .. (Bag.about[id] or "")
     print("demo: chat link opened the tip of item " .. id)
   end
+  Game.onRefused = function(e) if root.IsAlive then Game.Say(tip, "发送失败：" .. Net.RefusalText(e.reason)) end end
   local fieldRect, box = UI.Panel(root, "ChatField", 24, 440, 860, 60, UI.palette.slot)
   local text = UI.Label(fieldRect, "Text", 12, 0, 836, 60, "", 24, UI.palette.text, 3)
   local hint = UI.Label(fieldRect, "Placeholder", 12, 0, 836, 60, "说点什么…", 24, UI.palette.muted, 3)

@@ -1,4 +1,4 @@
--- Login: an account name, a list of servers to choose from, and the connect through the socket client. A server
+-- Login: an account name, the list of servers to choose from, and the connect through the socket client. A server
 -- that is down or refuses shows its error under the button; the player can pick another and try again.
 local Game = require("Demo.Game")
 local UI = require("Demo.UI")
@@ -29,49 +29,70 @@ local function nameField(panel)
   return field
 end
 
+local TEMPLATE = "ui/prefab/Demo/DemoServerList.prefab"
+
+-- The server list (a list view, one cell a server): a tapped cell is the chosen server, marked until another is.
+local function serverList(panel, list, view)
+  UI.LoadInto(panel, TEMPLATE, "服务器列表", function(obj)
+    local cells = obj:GetComponent("Vemo.UI.ListView")
+    cells.mFixedExeSelectChange = true
+    cells.OnItemDataChange = function(ui, server)
+      ui:Find("label"):GetComponent("Engine.UI.Text").text = server.name
+    end
+    cells.OnItemSelectChange = function(ui, _, selected) ui:Find("mark"):SetActive(selected) end
+    cells.OnItemClick = function(_, server)
+      for i, s in ipairs(list) do if s == server then view.chosen = i end end
+      print("demo: server " .. view.chosen .. " chosen")
+    end
+    cells:SetData(list)
+    cells:SelectData(list[view.chosen])
+    cells:RefreshAllShownItem()
+  end)
+end
+
 function Login.Open(parent)
   local root = UI.Panel(parent, "Login", 0, 0, nil, nil, UI.palette.backdrop)
   local panel = UI.Panel(root, "Panel", 260, 150, 760, 420, UI.palette.panel)
   UI.Label(panel, "Title", 0, 10, 760, 56, "小小冒险 · 登录", 36, UI.palette.gold)
   local field = nameField(panel)
   local list = servers()
-  local chosen = 1
-  local group = panel.sceneObject:AddComponent("ToggleGroup")
-  for i, server in ipairs(list) do
-    local toggle, rect = UI.Toggle(panel, "Server" .. i, 120 + (i - 1) * 270, 150, server.name, i == 1, function(on)
-      if on then chosen = i end
-    end, group)
-    rect.sizeDelta = UI.V2(250, 56)
-    toggle.sceneObject.transform:Find("Mark").sizeDelta = UI.V2(238, 44)
-  end
+  local view = { chosen = 1 }
+  serverList(panel, list, view)
   local status = UI.Label(panel, "Status", 20, 360, 720, 40, "选择服务器后点击登录", 22, UI.palette.muted)
+  if Game.loginNotice ~= nil then
+    Game.Say(status, Game.loginNotice, UI.palette.danger)
+    Game.loginNotice = nil
+  end
   UI.Button(panel, "LoginButton", 180, 280, 400, 70, "登录", function()
     local name = field.text
     if name == "" then name = "勇者" end
-    local server = list[chosen]
-    status.text = "正在连接 " .. server.name .. " ..."
-    status.color = UI.Color(UI.palette.muted)
+    local server = list[view.chosen]
+    Game.Say(status, "正在连接 " .. server.name .. " ...", UI.palette.muted)
     print("demo: connecting to " .. server.host .. ":" .. server.port .. " as " .. name)
     Net.On(Net.cmd.loginReply, function(reply)
       if not reply.ok then
-        status.text = "登录失败：" .. reply.message
+        print("demo: the server refused the login: " .. reply.message)
+        Game.Say(status, "登录失败：" .. Net.RefusalText(reply.reason), UI.palette.danger)
         return
       end
       Native.Engine.Core.Preferences.SetString("DemoAccount", name)
       Game.player.name, Game.player.id = name, reply.player_id
       print("demo: logged in as " .. name .. ", player " .. reply.player_id)
+      -- From now on a lost connection ends the game's session: back to this screen, which says why.
+      Game.onLostScreen = function()
+        Game.loginNotice = "连接已断开，请重新登录"
+        Game.Replace("login")
+      end
       Net.Send(Net.cmd.bagRequest, {})
       Game.Replace("city")
     end)
     Game.onLostScreen = function()
-      status.text = "连接失败：服务器已关闭或拒绝连接"
-      status.color = UI.Color(UI.palette.danger)
+      Game.Say(status, "连接失败：服务器已关闭或拒绝连接", UI.palette.danger)
     end
     Net.Connect(server.host, server.port, function(ok)
       if not ok then
         print("demo: the server " .. server.name .. " cannot be reached")
-        status.text = "连接失败：服务器未开启（" .. server.host .. ":" .. server.port .. "）"
-        status.color = UI.Color(UI.palette.danger)
+        Game.Say(status, "连接失败：服务器未开启（" .. server.host .. ":" .. server.port .. "）", UI.palette.danger)
         return
       end
       Net.Send(Net.cmd.login, { name = name })

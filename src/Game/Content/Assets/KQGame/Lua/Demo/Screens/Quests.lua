@@ -62,17 +62,7 @@ function Quests.Open(parent)
   local view = { root = root }
   local aboutPanel = UI.Panel(root, "About", 620, 64, 556, 440, UI.palette.slot)
   view.about = UI.Label(aboutPanel, "Text", 20, 20, 516, 400, "选择一个任务查看详情", 24, UI.palette.text, 0)
-  Native.Load.LoadManager.LoadGameObjectAsync(TEMPLATE, function(tree)
-    UI.guard("任务树", function()
-      if tree == nil then error("the quest tree " .. TEMPLATE .. " did not load") end
-      if not root.IsAlive then
-        Native.Engine.Scenes.SceneObject.Destroy(tree)
-        return
-      end
-      tree.transform:SetParent(root, false)
-      fill(view, tree:GetComponent("Vemo.UI.ListView"))
-    end)
-  end, nil, "demo")
+  UI.LoadInto(root, TEMPLATE, "任务树", function(tree) fill(view, tree:GetComponent("Vemo.UI.ListView")) end)
   return root
 end
 

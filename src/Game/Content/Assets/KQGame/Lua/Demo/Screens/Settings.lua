@@ -39,6 +39,18 @@ local function slider(root, entry, y)
   end)
 end
 
+-- The stored settings as the screen shows them, for the log: "DemoMusic on, ..., DemoVolume 80%, ...".
+function Settings.Describe()
+  local parts = {}
+  for _, entry in ipairs(SWITCHES) do
+    parts[#parts + 1] = entry.key .. (P.GetInt(entry.key, 1) == 1 and " on" or " off")
+  end
+  for _, entry in ipairs(SLIDERS) do
+    parts[#parts + 1] = entry.key .. " " .. math.floor(P.GetFloat(entry.key, entry.default) * 100 + 0.5) .. "%"
+  end
+  return table.concat(parts, ", ")
+end
+
 function Settings.Open(parent)
   local root = City.Frame(parent, "Settings", "设置")
   for i, entry in ipairs(SWITCHES) do
@@ -49,6 +61,7 @@ function Settings.Open(parent)
     end)
   end
   for i, entry in ipairs(SLIDERS) do slider(root, entry, 160 + (i - 1) * 80) end
+  print("demo: settings read: " .. Settings.Describe())
   UI.Button(root, "Logout", 24, 440, 200, 56, "退出登录", function()
     Native.ZuSocket.SocketManager.Instance:Close()
     Game.onLostScreen = nil

@@ -37,42 +37,43 @@ function Shop.Open(parent)
     status.text = "已选：" .. (Bag.names[goods[i].id] or "商品") .. "（" .. i .. " / " .. #goods .. "）"
     print("demo: shop card " .. i .. " chosen")
   end
-  Native.Load.LoadManager.LoadGameObjectAsync(TEMPLATE, function(gallery)
-    UI.guard("商店画廊", function()
-      if gallery == nil then error("the shop gallery " .. TEMPLATE .. " did not load") end
+  UI.LoadInto(root, TEMPLATE, "商店画廊", function(gallery)
+    local list = gallery:GetComponent("Vemo.UI.ListView")
+    view.list = list
+    list.OnItemDataChange = function(ui, good) UI.guard("商品", fillCard, ui, good) end
+    -- A tapped card glides to the centre; the card at the centre is the one "购买" buys.
+    list.OnItemClick = function(_, good)
+      for i, g in ipairs(goods) do
+        if g == good then list.BaseImp:TranslateToItemIndex(i - 1) end
+      end
+    end
+    list:SetData(goods)
+    local function follow()
       if not root.IsAlive then
-        Native.Engine.Scenes.SceneObject.Destroy(gallery)
+        Looper.Remove("Update", follow)
         return
       end
-      gallery.transform:SetParent(root, false)
-      local list = gallery:GetComponent("Vemo.UI.ListView")
-      view.list = list
-      list.OnItemDataChange = function(ui, good) UI.guard("商品", fillCard, ui, good) end
-      -- A tapped card glides to the centre; the card at the centre is the one "购买" buys.
-      list.OnItemClick = function(_, good)
-        for i, g in ipairs(goods) do
-          if g == good then list.BaseImp:TranslateToItemIndex(i - 1) end
-        end
-      end
-      list:SetData(goods)
-      local function follow()
-        if not root.IsAlive then
-          Looper.Remove("Update", follow)
-          return
-        end
-        local centred = list.CurSnapNearestItemIndex + 1
-        if centred ~= view.chosen and goods[centred] ~= nil then UI.guard("选择商品", choose, centred) end
-      end
-      Looper.Add("Update", follow)
-    end)
-  end, nil, "demo")
+      local centred = list.CurSnapNearestItemIndex + 1
+      if centred ~= view.chosen and goods[centred] ~= nil then UI.guard("选择商品", choose, centred) end
+    end
+    Looper.Add("Update", follow)
+  end)
   UI.Button(root, "BuyButton", 940, 450, 236, 60, "购买", function()
     local good = goods[view.chosen]
     if good == nil then return end
     print("demo: buy item " .. good.id)
+    view.buying = good
     Net.Send(Net.cmd.buy, { id = good.id })
   end)
-  Game.onRefused = function(e) if root.IsAlive then status.text = "购买失败：" .. e.message end end
+  Game.onRefused = function(e)
+    if not root.IsAlive then return end
+    local text = "购买失败：" .. Net.RefusalText(e.reason)
+    local good = view.buying
+    if e.reason == "REFUSAL_NOT_ENOUGH_GOLD" and good ~= nil then
+      text = text .. "（需要 " .. good.price .. "，现有 " .. Game.player.gold .. "）"
+    end
+    Game.Say(status, text)
+  end
   return root
 end
 
