@@ -10,8 +10,8 @@ namespace Game.DevTools;
 
 /// <summary>
 /// Developer builds: a Lua error of a frame or application event, of "Startup.Run", of another named Lua function
-/// that native code calls or of a load's Lua callback is shown over the game with its message and traceback, while the game keeps running.
-/// Escape or the close button hides it until the next new error.
+/// that native code calls or of a load's Lua callback is shown over the game with its message and traceback, while
+/// the game keeps running. Escape or the close button hides it until the next new error.
 /// </summary>
 sealed class LuaErrorScreen
 {
