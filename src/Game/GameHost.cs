@@ -88,8 +88,8 @@ public static class GameHost
                 ? new DeterministicDriver(options.FixedDelta ?? 1f / 60f, limits, paceWhilePending: true)
                 : new RealTimeDriver(60, limits, options.FixedDelta);
         }
-        // The build records, the manifest checks, the web client and the fonts have slow first uses: a worker makes them
-        // while the window opens.
+        // The build records, the manifest checks, the web client, the fonts and the component types have slow first uses:
+        // a worker makes them while the window opens.
         _ = Task.Run(WarmUpBesideWindow);
         // The gate's scenes end in the start scene, whose Lua state is made on a worker meanwhile as well.
         if (LaunchConfig.IsGateScene(options.Scene)) VeLuaManager.PrepareState();
@@ -111,6 +111,7 @@ public static class GameHost
         Engine.Assets.ManifestWarmUp.Run(PakSettings.Settings.ManifestPublicKey);
         _ = Engine.Net.Web.Client;
         if (Engine.Text.Fonts.Default is Engine.Desktop.Text.RaylibGlyphSource fonts) fonts.ReadFaces();
+        ComponentTypes.Prepare();
     }
 
     // Everything that can be wrong with the command line is found before the first frame.
