@@ -26,7 +26,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     readonly Dictionary<(int w, int h), EngineRenderTexture> postTargets = [];
     int screenWidth, screenHeight, targetHeight;
     readonly VertexStream stream = new();
-
     int drawCalls, items, vertices, cameras;
     uint program;
     int mvpLocation, extraUnits;
