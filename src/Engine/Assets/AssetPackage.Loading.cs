@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Rendering;
 using Engine.Serialization;
 
 namespace Engine.Assets;
@@ -172,7 +173,9 @@ public sealed partial class AssetPackage
     }
 
     // Assets named inside templates (asset(...) values) are loaded when an instance is built and
-    // stay held by the package: instances keep using them.
+    // stay held by the package: instances keep using them. A texture field gets the image's decoded texture.
     private object? ResolveForInstances(string location, Type wanted) =>
-        typeof(Asset).IsAssignableFrom(wanted) ? LoadAssetSync(location, wanted).asset : null;
+        typeof(Asset).IsAssignableFrom(wanted) ? LoadAssetSync(location, wanted).asset
+        : wanted == typeof(Texture) ? (LoadAssetSync(location, typeof(TextureData)).asset as TextureData)?.decodedTexture
+        : null;
 }

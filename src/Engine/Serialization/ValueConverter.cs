@@ -12,9 +12,11 @@ internal sealed class ValueConverter(string file, Func<ContentValue.ObjectRef, T
     {
         try { return ConvertCore(value, target, objectPath, field); }
         catch (ContentException) { throw; }
-        catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException or ArgumentException or MissingMethodException or System.Reflection.TargetInvocationException)
+        catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException or ArgumentException or MissingMethodException
+            or InvalidDataException or System.Reflection.TargetInvocationException)
         {
-            throw Fail(value, objectPath, field, $"cannot use this value for {Describe(target)}: {(e.InnerException ?? e).Message}");
+            Exception cause = e is System.Reflection.TargetInvocationException && e.InnerException is { } inner ? inner : e;
+            throw Fail(value, objectPath, field, $"cannot use this value for {Describe(target)}: {cause.Message}");
         }
     }
 

@@ -25,7 +25,7 @@ public sealed class PrefabLightmapData : Component
     /// <summary>Lights <paramref name="renderer"/> with the light map, adding it to the scene's list when it is new there.</summary>
     public static void RecoverRendererInfo(WorldRenderer renderer, TextureData lightmapColor, Vector4 scaleOffset) =>
         // One texture per light map asset, so two renderers lit by one asset share one light map entry.
-        LightMaps.Attach(renderer, Load.LoadedTextures.Of(lightmapColor), scaleOffset);
+        LightMaps.Attach(renderer, lightmapColor.decodedTexture, scaleOffset);
 
     protected override void OnCreated()
     {

@@ -1,5 +1,7 @@
 using Engine.Assets;
 using Engine.Core;
+using Engine.Desktop.Images;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Serialization;
 
@@ -46,6 +48,7 @@ public class ContentFormatTests : IDisposable
     {
         EngineLoop.Reset();
         AssetPackages.Reset();
+        ImageCodec.Decoder = new StbImageDecoder();
         Write("Assets/ui/Panel.prefab", Panel);
         Write("Assets/data/readme.txt", "read me");
         File.WriteAllBytes(_temp.File("content/Assets/ui/icon.png"), Png(64, 32));
@@ -58,6 +61,7 @@ public class ContentFormatTests : IDisposable
 
     public void Dispose()
     {
+        ImageCodec.Reset();
         AssetPackages.Reset();
         EngineLoop.Reset();
         _temp.Dispose();
@@ -135,6 +139,22 @@ public class ContentFormatTests : IDisposable
         Assert.Same(a.transform, b.transform.parent);
     }
 
+    [Fact]
+    public void A_texture_field_gets_the_decoded_image_which_every_instance_shares()
+    {
+        byte[] pixels = [200, 10, 20, 255, 30, 40, 250, 255];
+        File.WriteAllBytes(_temp.File("content/Assets/ui/pair.png"), ImageCodec.Decoder.EncodePng(new ImageData(2, 1, pixels)));
+        Write("Assets/ui/Picture.prefab", "object Picture { component ContentProbe { picture = asset(\"Assets/ui/pair.png\") } }");
+
+        Texture? a = Template("Assets/ui/Picture.prefab").Instantiate().GetComponent<ContentProbe>()!.picture;
+        Texture? b = Template("Assets/ui/Picture.prefab").Instantiate().GetComponent<ContentProbe>()!.picture;
+
+        Assert.NotNull(a);
+        Assert.Same(a, b);
+        Assert.Equal((2, 1, "pair"), (a.width, a.height, a.name));
+        Assert.Equal((new Color32(200, 10, 20, 255), new Color32(30, 40, 250, 255)), (a.GetPixel(0, 0), a.GetPixel(1, 0)));
+    }
+
     public static TheoryData<string, string[]> Faults => new()
     {
         { "object P { component Nope.Missing { } }", ["bad.prefab:1", "object \"P\"", "Nope.Missing", "no component type"] },
@@ -142,6 +162,11 @@ public class ContentFormatTests : IDisposable
         { "object P { object Q {\n component ContentProbe { nothing = 1 } } }", ["bad.prefab:2", "object \"P/Q\"", "no writable field or property 'nothing'"] },
         { "object P { component ContentProbe {\n target = ref(\"P/None\") } }", ["bad.prefab:2", "field \"ContentProbe.target\"", "finds no"] },
         { "object P { component ContentProbe { text = asset(\"Assets/none.txt\") } }", ["field \"ContentProbe.text\"", "Assets/none.txt"] },
+        { "object P { component ContentProbe { picture = asset(\"Assets/data/readme.txt\") } }",
+            ["field \"ContentProbe.picture\"", "asset(\"Assets/data/readme.txt\") is not an asset of the package that can be loaded as a field of type Texture"] },
+        // icon.png is a PNG header without pixels.
+        { "object P { component ContentProbe { picture = asset(\"Assets/ui/icon.png\") } }",
+            ["field \"ContentProbe.picture\"", "cannot use this value for a field of type Texture: image Assets/ui/icon.png: not a readable PNG"] },
         { "object P { component ContentProbe { count = 1 count = 2 } }", ["set twice"] },
         { "object P {\n\n component ContentProbe { count = 1 }", ["bad.prefab:3", "not closed"] },
         { "object P { component ContentProbe { title = \"open } }", ["not closed"] },

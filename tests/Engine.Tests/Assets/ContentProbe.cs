@@ -29,6 +29,7 @@ public sealed class ContentProbe : Component
     public ProbeSettings settings = new();
     public TextAsset? text;
     public SpriteData? icon;
+    public Engine.Rendering.Texture? picture;
     public bool fieldsSetBeforeCreated;
 
     protected override void OnCreated() => fieldsSetBeforeCreated = count != 0;

@@ -47,6 +47,9 @@ public sealed class DemoTourTests : IDisposable
             "Log demo report: screens login,city,bag,chat,quests,shop,battle,settings; errors 0");
         foreach (int cmd in new[] { 1001, 1007, 1013, 1009, 1005, 1015, 1017 })
             Assert.Contains($"Log dev game server got command {cmd} from session 1", log);
+        // The second tap on the fight button, while the fight plays, sends no second request.
+        Assert.Contains("Log demo: a fight is on: the tap on 开始战斗 is ignored", log);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(log, "got command 1017 from"));
         // The markup the player typed arrived as typed: the server echoed it and nothing turned into an icon or tag.
         Assert.DoesNotContain("Error ", log);
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));

@@ -1,10 +1,13 @@
 using System.Buffers.Binary;
+using Engine.Rendering;
 
 namespace Engine.Assets;
 
-/// <summary>An image file (PNG) with its size; the window backend decodes the pixels.</summary>
+/// <summary>An image file (PNG) with its size; its pixels are decoded when it is first drawn.</summary>
 public sealed class TextureData : Asset
 {
+    Texture? decoded;
+
     /// <summary>Reads the size from a PNG header.</summary>
     /// <exception cref="InvalidDataException">the bytes are not a PNG image.</exception>
     public TextureData(byte[] encoded, string source)
@@ -25,4 +28,9 @@ public sealed class TextureData : Asset
 
     /// <summary>Height in pixels.</summary>
     public int height { get; }
+
+    /// <summary>The image as a texture, decoded on first use; everything that draws this asset shares it.</summary>
+    /// <exception cref="InvalidOperationException">no image decoder is installed.</exception>
+    /// <exception cref="InvalidDataException">the bytes do not decode as an image.</exception>
+    public Texture decodedTexture => decoded ??= ImageCodec.Decode(encoded, location).ToTexture(name);
 }

@@ -109,6 +109,16 @@ local function walkLoaders()
   for _, m in ipairs({ "SortingLayer", "SaveLayer", "ReduceLayer" }) do reach("UIPrefabLoader." .. m, function() pl[m](pl, 3) end) end
   reach("UIPrefabLoader.RecoveryLayer", function() pl:RecoveryLayer(); expect(pl.m_reduce, false, "m_reduce") end)
 
+  reach("TextureData.decodedTexture", function()
+    local image
+    N.Load.LoadManager.LoadGameTextureAsync("reach/off.png", function(data) image = data end, nil, "reach")
+    late[#late + 1] = function()
+      local texture = image.decodedTexture
+      expect(texture.width .. "x" .. texture.height, "3x1", "the decoded image's size")
+      expect(image.decodedTexture == texture, true, "decoded once: the same texture again")
+    end
+  end)
+
   local al = node("async"):AddComponent("PrefabAsyncLoader")
   rw(al, "PrefabAsyncLoader", { "path", "sortLayer", "go", "guid" })
 

@@ -30,7 +30,6 @@ function Startup.CallMethod(name, value)
   if name == "Method.Update" then
     state.frames = state.frames + 1
     Game.Frame()
-    if Game.Update ~= nil then Game.Guard("每帧更新", Game.Update, value) end
     -- The rest of the launch progress is Lua's: fill the bar from 0.2, then hide the launch view.
     if state.progress ~= nil then
       state.progress = state.progress + value * 2

@@ -57,6 +57,7 @@ local function play(view, result)
     if not view.root.IsAlive then return end
     local hit = result.hits[i]
     if hit == nil then
+      view.fighting = false
       view.status.text = result.win and ("胜利！获得 " .. result.reward_gold .. " 金币") or "失败了，装备好再来"
       print("demo: battle over, " .. (result.win and "won" or "lost") .. " after " .. (i - 1) .. " blows")
       return
@@ -96,11 +97,22 @@ function Battle.Open(parent)
     local centre = stage.markers:GetSceneCenter().position
     at("ground", UI.V3(centre.x, 0, centre.z))
   end)
+  -- One fight at a time: from the tap until its playback ends, another tap starts nothing.
   UI.Button(root, "FightButton", 480, 450, 240, 60, "开始战斗", function()
     if not view.stage.ready then return end
+    if view.fighting then
+      print("demo: a fight is on: the tap on 开始战斗 is ignored")
+      return
+    end
+    view.fighting = true
     view.status.text = "等待服务器…"
     Net.Send(Net.cmd.battle, {})
   end, UI.palette.danger)
+  Game.onRefused = function(e)
+    if not root.IsAlive or e.cmd ~= Net.cmd.battle then return end
+    view.fighting = false
+    Game.Say(view.status, "开战失败：" .. Net.RefusalText(e.reason))
+  end
   Net.On(Net.cmd.battleResult, function(result)
     print("demo: battle result with " .. #result.hits .. " blows")
     if root.IsAlive then play(view, result) end

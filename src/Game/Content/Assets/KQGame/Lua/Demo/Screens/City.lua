@@ -3,9 +3,10 @@
 local Game = require("Demo.Game")
 local UI = require("Demo.UI")
 local Art = require("Demo.Art")
-local FlipClock = require("Demo.FlipClock")
 
 local City = {}
+local E = Native.Engine
+local CLOCK = "ui/prefab/Demo/DemoFlipClock.prefab"
 
 -- What the installed hot update brings (Run/UpdateNote.lua exists only in an updated package).
 function City.UpdateNote()
@@ -27,9 +28,34 @@ local function topBar(root)
   UI.Picture(bar, "GoldIcon", 360, 11, 48, 48, Art.Texture("coin"))
   local gold = UI.Label(bar, "Gold", 414, 0, 200, 70, tostring(Game.player.gold), 28, UI.palette.gold, 3)
   UI.Label(bar, "EventTitle", 860, 0, 200, 70, "活动倒计时", 24, UI.palette.muted, 5)
-  local face = UI.Node(bar, "Countdown", 1060, 0, 200, 70)
-  local clockRoot = FlipClock.Show(face.sceneObject:AddComponent("RawImage"), 3600, 400, 140)
-  return gold, clockRoot
+  return gold, UI.Node(bar, "Countdown", 1060, 0, 200, 70)
+end
+
+-- The event countdown: the flip clock template is a world object (its cards and its camera) outside the screen's
+-- tree; its camera draws into a texture the top bar shows, at twice the bar's pixels. It counts to a moment of the
+-- device clock (milliseconds since 1970), as an event's end would come from a server, and goes when the screen does.
+local function countdown(root, face, seconds)
+  local image = face.sceneObject:AddComponent("RawImage")
+  UI.LoadInto(Game.sceneRoot, CLOCK, "倒计时", function(clock)
+    -- The city may have gone while the clock loaded (a connection lost as it opened).
+    if not root.IsAlive then
+      E.Scenes.SceneObject.Destroy(clock)
+      return
+    end
+    local texture = E.Rendering.RenderTexture.New("flip clock", 400, 140)
+    local function follow()
+      if root.IsAlive then return end
+      Looper.Remove("Update", follow)
+      E.Scenes.SceneObject.Destroy(clock)
+      texture:Release()
+    end
+    Looper.Add("Update", follow)
+    local camera = clock.transform:Find("Camera").sceneObject:GetComponent("Camera")
+    camera.targetTexture = texture
+    image.texture = texture
+    camera.enabled = true
+    clock:GetComponent("FlipClock"):Countdown((os.time() + seconds) * 1000)
+  end)
 end
 
 local function banner(root)
@@ -44,7 +70,8 @@ end
 
 function City.Open(parent)
   local root = UI.Panel(parent, "City", 0, 0, nil, nil, UI.palette.backdrop)
-  local gold, countdown = topBar(root)
+  local gold, face = topBar(root)
+  countdown(root, face, 3600)
   banner(root)
   UI.Label(root, "Welcome", 140, 320, 1000, 60, "欢迎来到晨曦之城，点击下方菜单开始冒险", 26, UI.palette.muted)
   local content = UI.Node(root, "Content", 0, 0, nil, nil)
@@ -68,10 +95,6 @@ function City.Open(parent)
       end, group)
     rect.sizeDelta = UI.V2(180, 60)
     toggle.sceneObject.transform:Find("Mark").sizeDelta = UI.V2(168, 48)
-  end
-  -- The clock is a world object outside the screen's tree: it goes when the screen does.
-  Game.Update = function()
-    if not root.IsAlive and countdown.IsAlive then Native.Engine.Scenes.SceneObject.Destroy(countdown) end
   end
   Game.onBag = function()
     if gold.IsAlive then gold.text = tostring(Game.player.gold) end
