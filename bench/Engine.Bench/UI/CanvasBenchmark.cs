@@ -15,7 +15,7 @@ using Text = Engine.UI.Text;
 /// A 1920 x 1080 canvas of 2,000 images (over four textures) and 300 labels in the game's font (glyphs from the
 /// desktop glyph source's atlases, as in a window), one graphic changed per frame (an image's colour or a label's
 /// text, in turn). <see cref="Frame"/> is a whole engine frame (mesh rebuild, batching, hand-off to the null
-/// renderer); <see cref="MeshRebuild"/> is the re-mesh of one changed label alone. The setup prints graphics re-meshed,
+/// renderer); <see cref="UnchangedFrame"/> the same with nothing changed; <see cref="MeshRebuild"/> is the re-mesh of one changed label alone. The setup prints graphics re-meshed,
 /// batches and draw calls per frame; the goal is one re-mesh, draw calls near the number of distinct textures, under
 /// 1 ms a frame and no allocation per frame.
 /// </summary>
@@ -111,6 +111,10 @@ public class CanvasBenchmark
 
     [Benchmark]
     public void Frame() => Step();
+
+    /// <summary>A whole engine frame in which nothing on the canvas changed: what an idle screen costs.</summary>
+    [Benchmark]
+    public void UnchangedFrame() => EngineLoop.RunFrame(1f / 60f);
 
     [Benchmark]
     public void MeshRebuild()

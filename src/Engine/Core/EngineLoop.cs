@@ -58,18 +58,18 @@ public static class EngineLoop
         // 3
         Time.deltaTime = scaled;
         Lifecycle.RunPendingStarts();
-        Lifecycle.Frame.Run(0, static (c, _) => c.RunFrame());
+        Lifecycle.Frame.RunHooks();
         RoutineScheduler.RunFramePass();
         RunStage(FrameStage.Animate);
 
         // 4
-        Lifecycle.Late.Run(0, static (c, _) => c.RunLateFrame());
+        Lifecycle.Late.RunHooks();
 
         // 5
         RunStage(FrameStage.Layout);
 
         // 6
-        Lifecycle.Gui.Run(0, static (c, _) => c.RunGui());
+        Lifecycle.Gui.RunHooks();
         RunStage(FrameStage.Gui);
 
         // 7
@@ -91,7 +91,7 @@ public static class EngineLoop
             Time.fixedTime += step;
             Time.deltaTime = step;
             Time.inFixedStep = true;
-            Lifecycle.Fixed.Run(0, static (c, _) => c.RunFixedStep());
+            Lifecycle.Fixed.RunHooks();
             Time.inFixedStep = false;
             RoutineScheduler.RunAfterFixedStep();
         }

@@ -29,6 +29,7 @@ public static class EngineState
     {
         // Objects go first: their destroy hooks still see the services they used.
         Scenes.SceneManager.Reset();
+        Scenes.Transform.ResetChangeStamp();
         Tween.Tweens.Reset();
         Tween.TransformMotions.ResetSeeds();
         Events.DelayedCalls.Reset();

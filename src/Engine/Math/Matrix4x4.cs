@@ -208,11 +208,12 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>
 
     public static bool operator ==(Matrix4x4 a, Matrix4x4 b) => a.Equals(b);
     public static bool operator !=(Matrix4x4 a, Matrix4x4 b) => !a.Equals(b);
-    public readonly bool Equals(Matrix4x4 o)
-    {
-        for (int i = 0; i < 16; i++) if (!this[i / 4, i % 4].Equals(o[i / 4, i % 4])) return false;
-        return true;
-    }
+    // Entry by entry with float.Equals (NaN equals NaN); the UI compares many matrices a frame, so no indexer here.
+    public readonly bool Equals(Matrix4x4 o) =>
+        m00.Equals(o.m00) && m01.Equals(o.m01) && m02.Equals(o.m02) && m03.Equals(o.m03) &&
+        m10.Equals(o.m10) && m11.Equals(o.m11) && m12.Equals(o.m12) && m13.Equals(o.m13) &&
+        m20.Equals(o.m20) && m21.Equals(o.m21) && m22.Equals(o.m22) && m23.Equals(o.m23) &&
+        m30.Equals(o.m30) && m31.Equals(o.m31) && m32.Equals(o.m32) && m33.Equals(o.m33);
     public override readonly bool Equals(object? obj) => obj is Matrix4x4 m && Equals(m);
     public override readonly int GetHashCode() => HashCode.Combine(HashCode.Combine(m00, m01, m02, m03, m10, m11, m12, m13),
         HashCode.Combine(m20, m21, m22, m23, m30, m31, m32, m33));

@@ -84,15 +84,11 @@ public abstract partial class Component : EngineObject
     /// <summary>Called once when the application quits.</summary>
     protected virtual void OnAppQuit() { }
 
-    // The engine runs the hooks through these, so the hooks stay protected: other assemblies override them without
-    // seeing the engine's internals.
+    // The engine runs the hooks through these (the per-frame ones through the call lists' entry points, see HookTable),
+    // so the hooks stay protected: other assemblies override them without seeing the engine's internals.
     internal void RunCreated() => OnCreated();
     internal void RunEnabled() => OnEnabled();
     internal void RunStarted() => OnStarted();
-    internal void RunFrame() => OnFrame();
-    internal void RunFixedStep() => OnFixedStep();
-    internal void RunLateFrame() => OnLateFrame();
-    internal void RunGui() => OnGui();
     internal void RunDisabled() => OnDisabled();
     internal void RunDestroyed() => OnDestroyed();
     internal void RunAppPause(bool paused) => OnAppPause(paused);

@@ -29,12 +29,14 @@ internal static class Lifecycle
         }
         if (!c.EnabledSelf || c.live) return;
         c.live = true;
-        HookMask mask = HookMasks.Of(c.GetType());
-        if ((mask & HookMask.Frame) != 0) Frame.Add(c);
-        if ((mask & HookMask.FixedStep) != 0) Fixed.Add(c);
-        if ((mask & HookMask.LateFrame) != 0) Late.Add(c);
-        if ((mask & HookMask.Gui) != 0) Gui.Add(c);
-        if ((mask & HookMask.AppEvents) != 0) AppEvents.Add(c);
+        c.owner!.TransformCore.NoteChange();
+        HookTable hooks = HookMasks.Of(c.GetType());
+        HookMask mask = hooks.Mask;
+        if ((mask & HookMask.Frame) != 0) Frame.Add(c, hooks.EntryFor(FrameSlot));
+        if ((mask & HookMask.FixedStep) != 0) Fixed.Add(c, hooks.EntryFor(FixedSlot));
+        if ((mask & HookMask.LateFrame) != 0) Late.Add(c, hooks.EntryFor(LateSlot));
+        if ((mask & HookMask.Gui) != 0) Gui.Add(c, hooks.EntryFor(GuiSlot));
+        if ((mask & HookMask.AppEvents) != 0) AppEvents.Add(c, 0);
         if (!c.started) pendingStart.Add(c);
         Invoke(c, static x => x.RunEnabled(), "OnEnabled");
     }
@@ -44,6 +46,7 @@ internal static class Lifecycle
     {
         if (!c.live) return;
         c.live = false;
+        c.owner!.TransformCore.NoteChange();
         Frame.Remove(c);
         Fixed.Remove(c);
         Late.Remove(c);
@@ -80,6 +83,11 @@ internal static class Lifecycle
             // A component switched off before its start keeps waiting; it starts when enabled again.
             if (!c.live) continue;
             c.started = true;
+            Frame.MarkStarted(c);
+            Fixed.MarkStarted(c);
+            Late.MarkStarted(c);
+            Gui.MarkStarted(c);
+            AppEvents.MarkStarted(c);
             Invoke(c, static x => x.RunStarted(), "OnStarted");
         }
         startingNow.Clear();

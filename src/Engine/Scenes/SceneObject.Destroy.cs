@@ -38,7 +38,7 @@ public sealed partial class SceneObject
     {
         if (isDead) return;
         Transform t = TransformCore;
-        if (t.ParentCore is { } parent) parent.children.Remove(t);
+        if (t.ParentCore is { } parent) { parent.NoteChange(); parent.children.Remove(t); }
         else sceneValue?.RemoveRoot(this);
         t.parentValue = null;
         TearDown();

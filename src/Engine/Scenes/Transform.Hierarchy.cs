@@ -20,6 +20,7 @@ public partial class Transform
         if (keepWorldPosition) { worldPos = position; worldRot = rotation; worldScale = lossyScale; }
 
         SceneObject obj = owner!;
+        parentValue?.NoteChange();
         if (parentValue is not null) parentValue.children.Remove(this);
         else obj.sceneValue?.RemoveRoot(obj);
 
@@ -53,6 +54,8 @@ public partial class Transform
     internal void AttachTo(Transform newParent, int index)
     {
         parentValue = newParent;
+        // What changed here before the move has not reached the new parents yet.
+        newParent.NoteChange();
         if (index < 0 || index >= newParent.children.Count) newParent.children.Add(this);
         else newParent.children.Insert(index, this);
     }
@@ -72,6 +75,7 @@ public partial class Transform
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         hasChanged = true;
+        parentValue.NoteChange();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);

@@ -13,6 +13,10 @@ public partial class Transform : Component
     Vector3 localScaleValue = Vector3.one;
     [NonSerialized] Matrix4x4 worldMatrix;
     [NonSerialized] bool worldValid;
+    // The stamp of the newest change at or below this transform (see NoteChange): a canvas that saw a stamp newer than
+    // its root's knows that nothing under it changed without walking it.
+    [NonSerialized] internal int changedAt;
+    static int changeStamp = 1;
 
     /// <summary>Set whenever the transform or one above it changes; whoever reads it clears it.</summary>
     public bool hasChanged { get; set; } = true;
@@ -155,10 +159,30 @@ public partial class Transform : Component
     /// <summary>Turns by Euler angles about the local axes.</summary>
     public void Rotate(Vector3 eulerDegrees) => localRotation = localRotation * Quaternion.Euler(eulerDegrees);
 
+    /// <summary>
+    /// Notes a change at this transform (its values, place, components or what they draw) in the change stamp of it
+    /// and every transform above it. Once this stamp reached a transform, so did it all its parents: the walk stops.
+    /// </summary>
+    internal void NoteChange()
+    {
+        for (Transform? t = this; t is not null; t = t.parentValue)
+        {
+            if (t.changedAt == changeStamp) return;
+            t.changedAt = changeStamp;
+        }
+    }
+
+    /// <summary>A stamp newer than every change noted so far: a watcher that keeps it sees a later change as a newer <see cref="changedAt"/>.</summary>
+    internal static int TakeChangeStamp() => ++changeStamp;
+
+    // Only once every object is gone: a surviving transform could hold a stamp that comes round again.
+    internal static void ResetChangeStamp() => changeStamp = 1;
+
     /// <summary>Marks this transform and everything below it as changed; subclasses call it when their own values change.</summary>
     protected virtual void Invalidate()
     {
         hasChanged = true;
+        NoteChange();
         if (!worldValid && children.Count == 0) return;
         worldValid = false;
         for (int i = 0; i < children.Count; i++) children[i].Invalidate();

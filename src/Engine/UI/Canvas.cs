@@ -133,12 +133,15 @@ public sealed class Canvas : Component
     Canvas? ParentCanvas() => transform.parent?.sceneObject.GetComponentInParent<Canvas>();
 
     /// <summary>
-    /// Makes sure this frame's UI pass runs. The pass compares every canvas's graphics with the last frame's, so a
-    /// change is found wherever it came from; this only keeps the pass registered.
+    /// Makes sure this frame's UI pass runs and walks this canvas again. The pass walks a canvas only when something
+    /// under it changed since its last walk (transforms, activity, components, meshes, tints, groups, clips and
+    /// masks note their changes), and then compares its graphics with the last walk's.
     /// </summary>
     public void MarkDirty()
     {
-        if (IsAlive) CanvasSystem.Ensure();
+        if (!IsAlive) return;
+        owner!.TransformCore.NoteChange();
+        CanvasSystem.Ensure();
     }
 
     /// <summary>

@@ -23,6 +23,7 @@ internal sealed class CanvasBatcher
         public bool showMask;
         public int depth;
         public int meshVersion;
+        public int vertexCount;
         public int indexStart;
         public int indexCount;
     }
@@ -51,6 +52,9 @@ internal sealed class CanvasBatcher
     int[] depthCounts = new int[64];
     int[] batchOfEntry = new int[64];
     int[] entryBatch = new int[64];
+    // Where each entry's vertices and indices start in its batch, so a changed graphic of the same size is written over.
+    int[] vertexAt = new int[64];
+    int[] indexAt = new int[64];
     int refillStamp;
     int lastKey;
     readonly List<int> openAtDepth = [];
@@ -58,6 +62,10 @@ internal sealed class CanvasBatcher
     int segment;
     Matrix4x4 canvasFromWorld;
     Transform rootTransform = null!;
+    // The change stamp taken at the last walk and the group alpha from above the canvas then: with neither changed the
+    // batches stand as they are.
+    int walkedAt;
+    float walkedAlpha;
 
     public IReadOnlyList<UIBatch> Batches => batches;
     public int DrawnCount { get; private set; }
@@ -70,30 +78,38 @@ internal sealed class CanvasBatcher
     /// <summary>Collects the canvas's graphics and rebuilds what changed since the last call; true when anything did.</summary>
     public bool Update(Canvas canvas)
     {
+        Transform root = canvas.transform;
+        float alpha = root.parent is { } p ? CanvasGroup.AlphaAt(p) : 1f;
+        if (root == rootTransform && root.changedAt < walkedAt && alpha == walkedAlpha) return false;
+        walkedAt = Transform.TakeChangeStamp();
+        walkedAlpha = alpha;
         (previous, entries) = (entries, previous);
         (previousKeys, keys) = (keys, previousKeys);
         entries.Clear();
         keys.Clear();
         segment = 0;
-        rootTransform = canvas.transform;
+        rootTransform = root;
         canvasFromWorld = rootTransform.worldToLocalMatrix;
-        var start = new WalkState { alpha = rootTransform.parent is { } p ? CanvasGroup.AlphaAt(p) : 1f };
+        var start = new WalkState { alpha = alpha };
         Walk(rootTransform, start);
         if (!SameLayoutAsBefore())
         {
             Build();
             return true;
         }
-        // The same graphics with the same keys in the same places batch the same way: only batches holding a graphic
-        // that was re-meshed, moved or re-tinted are filled again.
+        // The same graphics with the same keys in the same places batch the same way: a graphic that was re-meshed,
+        // moved or re-tinted is written over its old place when its size stayed, or its batch is filled again.
         bool any = false;
         refillStamp++;
         for (int i = 0; i < entries.Count; i++)
         {
             Entry e = entries[i], before = previous[i];
             if (e.meshVersion == before.meshVersion && e.tint == before.tint && e.toCanvas == before.toCanvas) continue;
-            Refill(entryBatch[i]);
             any = true;
+            UIBatch b = batches[entryBatch[i]];
+            if (b.refilledAt == refillStamp) continue;
+            if (e.vertexCount == before.vertexCount) b.Overwrite(vertexAt[i], indexAt[i], e.graphic.mesh, e.toCanvas, AppendTint(e), e.indexStart, e.indexCount);
+            else Refill(entryBatch[i]);
         }
         return any;
     }
@@ -120,10 +136,16 @@ internal sealed class CanvasBatcher
         b.Reset();
         for (int i = 0; i < entries.Count; i++)
         {
-            if (entryBatch[i] != batchIndex) continue;
-            Entry e = entries[i];
-            b.Append(e.graphic.mesh, e.toCanvas, AppendTint(e), e.indexStart, e.indexCount);
+            if (entryBatch[i] == batchIndex) AppendEntry(b, i);
         }
+    }
+
+    void AppendEntry(UIBatch b, int i)
+    {
+        Entry e = entries[i];
+        vertexAt[i] = b.vertexCount;
+        indexAt[i] = b.indexCount;
+        b.Append(e.graphic.mesh, e.toCanvas, AppendTint(e), e.indexStart, e.indexCount);
     }
 
     static Color AppendTint(in Entry e) => e.kind == BatchKind.Draw || e.showMask ? e.tint : new Color(1, 1, 1, 1);
@@ -210,7 +232,7 @@ internal sealed class CanvasBatcher
         entries.Add(new Entry
         {
             graphic = g, toCanvas = toCanvas, bounds = bounds, key = k, segment = segment, kind = kind, tint = tint,
-            showMask = showMask, meshVersion = g.meshBuildCount, indexStart = indexStart, indexCount = indexCount,
+            showMask = showMask, meshVersion = g.meshBuildCount, vertexCount = g.mesh.vertexCount, indexStart = indexStart, indexCount = indexCount,
         });
     }
 
@@ -234,7 +256,14 @@ internal sealed class CanvasBatcher
         batches.Clear();
         int n = entries.Count;
         DrawnCount = 0;
-        if (visitStamp.Length < n) { visitStamp = new int[n * 2]; order = new int[n * 2]; entryBatch = new int[n * 2]; }
+        if (visitStamp.Length < n)
+        {
+            visitStamp = new int[n * 2];
+            order = new int[n * 2];
+            entryBatch = new int[n * 2];
+            vertexAt = new int[n * 2];
+            indexAt = new int[n * 2];
+        }
         int segStart = 0;
         while (segStart < n)
         {
@@ -252,7 +281,7 @@ internal sealed class CanvasBatcher
             Entry e = entries[from];
             UIBatch b = Open(e);
             entryBatch[from] = batches.Count - 1;
-            b.Append(e.graphic.mesh, e.toCanvas, AppendTint(e), e.indexStart, e.indexCount);
+            AppendEntry(b, from);
             return;
         }
         int maxDepth = AssignDepths(from, to);
@@ -281,7 +310,7 @@ internal sealed class CanvasBatcher
             }
             UIBatch target = batches[targetIndex];
             entryBatch[order[j]] = targetIndex;
-            target.Append(e.graphic.mesh, e.toCanvas, e.tint, e.indexStart, e.indexCount);
+            AppendEntry(target, order[j]);
             DrawnCount++;
         }
     }

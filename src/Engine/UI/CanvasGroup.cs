@@ -25,7 +25,12 @@ public sealed class CanvasGroup : Component
     /// <summary>Stops the groups above from affecting this subtree.</summary>
     public bool ignoreParentGroups { get => ignoreParents; set { ignoreParents = value; Changed(); } }
 
-    void Changed() { if (IsAlive) sceneObject.GetComponentInParent<Canvas>()?.MarkDirty(); }
+    void Changed()
+    {
+        if (!IsAlive) return;
+        owner!.TransformCore.NoteChange();
+        sceneObject.GetComponentInParent<Canvas>()?.MarkDirty();
+    }
 
     protected override void OnEnabled() => Changed();
     protected override void OnDisabled() => Changed();

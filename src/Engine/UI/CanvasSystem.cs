@@ -154,9 +154,8 @@ public static class CanvasSystem
             for (int b = 0; b < batches.Count; b++)
             {
                 UIBatch batch = batches[b];
-                var item = new DrawItem(batch.RenderMesh(), batch.material, batch.texture)
+                var item = new DrawItem(batch.RenderMesh(m), batch.material, batch.texture)
                 {
-                    transform = m,
                     sortingLayer = c.sortingLayerRank,
                     sortingOrder = c.effectiveSortingOrder,
                     layer = c.sceneObject.layer,

@@ -66,6 +66,7 @@ public abstract partial class Graphic
     {
         if (tint == c) return;
         tint = c;
+        if (IsAlive) owner!.TransformCore.NoteChange();
         if (IsAlive && isActiveAndEnabled) canvas?.MarkDirty();
     }
 }

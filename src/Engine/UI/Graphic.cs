@@ -122,7 +122,9 @@ public abstract partial class Graphic : Component, IRectChangeHandler, IPlacemen
             BuildMesh();
         }
         materialDirty = false;
-        if (changed) canvas?.MarkDirty();
+        if (!changed) return;
+        owner!.TransformCore.NoteChange();
+        canvas?.MarkDirty();
     }
 
     void BuildMesh()

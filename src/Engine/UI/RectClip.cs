@@ -16,5 +16,10 @@ public sealed class RectClip : Component, IHitClip, IRectChangeHandler
     protected override void OnEnabled() => Changed();
     protected override void OnDisabled() => Changed();
 
-    void Changed() { if (IsAlive) sceneObject.GetComponentInParent<Canvas>()?.MarkDirty(); }
+    void Changed()
+    {
+        if (!IsAlive) return;
+        owner!.TransformCore.NoteChange();
+        sceneObject.GetComponentInParent<Canvas>()?.MarkDirty();
+    }
 }

@@ -42,29 +42,33 @@ public sealed class UIBatch
 
     [NonSerialized] Mesh? renderMesh;
     [NonSerialized] internal bool renderStale = true;
+    [NonSerialized] Matrix4x4 renderPlacement;
     [NonSerialized] internal int refilledAt;
 
     /// <summary>
-    /// The batch as a renderer mesh (texture v counted from the top), rebuilt only after the batch changed. UI meshes
-    /// are made of quads (triangles p, p+1, p+2 and p+2, p+3, p); such a batch becomes a quad list, which the renderer
-    /// draws as quads, and anything else a triangle list.
+    /// The batch as a renderer mesh (texture v counted from the top) with its vertices moved by
+    /// <paramref name="placement"/> (canvas to world or to screen pixels), so that the renderer draws them as they are;
+    /// rebuilt only after the batch or the placement changed. UI meshes are made of quads (triangles p, p+1, p+2 and
+    /// p+2, p+3, p); such a batch becomes a quad list, which the renderer draws as quads, and anything else a triangle list.
     /// </summary>
-    public Mesh RenderMesh()
+    public Mesh RenderMesh(in Matrix4x4 placement)
     {
         renderMesh ??= new Mesh("ui batch", Math.Max(16, vertexCount));
-        if (!renderStale) return renderMesh;
+        if (!renderStale && placement == renderPlacement) return renderMesh;
         renderStale = false;
+        renderPlacement = placement;
         renderMesh.Clear();
         if (IsQuadList())
         {
             for (int i = 0; i < indexCount; i += 6)
             {
                 int p = indexStore[i];
-                renderMesh.AddQuad(Convert(vertexStore[p]), Convert(vertexStore[p + 1]), Convert(vertexStore[p + 2]), Convert(vertexStore[p + 3]));
+                renderMesh.AddQuad(Convert(vertexStore[p], placement), Convert(vertexStore[p + 1], placement), Convert(vertexStore[p + 2], placement),
+                    Convert(vertexStore[p + 3], placement));
             }
             return renderMesh;
         }
-        for (int i = 0; i < vertexCount; i++) renderMesh.AddVertex(Convert(vertexStore[i]));
+        for (int i = 0; i < vertexCount; i++) renderMesh.AddVertex(Convert(vertexStore[i], placement));
         for (int i = 0; i < indexCount; i += 3) renderMesh.AddTriangle(indexStore[i], indexStore[i + 1], indexStore[i + 2]);
         return renderMesh;
     }
@@ -81,7 +85,7 @@ public sealed class UIBatch
         return true;
     }
 
-    static MeshVertex Convert(in UIVertex v) => new(v.position, v.color, new Vector2(v.uv0.x, 1f - v.uv0.y))
+    static MeshVertex Convert(in UIVertex v, in Matrix4x4 placement) => new(placement.MultiplyPoint3x4(v.position), v.color, new Vector2(v.uv0.x, 1f - v.uv0.y))
     {
         uv1 = new Vector2(v.uv1.x, v.uv1.y),
         uv2 = new Vector2(v.uv2.x, v.uv2.y),
@@ -99,25 +103,39 @@ public sealed class UIBatch
     /// <summary>Adds the mesh's vertices and the triangles of its index range <paramref name="indexStart"/>, <paramref name="indexTotal"/>.</summary>
     internal void Append(MeshBuilder mesh, in Matrix4x4 toCanvas, Color tint, int indexStart, int indexTotal)
     {
-        int baseIndex = vertexCount;
-        int nv = mesh.vertexCount, ni = indexTotal;
+        int nv = mesh.vertexCount;
         if (vertexCount + nv > vertexStore.Length) Array.Resize(ref vertexStore, Math.Max(vertexStore.Length * 2, vertexCount + nv));
-        if (indexCount + ni > indexStore.Length) Array.Resize(ref indexStore, Math.Max(indexStore.Length * 2, indexCount + ni));
+        if (indexCount + indexTotal > indexStore.Length) Array.Resize(ref indexStore, Math.Max(indexStore.Length * 2, indexCount + indexTotal));
+        Write(vertexCount, indexCount, mesh, toCanvas, tint, indexStart, indexTotal);
+        vertexCount += nv;
+        indexCount += indexTotal;
+        graphicCount++;
+    }
+
+    /// <summary>
+    /// Writes a graphic appended at <paramref name="vertexAt"/>, <paramref name="indexAt"/> again, from a mesh with as
+    /// many vertices and indices as then: the rest of the batch stays as it is.
+    /// </summary>
+    internal void Overwrite(int vertexAt, int indexAt, MeshBuilder mesh, in Matrix4x4 toCanvas, Color tint, int indexStart, int indexTotal)
+    {
+        Write(vertexAt, indexAt, mesh, toCanvas, tint, indexStart, indexTotal);
+        renderStale = true;
+    }
+
+    void Write(int vertexAt, int indexAt, MeshBuilder mesh, in Matrix4x4 toCanvas, Color tint, int indexStart, int indexTotal)
+    {
         ReadOnlySpan<UIVertex> src = mesh.Vertices;
         bool tinted = tint.r != 1f || tint.g != 1f || tint.b != 1f || tint.a != 1f;
-        for (int i = 0; i < nv; i++)
+        for (int i = 0; i < src.Length; i++)
         {
             UIVertex v = src[i];
             v.position = toCanvas.MultiplyPoint3x4(v.position);
             if (tinted)
                 v.color = new Color32(Mul(v.color.r, tint.r), Mul(v.color.g, tint.g), Mul(v.color.b, tint.b), Mul(v.color.a, tint.a));
-            vertexStore[vertexCount + i] = v;
+            vertexStore[vertexAt + i] = v;
         }
         ReadOnlySpan<int> idx = mesh.Indices.Slice(indexStart, indexTotal);
-        for (int i = 0; i < ni; i++) indexStore[indexCount + i] = idx[i] + baseIndex;
-        vertexCount += nv;
-        indexCount += ni;
-        graphicCount++;
+        for (int i = 0; i < idx.Length; i++) indexStore[indexAt + i] = idx[i] + vertexAt;
     }
 
     static byte Mul(byte c, float f) => (byte)MathF.Round(MathUtil.Clamp01(c / 255f * f) * 255f, MidpointRounding.ToEven);

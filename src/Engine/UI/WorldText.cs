@@ -101,7 +101,8 @@ public sealed class WorldText : Component
             drawBatch.Reset();
             drawBatch.Append(m, Matrix4x4.identity, Color.white, 0, m.indexCount);
         }
-        return new DrawItem(drawBatch.RenderMesh(), Material.Default, mainTexture)
+        // Placed by the item's transform: a text that follows a moving object keeps its mesh.
+        return new DrawItem(drawBatch.RenderMesh(Matrix4x4.identity), Material.Default, mainTexture)
         {
             transform = transform.localToWorldMatrix,
             layer = sceneObject.layer,

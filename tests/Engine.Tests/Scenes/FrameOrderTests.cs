@@ -142,3 +142,46 @@ public class FrameOrderTests : EngineTest
         Assert.Contains(log, l => l.Contains("Thrower") && l.Contains("\"bad\"") && l.Contains("boom"));
     }
 }
+
+public class FrameHookOverrideTests : EngineTest
+{
+    static readonly List<string> calls = [];
+
+    public FrameHookOverrideTests() => calls.Clear();
+
+    abstract class Tagged<T> : Component
+    {
+        protected override void OnFrame() => calls.Add($"{typeof(T).Name} {sceneObject.name}");
+    }
+
+    sealed class TaggedText : Tagged<string>;
+    sealed class TaggedNumber : Tagged<int>;
+
+    class Walker : Component
+    {
+        protected override void OnFrame() => calls.Add("walk " + sceneObject.name);
+        protected override void OnLateFrame() => calls.Add("late " + sceneObject.name);
+    }
+
+    sealed class Runner : Walker
+    {
+        protected override void OnFrame()
+        {
+            calls.Add("run " + sceneObject.name);
+            base.OnFrame();
+        }
+    }
+
+    [Fact]
+    public void Each_component_gets_its_own_type_s_override_of_a_frame_hook()
+    {
+        new SceneObject("a").AddComponent<TaggedText>();
+        new SceneObject("b").AddComponent<TaggedNumber>();
+        new SceneObject("c").AddComponent<Walker>();
+        new SceneObject("d").AddComponent<Runner>();
+        Frames(2);
+        calls.Clear();
+        Frames(1);
+        Assert.Equal(["String a", "Int32 b", "walk c", "run d", "walk d", "late c", "late d"], calls);
+    }
+}
