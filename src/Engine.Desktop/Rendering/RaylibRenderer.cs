@@ -12,7 +12,8 @@ namespace Engine.Desktop.Rendering;
 /// <summary>
 /// Draws the engine's items. Every batch from <see cref="DrawBatcher"/> sets its state once (shader and uniforms,
 /// blend, scissor, stencil, textures) and writes all its items' vertices into the renderer's own vertex stream,
-/// so it costs one draw call (plus one more each time the stream's 65,536 vertices fill; a larger mesh is split).
+/// so it costs one draw call (plus one more each time the stream fills: a frame starts on storage the size of what the
+/// last one wrote, at most 65,536 vertices; a larger mesh is split).
 /// Needs the window's graphics context: create it after the window is open.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
@@ -28,6 +29,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     int drawCalls, items, vertices, cameras;
     uint program;
     int mvpLocation, extraUnits;
+
+    /// <summary>Vertices the vertex stream's current storage holds.</summary>
+    internal int StreamCapacity => stream.Capacity;
 
     /// <summary>A renderer on the open window's graphics context; reads the device's name into <c>DeviceInfo</c>.</summary>
     public RaylibRenderer()
@@ -52,7 +56,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         // Both sides of every triangle are drawn: UI meshes come in either winding.
         Rlgl.DisableBackfaceCulling();
         Stencil.BeginFrame();
-        stream.Renew();
+        stream.BeginFrame();
     }
 
     /// <inheritdoc/>

@@ -9,9 +9,9 @@ using Launch.Scenes;
 namespace Game.DevTools;
 
 /// <summary>
-/// Developer builds: a Lua error of a frame or application event, of "Startup.Run" or of another named Lua function
-/// that native code calls is shown over the game with its message and traceback, while the game keeps running.
-/// Escape or the close button hides it until the next new error.
+/// Developer builds: a Lua error of a frame or application event, of "Startup.Run", of another named Lua function
+/// that native code calls or of a load's Lua callback is shown over the game with its message and traceback, while
+/// the game keeps running. Escape or the close button hides it until the next new error.
 /// </summary>
 sealed class LuaErrorScreen
 {

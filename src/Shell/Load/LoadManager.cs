@@ -1,6 +1,8 @@
 using Engine.Assets;
 using Engine.Core;
+using Engine.Lua;
 using Engine.Lua.Binding;
+using Engine.Serialization;
 using Engine.Scenes;
 using Vemo.Units;
 
@@ -47,7 +49,7 @@ public static class LoadManager
             if (asset is not ObjectTemplate template) return Skip;
             SceneObject instance;
             try { instance = template.Instantiate(); }
-            catch (Engine.Serialization.ContentException e)
+            catch (ContentException e)
             {
                 Log.Error($"LoadGameObjectAsync \"{assetPath}\": {e.Message}");
                 return Skip;
@@ -171,14 +173,31 @@ public static class LoadManager
         var script = func;
         handle.completed += _ =>
         {
-            object? value = deliver(handle.asset);
+            object? value;
+            try { value = deliver(handle.asset); }
+            catch (Exception e)
+            {
+                ReceiverFailed("callback", assetPath, e);
+                return;
+            }
             if (ReferenceEquals(value, Skip)) return;
             var call = script;
             script = null;
             if (call is null) return;
             try { call(value); }
-            catch (Exception e) { Log.Exception(e, $"script callback of the load of \"{assetPath}\""); }
+            catch (Exception e) { ReceiverFailed("script callback", assetPath, e); }
         };
+    }
+
+    // A receiver's failure is an error the game counts, naming the asset: a Lua error takes the Lua error path
+    // (traceback, the developer error screen), a template that cannot be built (a loader instantiating it) gives
+    // its reason; anything else is a fault of the receiver's code, logged as an exception with its stack.
+    private static void ReceiverFailed(string receiver, string assetPath, Exception e)
+    {
+        string what = $"{receiver} of the load of \"{assetPath}\"";
+        if (e is LuaScriptException lua) VeLuaManager.Instance.Failed(what, lua);
+        else if (e is ContentException) Log.Error($"{what} failed: {e.Message}");
+        else Log.Exception(e, what);
     }
 
     private static AssetPackage? Package(string operation, string assetPath)

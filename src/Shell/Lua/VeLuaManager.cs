@@ -187,8 +187,8 @@ public sealed class VeLuaManager
 
     /// <summary>
     /// Raised on the main thread for every Lua error that native code's calls into Lua meet: the name of the call
-    /// (a frame or application event's name such as "Method.Update", or a function's such as "Startup.Run") and the
-    /// error. The developer error screen shows it.
+    /// (a frame or application event's name such as "Method.Update", a function's such as "Startup.Run", or a load's
+    /// callback, which names the asset) and the error. The developer error screen shows it.
     /// </summary>
     public static event Action<string, LuaScriptException>? LuaErrorRaised;
 
@@ -201,8 +201,9 @@ public sealed class VeLuaManager
     int repeats;
 
     // An error repeated every frame is logged once and then every few seconds with its count, so the log and the
-    // error upload are not flooded; every occurrence still reaches the error screen.
-    void Failed(string callName, LuaScriptException e)
+    // error upload are not flooded; every occurrence still reaches the error screen. Loads report their Lua
+    // callbacks' errors here too.
+    internal void Failed(string callName, LuaScriptException e)
     {
         string key = callName + "\n" + e.Message;
         float now = Time.realtimeSinceStartup;

@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
+using Engine.Desktop.Rendering;
 using Engine.Desktop.Window;
 using Engine.Input;
 using Engine.Rendering;
@@ -238,5 +239,28 @@ public class DesktopRendererTests : EngineTest
         Assert.Equal(new Color32(200, 40, 40, 255), At(image, 5, 5));
         Assert.Equal(new Color32(20, 200, 60, 255), At(image, 199, 99));
         Assert.Equal(new Color32(20, 200, 60, 255), At(image, 100, 95));
+    }
+
+    [WindowFact]
+    public void A_frame_starts_on_vertex_storage_the_size_of_the_last_frame_and_one_that_outgrows_it_draws_whole()
+    {
+        window = new DesktopWindow(new WindowOptions { Width = 200, Height = 100, Resizable = false });
+        RaylibRenderer r = window.Renderer;
+        Draw(r, Rect(0, 0, 10, 10, Color32.white));
+        Draw(r, Rect(0, 0, 10, 10, Color32.white));
+        Assert.Equal(VertexStream.MinVertices, r.StreamCapacity);
+
+        // 5,000 quads of 1 x 4 pixels over the whole window: 20,000 vertices, far more than the frame started on.
+        var mesh = new Mesh();
+        for (int y = 0; y < 100; y += 4)
+            for (int x = 0; x < 200; x++)
+                mesh.AddRect(new Rect(x, y, 1, 4), new Rect(0, 0, 1, 1), y >= 96 ? new Color32(20, 200, 60, 255) : new Color32(200, 40, 40, 255));
+        ImageData image = Draw(r, new DrawItem(mesh));
+        Assert.Equal(new Color32(200, 40, 40, 255), At(image, 0, 0));
+        Assert.Equal(new Color32(200, 40, 40, 255), At(image, 100, 50));
+        Assert.Equal(new Color32(20, 200, 60, 255), At(image, 199, 99));
+
+        Draw(r, Rect(0, 0, 10, 10, Color32.white));
+        Assert.Equal(32768, r.StreamCapacity);
     }
 }

@@ -92,5 +92,20 @@ public sealed class DevToolsWindowTests : IDisposable
         ShowsTheErrorScreen(screen);
     }
 
+    [WindowFact]
+    public void A_lua_error_in_a_load_callback_is_shown_and_names_the_asset()
+    {
+        var (r, screen) = RunStartScript("""
+            Startup = {}
+            function Startup.Run()
+              Native.Load.LoadManager.LoadPrefabAsync("ui/prefab/LuaStart/LuaStart.prefab", function(t) error("no slot for " .. t.name) end, nil, "")
+            end
+            function Startup.CallMethod() end
+            """, shotAt: 40, frames: 50);
+        Assert.Contains("Lua error in script callback of the load of \"ui/prefab/LuaStart/LuaStart.prefab\": ", r.Stdout);
+        Assert.Contains("no slot for LuaStart", r.Stdout);
+        ShowsTheErrorScreen(screen);
+    }
+
     public void Dispose() => run.Dispose();
 }
