@@ -35,34 +35,34 @@ internal static class CompareSuite
 
         Func<double>? Love(Func<double> f) => love ? f : null;
         Func<double> Sprites(string side, int n, int t, string layout) => () => Fps(Run(self, ["sprite-one", side, N(n), N(t), layout]));
-        Func<double> LoveSprites(int n, int t, string layout) => () => Fps(Run(Peer, [Path.Combine(loveDir, "sprites"), N(n), N(t), layout, font]));
+        Func<double> LoveSprites(int n, int t, string layout) => () => Fps(Run(Peer, [loveDir, "sprites", N(n), N(t), layout, font]));
 
         var rows = new List<Row>
         {
             new("start to first frame", "ms", false,
                 () => Until(game, ["--scene", "empty", "--frames", "1", "--log-stdout"], "first frame presented").Ms,
                 () => Until("dotnet", [self, "first-frame-plain"], "plain first frame").Ms,
-                Love(() => Until(Peer, [Path.Combine(loveDir, "start"), font], "start screen shown").Ms)),
+                Love(() => Until(Peer, [loveDir, "start", font], "start screen shown").Ms)),
             // The launch flow with the dev servers on and a data folder kept between runs, as a player's second start.
             new("start to the Lua start screen", "ms", false,
                 () => Until(game, ["--scene", "start", "--frames", "40", "--log-stdout", "--data", data], "the start screen is shown").Ms,
                 null,
-                Love(() => Until(Peer, [Path.Combine(loveDir, "start"), font], "start screen shown").Ms)),
+                Love(() => Until(Peer, [loveDir, "start", font], "start screen shown").Ms)),
             new("resident memory at the start screen", "MB", false,
                 () => Until(game, ["--scene", "start", "--frames", "40", "--log-stdout", "--data", data], "the start screen is shown").RssMb,
                 null,
-                Love(() => Until(Peer, [Path.Combine(loveDir, "start"), font], "start screen shown").RssMb)),
+                Love(() => Until(Peer, [loveDir, "start", font], "start screen shown").RssMb)),
         };
         foreach ((int n, int t, string layout) in new[] { (1_000, 1, "grid"), (1_000, 8, "grid"), (1_000, 8, "overlap"), (10_000, 1, "grid"), (10_000, 8, "overlap") })
             rows.Add(new($"{n:N0} sprites, {t} texture{(t > 1 ? "s alternating" : "")}, {(layout == "grid" ? "side by side" : "overlapping")}", "fps", true,
                 Sprites("engine", n, t, layout), Sprites("plain", n, t, layout), Love(LoveSprites(n, t, layout))));
         rows.Add(new("UI: 2,000 images (8 textures, overlapping) and 200 Chinese and Latin labels", "fps", true,
             () => Fps(Run(self, ["sprite-one", "engine", "2000", "8", "ui", font])), null,
-            Love(() => Fps(Run(Peer, [Path.Combine(loveDir, "sprites"), "2000", "8", "ui", font])))));
+            Love(() => Fps(Run(Peer, [loveDir, "sprites", "2000", "8", "ui", font])))));
         rows.Add(new("100,000 against 10,000 empty components (frame time)", "x", false, () => RatioOf(Run(self, ["components"])), null, null));
         rows.Add(new("Lua call of a registered method against a raw C function", "x", false, () => RatioOf(Run(self, ["lua-calls"])), null, null));
         Row ListRow(int n) => new($"list scrolling, {n:N0} items", "fps", true, () => Fps(Run(self, ["list-scroll", N(n), content])), null,
-            Love(() => Fps(Run(Peer, [Path.Combine(loveDir, "list"), N(n), Path.Combine(content, "Fonts", "OpenSans-Regular.ttf"), font]))));
+            Love(() => Fps(Run(Peer, [loveDir, "list", N(n), Path.Combine(content, "Fonts", "OpenSans-Regular.ttf"), font]))));
         Row fewItems = ListRow(100), manyItems = ListRow(100_000);
         rows.AddRange([fewItems, manyItems, new("list scrolling, 100,000 against 100 items (frame time)", "x", false, null, null, null, (manyItems, fewItems))]);
         if (only is not null) rows.RemoveAll(r => !r.Name.Contains(only, StringComparison.OrdinalIgnoreCase));

@@ -1,20 +1,13 @@
--- The peer's sprite frame: N 16x16 sprites with T textures alternating sprite by sprite, in a grid or at random
--- overlapping places, or the UI picture (2,000 images and 200 labels); prints frames per second over a second after
--- half a second of warm-up. arg: N T grid|overlap|ui FONT
--- A failure prints and quits instead of waiting on the error screen.
-function love.errorhandler(message) print("error: " .. tostring(message)) io.stdout:flush() end
--- The font lies outside the program's folder, where the file system module does not reach.
-function LoadFont(path, size)
-  local file = assert(io.open(path, "rb"))
-  local bytes = file:read("*a")
-  file:close()
-  return love.graphics.newFont(love.filesystem.newFileData(bytes, "font.ttf"), size)
-end
+-- The sprite frame: N 16x16 sprites with T textures alternating sprite by sprite, in a grid or at random overlapping
+-- places, or the UI picture (2,000 images and 200 labels); prints frames per second over a second after half a second
+-- of warm-up. arg: N T grid|overlap|ui FONT
+local common = require("common")
+local sprites = {}
 local n, t, layout, fontFile
 local textures, places = {}, {}
 local labels, font
-local clock, frames, phase
-function love.load(args)
+local frameRate
+function sprites.load(args)
   n, t, layout, fontFile = tonumber(args[1]), tonumber(args[2]), args[3], args[4]
   for i = 1, 8 do
     local data = love.image.newImageData(16, 16)
@@ -33,13 +26,13 @@ function love.load(args)
     end
   end
   if layout == "ui" then
-    font = LoadFont(fontFile, 18)
+    font = common.loadFont(fontFile, 18)
     labels = {}
     for i = 1, 200 do labels[i] = { "标签 Label " .. i, (i % 10) * 120, math.floor(i / 10) * 34 } end
   end
-  clock, frames, phase = love.timer.getTime(), 0, "warm"
+  frameRate = common.frameRate()
 end
-function love.draw()
+function sprites.draw()
   for i = 1, #places do
     local p = places[i]
     love.graphics.draw(textures[p[4]], p[1], p[2], 0, p[3], p[3])
@@ -49,13 +42,8 @@ function love.draw()
     for i = 1, #labels do local l = labels[i] love.graphics.print(l[1], l[2], l[3]) end
   end
 end
-function love.update()
-  frames = frames + 1
-  local now = love.timer.getTime()
-  if phase == "warm" and now - clock >= 0.5 then clock, frames, phase = now, 0, "measure"
-  elseif phase == "measure" and now - clock >= 1.0 then
-    print(string.format("fps %.1f", frames / (now - clock)))
-    io.stdout:flush()
-    love.event.quit()
-  end
+function sprites.update()
+  local fps = frameRate()
+  if fps then common.report(string.format("fps %.1f", fps)) end
 end
+return sprites

@@ -1,5 +1,6 @@
+-- One window for every measurement, titled after it (the first program argument).
 function love.conf(t)
-  t.window.title = "start"
+  t.window.title = love.arg.parseGameArguments(arg)[1] or "love bench"
   t.window.width = 1280
   t.window.height = 720
   t.window.vsync = 0

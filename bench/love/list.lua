@@ -1,16 +1,9 @@
--- The peer's virtualised list, the game's sample list drawn the same way: N items of three kinds (70, 110 and 170
--- high, 6 apart) in a 484 x 544 viewport, each a coloured row with a label; only the rows in view are drawn, found by a
--- binary search over their tops. Starts at item N / 2 and scrolls 20 a frame down over 3,000 and back; prints frames
--- per second over a second after half a second of warm-up, and the frame time. arg: N LATIN_FONT CJK_FONT
--- A failure prints and quits instead of waiting on the error screen.
-function love.errorhandler(message) print("error: " .. tostring(message)) io.stdout:flush() end
--- The fonts lie outside the program's folder, where the file system module does not reach.
-function LoadFont(path, size)
-  local file = assert(io.open(path, "rb"))
-  local bytes = file:read("*a")
-  file:close()
-  return love.graphics.newFont(love.filesystem.newFileData(bytes, "font.ttf"), size)
-end
+-- The virtualised list, the game's sample list drawn the same way: N items of three kinds (70, 110 and 170 high, 6
+-- apart) in a 484 x 544 viewport, each a coloured row with a label; only the rows in view are drawn, found by a binary
+-- search over their tops. Starts at item N / 2 and scrolls 20 a frame down over 3,000 and back; prints frames per
+-- second over a second after half a second of warm-up, and the frame time. arg: N LATIN_FONT CJK_FONT
+local common = require("common")
+local list = {}
 local KINDS = { "small", "medium", "large" }
 local HEIGHT = { small = 70, medium = 110, large = 170 }
 local COLOR = { small = { 0.25, 0.55, 0.9 }, medium = { 0.3, 0.8, 0.45 }, large = { 0.9, 0.55, 0.25 } }
@@ -18,7 +11,7 @@ local GAP, VX, VY, VW, VH = 6, 88, 108, 484, 544
 local STEP, SPAN = 20, 3000
 local rows, tops, labels = {}, {}, {}
 local font, start, frame
-local clock, frames, phase
+local frameRate
 -- What the game's fill callback writes into a row's label, made when the row first comes into view.
 local function fill(row) return "物品 " .. row.id .. " · " .. row.kind end
 -- The first row whose bottom lies below the offset.
@@ -30,11 +23,11 @@ local function firstShown(offset)
   end
   return lo
 end
-function love.load(args)
+function list.load(args)
   local n = tonumber(args[1])
   -- The peer sizes fonts otherwise: at 20 its labels come out as wide as the game's at size 24.
-  font = LoadFont(args[2], 20)
-  font:setFallbacks(LoadFont(args[3], 20))
+  font = common.loadFont(args[2], 20)
+  font:setFallbacks(common.loadFont(args[3], 20))
   local y = 0
   for i = 1, n do
     rows[i] = { id = i - 1, kind = KINDS[(i - 1) % 3 + 1] }
@@ -42,9 +35,9 @@ function love.load(args)
     y = y + HEIGHT[rows[i].kind] + GAP
   end
   start, frame = tops[math.floor(n / 2) + 1], 0
-  clock, frames, phase = love.timer.getTime(), 0, "warm"
+  frameRate = common.frameRate()
 end
-function love.draw()
+function list.draw()
   love.graphics.clear(0.08, 0.09, 0.12)
   love.graphics.setColor(0.17, 0.19, 0.24)
   love.graphics.rectangle("fill", VX - 8, VY - 8, VW + 16, VH + 16)
@@ -66,16 +59,11 @@ function love.draw()
   love.graphics.setScissor()
   love.graphics.setColor(1, 1, 1)
 end
-function love.update()
+function list.update()
   frame = frame + 1
-  frames = frames + 1
-  local now = love.timer.getTime()
-  if phase == "warm" and now - clock >= 0.5 then clock, frames, phase = now, 0, "measure"
-  elseif phase == "measure" and now - clock >= 1.0 then
-    local fps = frames / (now - clock)
-    print(string.format("fps %.1f", fps))
-    print(string.format("frame time %.2f ms, %d items", 1000 / fps, #rows))
-    io.stdout:flush()
-    love.event.quit()
+  local fps = frameRate()
+  if fps then
+    common.report(string.format("fps %.1f", fps), string.format("frame time %.2f ms, %d items", 1000 / fps, #rows))
   end
 end
+return list
